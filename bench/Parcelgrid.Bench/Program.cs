@@ -1,0 +1,30 @@
+using BenchmarkDotNet.Running;
+
+namespace Parcelgrid.Bench;
+
+static class Program
+{
+    // `dotnet run -c Release --project bench/Parcelgrid.Bench -- --filter '*'` runs the micro benchmarks;
+    // whole-run measurements register themselves as named commands (see each file).
+    static int Main(string[] args)
+    {
+        if (args.Length > 0 && WholeRun.TryRun(args)) return 0;
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
+
+/// <summary>Registry of whole-run measurements that print their own report.</summary>
+static class WholeRun
+{
+    static readonly Dictionary<string, Action<string[]>> commands = [];
+
+    public static void Register(string name, Action<string[]> run) => commands[name] = run;
+
+    public static bool TryRun(string[] args)
+    {
+        if (!commands.TryGetValue(args[0], out var run)) return false;
+        run(args[1..]);
+        return true;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Parcelgrid.Engine;
+
+/// <summary>Draws the scene: the 3-D view from the main camera, then the UI canvas over it.</summary>
+public interface IGraphicsBackend
+{
+    /// <summary>Window size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+    void Render(Scene scene);
+}
+
+/// <summary>State of the primary pointer (mouse or first touch) in screen pixels, origin bottom-left.</summary>
+public struct PointerState
+{
+    public Vector2 Position;
+    public bool Pressed;
+    /// <summary>Pinch/zoom amount this frame (mouse wheel notches; positive zooms in).</summary>
+    public float Zoom;
+}
+
+/// <summary>Pointer and keyboard input, polled once per frame.</summary>
+public interface IInputBackend
+{
+    void Poll(ref PointerState pointer);
+    /// <summary>True while the given key (backend-neutral name such as "Escape", "Space") is down.</summary>
+    bool IsKeyDown(string key);
+}
+
+/// <summary>Audio output: the mixer pushes interleaved stereo frames.</summary>
+public interface IAudioOutput
+{
+    bool IsAvailable { get; }
+    int SampleRate { get; }
+    /// <summary>How many frames the device can take now.</summary>
+    int FramesWanted { get; }
+    void Submit(ReadOnlySpan<float> interleavedStereo);
+}
+
+/// <summary>Measures (and, in a drawing backend, rasterises) shaped text.</summary>
+public interface ITextRasterizer
+{
+    /// <summary>Size in canvas units of one line of text at a font size.</summary>
+    Vector2 Measure(string text, float fontSize, bool bold);
+}
+
+/// <summary>File access for saves and content; paths are relative to a root the backend chooses.</summary>
+public interface IFileStore
+{
+    bool Exists(string path);
+    string? ReadText(string path);
+    /// <summary>Writes atomically: readers see the old or the new text, never a torn one.</summary>
+    void WriteText(string path, string text);
+    void Delete(string path);
+}
+
+/// <summary>The backends of one platform.</summary>
+public interface IPlatform
+{
+    IGraphicsBackend Graphics { get; }
+    IInputBackend Input { get; }
+    IAudioOutput Audio { get; }
+    ITextRasterizer Text { get; }
+}

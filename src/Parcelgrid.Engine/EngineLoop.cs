@@ -1,0 +1,40 @@
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// The frame loop: advance the clock, poll input, run the scene's frame (components, routines),
+/// then draw. Owns nothing platform-specific; the platform's backends are handed in.
+/// </summary>
+public sealed class EngineLoop
+{
+    PointerState pointer;
+    bool paused;
+
+    public IPlatform Platform { get; }
+    public Scene Scene { get; }
+    public ref readonly PointerState Pointer => ref pointer;
+    public bool IsPaused => paused;
+
+    public EngineLoop(IPlatform platform, Scene? scene = null)
+    {
+        Platform = platform;
+        Scene = scene ?? Scene.Active;
+        Scene.Active = Scene;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
+    public void Step(float realSeconds)
+    {
+        Time.Advance(realSeconds);
+        Platform.Input.Poll(ref pointer);
+        Scene.Frame();
+        Platform.Graphics.Render(Scene);
+    }
+
+    /// <summary>App lost (true) or regained (false) the foreground: window focus or minimise.</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value) return;
+        paused = value;
+        Scene.BroadcastPause(value);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Parcelgrid.Engine;
+
+/// <summary>Handle of a running resumable routine; keep it to stop the routine.</summary>
+public sealed class Routine
+{
+    internal IEnumerator<object?>? body;
+    internal Component? owner;
+    internal float resumeAt;          // engine time at which a seconds-wait ends
+    internal int resumeFrame;         // frame at which a one-frame wait ends
+    internal Routine? waitingFor;     // nested routine to finish first
+
+    public bool IsRunning => body is not null;
+
+    /// <summary>Stops the routine; it never runs again. Stopping twice is harmless.</summary>
+    public void Stop()
+    {
+        body?.Dispose();
+        body = null;
+    }
+}
+
+/// <summary>Yield this to wait a number of engine seconds (scaled by the global time scale). Reusable.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this to wait real seconds, ignoring the global time scale. Reusable.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Common yield values.</summary>
+public static class Wait
+{
+    /// <summary>Wait one frame (same as yielding null).</summary>
+    public static readonly object? NextFrame = null;
+    public static WaitForSeconds Seconds(float seconds) => new(seconds);
+}

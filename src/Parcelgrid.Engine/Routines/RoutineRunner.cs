@@ -1,0 +1,78 @@
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// Advances resumable routines once per frame. A routine yields null (one frame),
+/// <see cref="WaitForSeconds"/> (engine time), <see cref="WaitForSecondsRealtime"/>, another
+/// <see cref="Routine"/> or an enumerator (run nested until it ends). Routines of a component
+/// stop when it is disabled or destroyed. Routines started during a step first run to their
+/// first yield at once and are stepped again from the next frame.
+/// </summary>
+public sealed class RoutineRunner
+{
+    readonly List<Routine> routines = [];
+    readonly List<Routine> added = [];
+    bool stepping;
+
+    public int Count => routines.Count + added.Count;
+
+    public Routine Start(Component? owner, IEnumerator<object?> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine { body = body, owner = owner };
+        Advance(routine);
+        if (routine.IsRunning) (stepping ? added : routines).Add(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = 0; i < routines.Count; i++) if (routines[i].owner == owner) routines[i].Stop();
+        for (int i = 0; i < added.Count; i++) if (added[i].owner == owner) added[i].Stop();
+    }
+
+    /// <summary>Runs every routine whose wait is over; drops finished ones.</summary>
+    public void Step()
+    {
+        stepping = true;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning && Ready(r)) Advance(r);
+        }
+        stepping = false;
+        routines.RemoveAll(r => !r.IsRunning);
+        if (added.Count > 0) { routines.AddRange(added); added.Clear(); }
+    }
+
+    static bool Ready(Routine r)
+    {
+        if (r.waitingFor is { IsRunning: true }) return false;
+        r.waitingFor = null;
+        if (Time.FrameCount < r.resumeFrame) return false;
+        return Time.EngineTime >= r.resumeAt;
+    }
+
+    void Advance(Routine r)
+    {
+        var body = r.body!;
+        bool more;
+        try { more = body.MoveNext(); }
+        catch (Exception e)
+        {
+            Log.Error($"Routine failed: {e}");
+            more = false;
+        }
+        if (!more || r.body is null) { r.Stop(); return; }
+        r.resumeAt = float.NegativeInfinity;
+        r.resumeFrame = Time.FrameCount + 1;
+        switch (body.Current)
+        {
+            case WaitForSeconds w: r.resumeAt = Time.EngineTime + w.Seconds; break;
+            case WaitForSecondsRealtime w:
+                // Real-time waits are expressed in engine time at the current scale; a scale of 0 is treated as 1.
+                r.resumeAt = Time.EngineTime + w.Seconds * (Time.TimeScale > 0 ? Time.TimeScale : 1f); break;
+            case Routine nested: r.waitingFor = nested; break;
+            case IEnumerator<object?> nestedBody: r.waitingFor = Start(r.owner, nestedBody); break;
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Reflection;
+
+namespace Parcelgrid.Engine;
+
+/// <summary>A named object in the scene: a transform, children and components.</summary>
+public sealed class GameObject
+{
+    readonly List<Component> components = [];
+    bool activeSelf = true;
+    bool activeInHierarchy;
+
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+    public Transform transform { get; }
+    public Scene scene { get; }
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Kept across scene changes (the runner objects of static services).</summary>
+    public bool Persistent { get; set; }
+
+    /// <summary>Creates an object at the root of the active scene.</summary>
+    public GameObject(string name = "GameObject", bool rectTransform = false) : this(name, Scene.Active, rectTransform) { }
+
+    public GameObject(string name, Scene scene, bool rectTransform = false)
+    {
+        this.name = name;
+        this.scene = scene;
+        transform = rectTransform ? new RectTransform(this) : new Transform(this);
+        scene.AddRoot(this);
+        activeInHierarchy = true;
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeInHierarchy;
+    public IReadOnlyList<Component> Components => components;
+    public RectTransform? rectTransform => transform as RectTransform;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshHierarchy();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component Attach(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
+        component.gameObject = this;
+        components.Add(component);
+        scene.Register(component);
+        RefreshLiveness(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components) if (c is T t && !c.destroyed) results.Add(t);
+        foreach (var child in transform.children) child.gameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public bool CompareTag(string other) => tag == other;
+
+    internal void OnParentChanged()
+    {
+        scene.SetRoot(this, transform.Parent is null);
+        RefreshHierarchy();
+    }
+
+    void RefreshHierarchy()
+    {
+        bool now = activeSelf && (transform.Parent?.gameObject.activeInHierarchy ?? true) && !IsDestroyed;
+        if (now == activeInHierarchy) return;
+        activeInHierarchy = now;
+        // Components of this object first, then children, like a depth-first walk of the tree.
+        for (int i = 0; i < components.Count; i++) RefreshLiveness(components[i]);
+        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.RefreshHierarchy();
+    }
+
+    internal void RefreshLiveness(Component c)
+    {
+        if (c.destroyed) return;
+        bool live = activeInHierarchy && c.Enabled;
+        if (live && !c.awoken) { c.awoken = true; c.Awake(); live = activeInHierarchy && c.Enabled && !c.destroyed; }
+        if (live == c.isLive) return;
+        c.isLive = live;
+        if (live) c.OnEnable();
+        else
+        {
+            scene.Routines.StopAll(c);
+            c.OnDisable();
+        }
+    }
+
+    internal void MarkDestroyed()
+    {
+        if (IsDestroyed) return;
+        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.MarkDestroyed();
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.isLive) { c.isLive = false; scene.Routines.StopAll(c); c.OnDisable(); }
+            if (c.awoken) c.OnDestroy();
+            c.destroyed = true;
+        }
+        IsDestroyed = true;
+        activeInHierarchy = false;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame (deferred).</summary>
+    public static void Destroy(GameObject? obj) { if (obj is not null && !obj.IsDestroyed) obj.scene.DestroyDeferred(obj); }
+
+    /// <summary>Destroys an object and its children now (tests, teardown).</summary>
+    public static void DestroyImmediate(GameObject? obj) { if (obj is not null && !obj.IsDestroyed) obj.scene.DestroyNow(obj); }
+
+    /// <summary>
+    /// Clones a template hierarchy: names, tags, active flags, transforms and components. Component
+    /// fields are copied; those that point into the template's hierarchy are redirected to the
+    /// clone's counterparts. Component Awake/OnEnable run when the clone is live.
+    /// </summary>
+    public static GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clone = CloneTree(template, parent, map);
+        var pending = new List<(Component copy, Component source)>();
+        CollectComponents(template, clone, map, pending);
+        foreach (var (copy, source) in pending) { ObjectCloner.Remap(copy, map); copy.OnCloned(source); }
+        clone.activeInHierarchy = false;
+        clone.activeSelf = template.activeSelf;
+        foreach (var (copy, _) in pending) copy.gameObject.scene.Register(copy);
+        clone.RefreshHierarchy();
+        return clone;
+    }
+
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var clone = Instantiate(template.gameObject, parent);
+        return clone.GetComponent<T>() ?? throw new InvalidOperationException("Clone lost its component.");
+    }
+
+    static GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(source.name, source.scene, source.transform is RectTransform) { tag = source.tag, layer = source.layer };
+        // Build inactive; activation runs once the whole tree is wired.
+        copy.activeSelf = false; copy.activeInHierarchy = false;
+        copy.transform.CopyFrom(source.transform);
+        if (parent is not null) copy.transform.SetParent(parent);
+        map[source] = copy; map[source.transform] = copy.transform;
+        foreach (var child in source.transform.children)
+        {
+            var childCopy = CloneTree(child.gameObject, copy.transform, map);
+            childCopy.activeSelf = child.gameObject.activeSelf;
+        }
+        return copy;
+    }
+
+    static void CollectComponents(GameObject source, GameObject copy, Dictionary<object, object> map, List<(Component, Component)> pending)
+    {
+        foreach (var c in source.components)
+        {
+            if (c.destroyed) continue;
+            var cc = c.CloneShallow();
+            cc.gameObject = copy; cc.awoken = cc.started = cc.isLive = cc.destroyed = false; cc.sceneIndex = -1;
+            copy.components.Add(cc);
+            map[c] = cc;
+            pending.Add((cc, c));
+        }
+        for (int i = 0; i < source.transform.children.Count; i++)
+            CollectComponents(source.transform.children[i].gameObject, copy.transform.children[i].gameObject, map, pending);
+    }
+
+    public override string ToString() => name;
+}
+
+/// <summary>Redirects a clone's reference fields that point into its template's hierarchy.</summary>
+static class ObjectCloner
+{
+    static readonly Dictionary<Type, FieldInfo[]> fieldCache = [];
+
+    public static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value is not null && map.TryGetValue(value, out var replacement)) field.SetValue(copy, replacement);
+        }
+    }
+
+    static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (fieldCache)
+        {
+            if (fieldCache.TryGetValue(type, out var cached)) return cached;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!f.FieldType.IsValueType && !f.IsInitOnly) list.Add(f);
+            return fieldCache[type] = [.. list];
+        }
+    }
+}

@@ -1,0 +1,139 @@
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// All live objects and the frame order. Components are updated in the order they were added;
+/// components added during a frame get their first Start/Update in the next frame, and destroyed
+/// objects leave at the end of the frame, so no list changes while it is iterated.
+/// </summary>
+public sealed class Scene
+{
+    static Scene? active;
+
+    /// <summary>The scene new objects go to; created on first use.</summary>
+    public static Scene Active { get => active ??= new Scene(); set => active = value; }
+
+    /// <summary>Starts a fresh active scene (tests).</summary>
+    public static Scene ResetActive() => active = new Scene();
+
+    readonly List<GameObject> roots = [];
+    readonly List<Component> components = [];
+    readonly List<Component> pendingComponents = [];
+    readonly List<GameObject> pendingDestroy = [];
+    bool inFrame;
+    int deadCount;
+
+    public RoutineRunner Routines { get; }
+    public IReadOnlyList<GameObject> Roots => roots;
+    public int ComponentCount => components.Count + pendingComponents.Count - deadCount;
+
+    public Scene() => Routines = new RoutineRunner();
+
+    internal void AddRoot(GameObject obj) => roots.Add(obj);
+
+    internal void SetRoot(GameObject obj, bool isRoot)
+    {
+        bool listed = roots.Contains(obj);
+        if (isRoot && !listed) roots.Add(obj);
+        else if (!isRoot && listed) roots.Remove(obj);
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.sceneIndex >= 0) return;
+        c.sceneIndex = int.MaxValue; // marks "registered, pending"
+        pendingComponents.Add(c);
+    }
+
+    /// <summary>One frame: Start for newcomers, Update, routines, LateUpdate, then deferred destruction.</summary>
+    public void Frame()
+    {
+        inFrame = true;
+        AdmitPending();
+        var list = components;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.isLive) continue;
+            if (!c.started) { c.started = true; c.Start(); if (!c.isLive) continue; }
+            c.Update();
+        }
+        Routines.Step();
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.isLive && c.started) c.LateUpdate();
+        }
+        inFrame = false;
+        FlushDestroyed();
+    }
+
+    /// <summary>Tells every live component that the app was paused or resumed.</summary>
+    public void BroadcastPause(bool paused)
+    {
+        AdmitPending();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].isLive) components[i].OnApplicationPause(paused);
+    }
+
+    /// <summary>Destroys every object that is not persistent (scene change).</summary>
+    public void Clear()
+    {
+        foreach (var root in roots.ToArray())
+            if (!root.Persistent) DestroyNow(root);
+    }
+
+    internal void DestroyDeferred(GameObject obj)
+    {
+        if (inFrame) { if (!pendingDestroy.Contains(obj)) pendingDestroy.Add(obj); }
+        else DestroyNow(obj);
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.MarkDestroyed();
+        obj.transform.Parent?.children.Remove(obj.transform);
+        roots.Remove(obj);
+        CountDead(obj);
+        if (!inFrame) Compact();
+    }
+
+    void CountDead(GameObject obj)
+    {
+        foreach (var c in obj.Components) if (c.sceneIndex >= 0) deadCount++;
+        foreach (var child in obj.transform.Children) CountDead(child.gameObject);
+    }
+
+    void AdmitPending()
+    {
+        if (pendingComponents.Count == 0) return;
+        for (int i = 0; i < pendingComponents.Count; i++)
+        {
+            var c = pendingComponents[i];
+            if (c.destroyed) { deadCount--; c.sceneIndex = -1; continue; }
+            c.sceneIndex = components.Count;
+            components.Add(c);
+        }
+        pendingComponents.Clear();
+    }
+
+    void FlushDestroyed()
+    {
+        if (pendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < pendingDestroy.Count; i++) DestroyNow(pendingDestroy[i]);
+            pendingDestroy.Clear();
+        }
+        Compact();
+    }
+
+    void Compact()
+    {
+        if (deadCount == 0) return;
+        AdmitPending();
+        components.RemoveAll(c => c.destroyed);
+        for (int i = 0; i < components.Count; i++) components[i].sceneIndex = i;
+        deadCount = 0;
+    }
+}
