@@ -85,12 +85,17 @@ public class GlideryTests : TweenSession
         Assert.Equal(grey, image.color);
     }
 
-    [Fact]
-    public void ChangeNumberShowsStartAtOnceCountsThroughEveryIntegerAndEndsOnTarget()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChangeNumberShowsStartAtOnceCountsThroughEveryIntegerAndEndsOnTarget(bool rich)
     {
-        var label = NewUi<Text>();
+        Text label = rich ? NewUi<RichText>() : NewUi<Text>();
         label.text = "old";
-        label.GlideChangeNumber(10, 20, 1f, EaseType.Linear, 0f, null);
+        BaseTween tween = label is RichText r
+            ? r.GlideChangeNumber(10, 20, 1f, EaseType.Linear, 0f, null)
+            : label.GlideChangeNumber(10, 20, 1f, EaseType.Linear, 0f, null);
+        Assert.IsType(rich ? typeof(RichTextTween) : typeof(TextTween), tween);
         Assert.Equal("10", label.text);
 
         var shown = new List<string> { label.text };
@@ -120,8 +125,14 @@ public class GlideryTests : TweenSession
         image.color = new Color(0.2f, 0.4f, 0.6f, 1f);
         var text = NewUi<Text>();
         text.color = new Color(0.9f, 0.1f, 0.3f, 0f);
+        var rich = NewUi<RichText>();
+        rich.color = new Color(0.5f, 0.25f, 1f, 1f);
+        var sprite = new GameObject().AddComponent<SpriteRenderer>();
+        sprite.color = new Color(0.1f, 0.2f, 0.3f, 0.5f);
         image.GlideColorAlpha(0f, 1f, EaseType.Linear, 0f, null);
         text.GlideColorAlpha(1f, 1f, EaseType.Linear, 0f, null);
+        rich.GlideColorAlpha(0f, 1f, EaseType.Linear, 0f, null);
+        sprite.GlideColorAlpha(1f, 1f, EaseType.Linear, 0f, null);
 
         Advance(1);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.75f), image.color);
@@ -129,6 +140,8 @@ public class GlideryTests : TweenSession
         Advance(3);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), image.color);
         Assert.Equal(new Color(0.9f, 0.1f, 0.3f, 1f), text.color);
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 0f), rich.color);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), sprite.color);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class TweenKindTests : TweenSession
     public static TheoryData<string> Kinds =>
     [
         "move", "rotate", "scale", "rt-move", "rt-rotate", "rt-scale", "rt-size", "image-color", "text-color",
-        "font-size", "font-size-max", "volume", "material",
+        "font-size", "font-size-max", "volume", "material", "sprite-color", "sprite-size", "rich-color",
     ];
 
     /// <summary>Starts a one-second linear tween; returns how to read the property and its expected values at 0, 0.5 s and the end.</summary>
@@ -97,6 +97,24 @@ public class TweenKindTests : TweenSession
                 Assert.NotSame(shared, renderer.material); // the renderer's own copy is blended, not the shared one
                 // Each step blends from the present values: after t = 0.25 and t = 0.5, 1 → 0.75 → 0.375.
                 return (() => [renderer.material.color.r, renderer.material.GetFloat("_Glow")], [1, 0], [0.375f, 1.25f], [0, 2]);
+            }
+            case "sprite-color":
+            case "sprite-size":
+            {
+                var sprite = new GameObject().AddComponent<SpriteRenderer>();
+                if (kind == "sprite-size")
+                {
+                    sprite.GlideSize(new Vector2(3, 0), T, L, 0, null);
+                    return (() => V(sprite.size), [1, 1], [2, 0.5f], [3, 0]);
+                }
+                sprite.GlideColor(Color.black, T, L, 0, null);
+                return (() => C(sprite.color), [1, 1, 1, 1], [0.5f, 0.5f, 0.5f, 1], [0, 0, 0, 1]);
+            }
+            case "rich-color":
+            {
+                var rich = NewUi<RichText>();
+                RichTextTween tween = rich.GlideColor(Color.black, T, L, 0, null); // the rich-text overload is chosen
+                return (() => C(rich.color), [1, 1, 1, 1], [0.5f, 0.5f, 0.5f, 1], [0, 0, 0, 1]);
             }
             default: throw new ArgumentException(kind);
         }
