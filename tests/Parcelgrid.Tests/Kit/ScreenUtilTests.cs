@@ -14,6 +14,7 @@ public sealed class ScreenUtilTests : IDisposable
     public void Dispose()
     {
         ScreenUtil.ResetForTests();
+        Camera.Main = null;
         engine.Dispose();
     }
 
@@ -32,6 +33,20 @@ public sealed class ScreenUtilTests : IDisposable
         Assert.Equal(new Vector2(886, 1920), ScreenUtil.UIDimensions);
         Assert.Equal(new Vector2(886, 1920), ScreenUtil.ScreenDimensions);
         Assert.Equal(1f, ScreenUtil.Aspect);
+    }
+
+    [Fact]
+    public void InitWithoutMainCameraWarnsAndLeavesItForALaterCall()
+    {
+        Camera.Main = null;
+        ScreenUtil.Init();
+        Assert.True(engine.Log.Contains(LogLevel.Warning, ScreenUtil.NoCameraMessage));
+        Assert.False(ScreenUtil.IsInit);
+
+        Camera.Main = NewCamera(1000, 500, 3);
+        ScreenUtil.Init();
+        Assert.Equal(new Vector2(12, 6), ScreenUtil.WorldDimensions);
+        Assert.Equal(new Vector2(1920, 960), ScreenUtil.UIDimensions);
     }
 
     [Fact]
