@@ -27,6 +27,7 @@ public sealed class EngineLoop
         Time.Advance(realSeconds);
         Platform.Input.Poll(ref pointer);
         Scene.Frame();
+        AudioMixer.Pump(Platform.Audio, Time.UnscaledDeltaTime);
         Platform.Graphics.Render(Scene);
     }
 
