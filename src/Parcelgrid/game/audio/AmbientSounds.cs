@@ -43,8 +43,9 @@ public static class AmbientSounds
     }
 
     /// <summary>
-    /// Broadband hiss with a soft low rumble and a slowly changing intensity, plus thousands of tiny
-    /// drops. The filters run twice around the loop so their state at the start is the state at the end.
+    /// A bed of hiss rolled off above 6 kHz with a soft low rumble and a slowly changing intensity,
+    /// plus a patter of thousands of small drops and a few heavier ones. The filters run twice around
+    /// the loop so their state at the start is the state at the end.
     /// </summary>
     public static AudioClip Rain()
     {
@@ -54,15 +55,25 @@ public static class AmbientSounds
         Hiss(left, 0x1234567);
         Hiss(right, 0x7654321);
         uint seed = 0xD50;
-        for (int i = 0; i < RainLength * 220; i++)
+        int drops = (int)(RainLength * 260);
+        for (int i = 0; i < drops; i++)
         {
             double t = Random01(ref seed) * RainLength;
-            double f = 1800 + 4200 * Random01(ref seed);
-            double level = 0.02 + 0.06 * Random01(ref seed) * Random01(ref seed);
             double pan = Random01(ref seed);
-            var drop = (TonePartial[])[new(1, 1, 900), new(1.5, 0.3, 1300)];
-            AddTone(left, t, 0.008, f, drop, level * (1 - pan), attack: 0.0004, release: 0.004, wrap: true);
-            AddTone(right, t, 0.008, f, drop, level * pan, attack: 0.0004, release: 0.004, wrap: true);
+            bool heavy = i % 12 == 0;
+            // A drop is a tick of filtered noise; a heavy one also rings briefly at a pitch of its own.
+            double level = heavy ? 0.25 + 0.2 * Random01(ref seed) : 0.05 + 0.12 * Random01(ref seed) * Random01(ref seed);
+            double centre = 2500 + 4000 * Random01(ref seed);
+            double length = heavy ? 0.012 : 0.004 + 0.004 * Random01(ref seed);
+            AddNoiseBurst(left, ref seed, t, length, centre * 0.5, centre * 1.5, level * (1 - pan), decay: 500, attack: 0.0003, wrap: true);
+            AddNoiseBurst(right, ref seed, t, length, centre * 0.5, centre * 1.5, level * pan, decay: 500, attack: 0.0003, wrap: true);
+            if (heavy)
+            {
+                double pitch = 1400 + 2200 * Random01(ref seed);
+                var ring = (TonePartial[])[new(1, 1, 180), new(2.3, 0.3, 300)];
+                AddTone(left, t, 0.03, pitch, ring, level * 0.25 * (1 - pan), attack: 0.0005, release: 0.01, wrap: true);
+                AddTone(right, t, 0.03, pitch, ring, level * 0.25 * pan, attack: 0.0005, release: 0.01, wrap: true);
+            }
         }
         var stereo = Interleave(left, right);
         Normalise(stereo, -6);
@@ -74,21 +85,23 @@ public static class AmbientSounds
         int n = output.Length;
         var noise = new double[n];
         for (int i = 0; i < n; i++) noise[i] = White(ref seed);
-        double aHigh = OnePole(5500), aLow = OnePole(350), aRumble = OnePole(120);
-        double lp = 0, hp = 0, rumble = 0;
+        double aHigh = OnePole(6000), aLow = OnePole(300), aRumble = OnePole(110);
+        double lp1 = 0, lp2 = 0, hp = 0, rumble1 = 0, rumble2 = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < n; i++)
             {
                 double x = noise[i];
-                lp += (x - lp) * aHigh;
-                hp += (lp - hp) * aLow;
-                rumble += (x - rumble) * aRumble;
+                lp1 += (x - lp1) * aHigh;
+                lp2 += (lp1 - lp2) * aHigh;
+                hp += (lp2 - hp) * aLow;
+                rumble1 += (x - rumble1) * aRumble;
+                rumble2 += (rumble1 - rumble2) * aRumble;
                 if (pass == 0) continue;
                 // Whole numbers of cycles per loop keep the swell continuous across the seam.
                 double phase = 2 * Math.PI * i / n;
                 double swell = 1 + 0.18 * Math.Sin(3 * phase) + 0.08 * Math.Sin(7 * phase + 1);
-                output[i] = (float)(((lp - hp) * 0.55 + rumble * 1.6) * swell);
+                output[i] = (float)(((lp2 - hp) * 0.3 + rumble2 * 1.6) * swell);
             }
         }
     }

@@ -26,7 +26,7 @@ public static class MusicStems
     static readonly TonePartial[] Pluck = [new(1, 1, 5), new(2, 0.3, 9), new(3, 0.1, 14)];
     static readonly TonePartial[] BassTone = [new(1, 1, 2.5), new(2, 0.35, 4), new(3, 0.12, 7)];
 
-    /// <summary>Builds the four stems, levelled together so the loudest mix peaks at −2 dBFS.</summary>
+    /// <summary>Builds the four stems, levelled together so the loudest mix peaks at −3 dBFS.</summary>
     public static (AudioClip main, AudioClip bass, AudioClip kick, AudioClip hiHat) Build()
     {
         var main = MainLoop();
@@ -36,7 +36,7 @@ public static class MusicStems
         float peak = 0;
         for (int i = 0; i < main.Length; i++)
             peak = MathF.Max(peak, MathF.Abs(main[i] + BassCeiling * bass[i] + kick[i] + HiHatCeiling * hiHat[i]));
-        float factor = 0.794f / peak; // −2 dBFS
+        float factor = 0.708f / peak; // −3 dBFS
         foreach (var stem in (float[][])[main, bass, kick, hiHat])
         {
             Scale(stem, factor);
@@ -109,7 +109,7 @@ public static class MusicStems
         {
             bool offbeat = s % 4 == 2, onbeat = s % 4 == 0;
             if (!(offbeat || onbeat || s % 8 == 7)) continue;
-            double level = offbeat ? 0.5 : onbeat ? 0.28 : 0.2;
+            double level = offbeat ? 2.0 : onbeat ? 1.1 : 0.8;
             double length = offbeat ? 0.09 : 0.05;
             AddNoiseBurst(b, ref seed, s * Beat / 4, length, 6500, 14000, level, decay: offbeat ? 40 : 70, wrap: true);
         }

@@ -19,6 +19,8 @@ public static class SoundSynth
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     public static double Note(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);
 
+    [ThreadStatic] static double[]? scratch;
+
     /// <summary>
     /// Adds a tone of <paramref name="duration"/> seconds at <paramref name="start"/> seconds: each
     /// partial decays at its own rate under a raised-cosine attack and release.
@@ -26,25 +28,61 @@ public static class SoundSynth
     public static void AddTone(float[] buffer, double start, double duration, double frequency, ReadOnlySpan<TonePartial> partials,
         double gain, double attack = 0.004, double release = 0.05, bool wrap = false)
     {
-        int begin = Frames(start), length = Frames(duration);
-        int attackFrames = Math.Max(1, Frames(attack)), releaseFrames = Math.Max(1, Math.Min(Frames(release), length));
-        foreach (var p in partials)
+        int length = Frames(duration);
+        if (length <= 0) return;
+        if (scratch is null || scratch.Length < length) scratch = new double[Math.Max(length, 1 << 16)];
+        var sum = scratch.AsSpan(0, length);
+        sum.Clear();
+        // Four partials at a time: their recurrences are independent, so they run side by side.
+        Span<double> a = stackalloc double[4], b = stackalloc double[4], y1 = stackalloc double[4], y2 = stackalloc double[4];
+        for (int first = 0; first < partials.Length; first += 4)
         {
-            double w = 2 * Math.PI * frequency * p.Ratio / SampleRate;
-            if (w >= Math.PI) continue; // above Nyquist
-            double k = 2 * Math.Cos(w), s1 = Math.Sin(-w), s2 = Math.Sin(-2 * w);
-            double amp = p.Amplitude * gain, decay = Math.Exp(-p.Decay / SampleRate);
-            for (int i = 0; i < length; i++)
+            a.Clear(); b.Clear(); y1.Clear(); y2.Clear();
+            for (int j = 0; j < 4 && first + j < partials.Length; j++)
+                Resonator(partials[first + j], frequency, gain, out a[j], out b[j], out y1[j], out y2[j]);
+            double a0 = a[0], a1 = a[1], a2 = a[2], a3 = a[3], b0 = b[0], b1 = b[1], b2 = b[2], b3 = b[3];
+            double p0 = y1[0], p1 = y1[1], p2 = y1[2], p3 = y1[3], q0 = y2[0], q1 = y2[1], q2 = y2[2], q3 = y2[3];
+            for (int i = 0; i < sum.Length; i++)
             {
-                double s0 = k * s1 - s2;
-                s2 = s1; s1 = s0;
-                double env = amp;
-                if (i < attackFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-                int toEnd = length - 1 - i;
-                if (toEnd < releaseFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * toEnd / releaseFrames);
-                Add(buffer, begin + i, (float)(s0 * env), wrap);
-                amp *= decay;
+                double n0 = a0 * p0 - b0 * q0, n1 = a1 * p1 - b1 * q1, n2 = a2 * p2 - b2 * q2, n3 = a3 * p3 - b3 * q3;
+                q0 = p0; q1 = p1; q2 = p2; q3 = p3;
+                p0 = n0; p1 = n1; p2 = n2; p3 = n3;
+                sum[i] += (n0 + n1) + (n2 + n3);
             }
+        }
+        int attackFrames = Math.Min(Math.Max(1, Frames(attack)), length);
+        int releaseFrames = Math.Max(1, Math.Min(Frames(release), length));
+        for (int i = 0; i < attackFrames; i++) sum[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
+        for (int i = 0; i < releaseFrames; i++) sum[length - 1 - i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / releaseFrames);
+        AddSpan(buffer, Frames(start), sum, wrap);
+    }
+
+    // A damped sine by recurrence: y[n] = 2r·cos(w)·y[n−1] − r²·y[n−2] gives amp·r^n·sin(n·w); a partial
+    // above Nyquist stays silent (all zero).
+    static void Resonator(TonePartial p, double frequency, double gain, out double a, out double b, out double y1, out double y2)
+    {
+        a = b = y1 = y2 = 0;
+        double w = 2 * Math.PI * frequency * p.Ratio / SampleRate;
+        if (w >= Math.PI) return;
+        double r = Math.Exp(-p.Decay / SampleRate), amp = p.Amplitude * gain;
+        a = 2 * r * Math.Cos(w);
+        b = r * r;
+        y2 = -amp * Math.Sin(w) / r; // the state one step before sin(0), so the first sample is amp·r·sin(w)
+    }
+
+    static void AddSpan(float[] buffer, int begin, ReadOnlySpan<double> values, bool wrap)
+    {
+        if (!wrap)
+        {
+            for (int i = 0; i < values.Length; i++)
+                if ((uint)(begin + i) < (uint)buffer.Length) buffer[begin + i] += (float)values[i];
+            return;
+        }
+        int index = ((begin % buffer.Length) + buffer.Length) % buffer.Length;
+        for (int i = 0; i < values.Length; i++)
+        {
+            buffer[index] += (float)values[i];
+            if (++index == buffer.Length) index = 0;
         }
     }
 
