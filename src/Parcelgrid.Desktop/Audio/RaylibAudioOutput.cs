@@ -11,8 +11,11 @@ namespace Parcelgrid.Desktop;
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    const int BufferFrames = 1024;  // each of Raylib's two stream buffers: ~21 ms at 48 kHz
-    const int QueueFrames = 3072;   // mixed ahead of the stream: room for a slow frame's worth
+    // Each of Raylib's two stream buffers, ~43 ms at 48 kHz. Raylib widens them to the device's
+    // period and pads a short update with silence, so this must not be below any usual period
+    // (miniaudio reports 480 to 1440 frames); every update then writes exactly one whole buffer.
+    const int BufferFrames = 2048;
+    const int QueueFrames = BufferFrames * 2;  // mixed ahead of the stream: room for a slow frame's worth
 
     readonly float[] queue = new float[QueueFrames * 2];
     int queued;

@@ -128,6 +128,24 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void Mixing_and_pumping_allocate_nothing_once_warm()
+    {
+        var music = new AudioMixer("Music", AudioMixer.Main.Master);
+        var layer = music.AddGroup("Layer");
+        for (int i = 0; i < 8; i++) AudioFixture.Source(AudioFixture.Ramp(4800, $"s{i}"), i % 2 == 0 ? layer : null, loop: true).Play();
+        var clip = AudioFixture.Constant(0.1f, 480);
+        var oneShots = AudioFixture.Source(clip);
+        var sink = new HeadlessAudio(); // keeps nothing
+        var block = new float[960];
+        for (int i = 0; i < 10; i++) { oneShots.PlayOneShot(clip); AudioMixer.Render(block); AudioMixer.Pump(sink, 1f / 60f); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { oneShots.PlayOneShot(clip); AudioMixer.Render(block); AudioMixer.Pump(sink, 1f / 60f); }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Wav_writer_writes_a_readable_header_and_pcm_samples()
     {
         using var stream = new MemoryStream();

@@ -32,8 +32,9 @@ public sealed class GameplayAudio : Component
     readonly WaitForSeconds waitForSeconds = new(10f);
 
     public AmbientMusicState CurrentState => currentAmbientMusicState;
-    internal bool IsMasterFading => masterRoutine is not null;
-    internal bool IsLayerFading => bassRoutine is not null || kickRoutine is not null || hiHatRoutine is not null;
+    // A handle counts only while its routine runs: disabling the object stops routines without clearing handles.
+    internal bool IsMasterFading => masterRoutine is { IsRunning: true };
+    internal bool IsLayerFading => bassRoutine is { IsRunning: true } || kickRoutine is { IsRunning: true } || hiHatRoutine is { IsRunning: true };
 
     protected override void Awake() => ResetMixers();
 
@@ -78,7 +79,7 @@ public sealed class GameplayAudio : Component
             case AmbientMusicState.Pause:
                 currentAmbientMusicState = AmbientMusicState.Stop;
                 // A pause fade still running now stops the stems when it ends.
-                if (masterRoutine is null) StopAllSources();
+                if (!IsMasterFading) StopAllSources();
                 break;
             case AmbientMusicState.Play:
                 currentAmbientMusicState = AmbientMusicState.Stop;
