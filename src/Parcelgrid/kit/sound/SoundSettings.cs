@@ -2,8 +2,9 @@ namespace Quillkit.Radio;
 
 /// <summary>
 /// The player's sound switches as the sound code reads them, at the moment a sound is asked for.
-/// TODO(saves): read Stashy.StashyLocal.MUSIC and .EFFECTS here once the save module is in; the
-/// property names match, so callers stay as they are.
+/// TODO(saves): once the save module is merged, forward both to the device settings record:
+/// <c>get => Stashy.StashyLocal.MUSIC; set => Stashy.StashyLocal.MUSIC = value;</c> (and the same
+/// for EFFECTS). The names match, so callers and tests stay as they are.
 /// </summary>
 public static class SoundSettings
 {
