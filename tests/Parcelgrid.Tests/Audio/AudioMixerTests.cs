@@ -158,4 +158,18 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(32767, BitConverter.ToInt16(bytes, 46));
         Assert.Equal(-32767, BitConverter.ToInt16(bytes, 48));
     }
+
+    [Fact]
+    public void Headless_run_is_written_to_a_wav_file_of_its_length()
+    {
+        AudioFixture.Source(AudioFixture.Constant(0.5f, 48000), loop: true).Play();
+        fx.Frames(30);
+        string path = Path.Combine(Path.GetTempPath(), $"parcelgrid-{Guid.NewGuid():N}", "run.wav");
+        try
+        {
+            WavWriter.Write(path, fx.Output);
+            Assert.Equal(44 + fx.Output.Rendered.Count * 2, new FileInfo(path).Length);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
+    }
 }
