@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 namespace Parcelgrid.Bench;
 
 /// <summary>A* search on a cluttered map: one range-16 search, and a hub's plan of eight.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class SearchBenchmarks
 {
     readonly SearchBenchMap map = new();

@@ -186,7 +186,12 @@ public static class PathDemo
             AddBox(scene, "Decoration", Raised(centre, 0.15f), new Vector3((size.x + size.x % 2 + 1) * 0.25f, 0.3f, (size.y + size.y % 2 + 1) * 0.25f), new Color(0.55f, 0.70f, 0.50f));
 
         AddPath(scene, "River", PolylineNodes(RiverCorners), data => ProceduralMeshUtil.GetOpenPathMesh(data, 0.16f, 0.02f), new Color(0.30f, 0.55f, 0.85f));
-        AddPath(scene, "Railway", PolylineNodes(RailwayCorners), data => ProceduralMeshUtil.GetCoveredPathMesh(data, 0.08f, 0.25f, false, -0.01f + 0.08f * 0.25f), new Color(0.45f, 0.40f, 0.38f));
+        // A railway's bed sits just under its own origin, the strip on it; lift both clear of the ground.
+        const float trackRadius = 0.08f;
+        AddPath(scene, "Railway", PolylineNodes(RailwayCorners), data => ProceduralMeshUtil.GetCoveredPathMesh(data, trackRadius, 0.25f, false, -0.01f - trackRadius * 0.25f), new Color(0.45f, 0.40f, 0.38f))
+            .transform.Position = new Vector3(0f, 0.04f, 0f);
+        AddPath(scene, "Rails", PolylineNodes(RailwayCorners), data => ProceduralMeshUtil.GetOpenPathMesh(data, trackRadius * 0.6f, 0f), new Color(0.75f, 0.72f, 0.70f))
+            .transform.Position = new Vector3(0f, 0.045f, 0f);
 
         foreach (var station in city.Stations)
         {
@@ -205,12 +210,7 @@ public static class PathDemo
                 ? new Color(0.95f, 0.65f, 0.10f)
                 : new Color(0.20f, 0.25f, 0.35f);
             // Like a wire: the end nodes lie inside the stations and are skipped; the tube runs 0.5 up.
-            var data = new List<ProceduralPathData>();
-            for (int k = 1; k < path.Count - 1; k++)
-            {
-                var position = NodeGraph.GetPositionFromIndex(path[k].Index);
-                data.Add(new ProceduralPathData(position, ProceduralMeshUtil.GetAngle(position, NodeGraph.GetPositionFromIndex(path[k + 1].Index))));
-            }
+            var data = PathData([.. path.Select(n => n.Index)], 1, path.Count - 2);
             var tube = AddRenderer(scene, "Wire", ProceduralMeshUtil.GetCoveredPathMesh(data, 0.05f, 1f, false, 0f), color);
             tube.transform.Position = new Vector3(0f, 0.5f, 0f);
         }
@@ -219,15 +219,21 @@ public static class PathDemo
 
     static Vector3 Raised(Vector2Int index, float y) => NodeGraph.GetPositionFromIndex(index) + new Vector3(0f, y, 0f);
 
-    static void AddPath(Scene scene, string name, List<Vector2Int> nodes, Func<List<ProceduralPathData>, Mesh> mesh, Color color)
+    static MeshRenderer AddPath(Scene scene, string name, List<Vector2Int> nodes, Func<List<ProceduralPathData>, Mesh> mesh, Color color)
+    {
+        return AddRenderer(scene, name, mesh(PathData(nodes, 0, nodes.Count - 2)), color);
+    }
+
+    /// <summary>Path data of nodes first..last, each with the heading to the node after it.</summary>
+    static List<ProceduralPathData> PathData(IReadOnlyList<Vector2Int> nodes, int first, int last)
     {
         var data = new List<ProceduralPathData>();
-        for (int k = 0; k + 1 < nodes.Count; k++)
+        for (int k = first; k <= last; k++)
         {
             var position = NodeGraph.GetPositionFromIndex(nodes[k]);
             data.Add(new ProceduralPathData(position, ProceduralMeshUtil.GetAngle(position, NodeGraph.GetPositionFromIndex(nodes[k + 1]))));
         }
-        AddRenderer(scene, name, mesh(data), color);
+        return data;
     }
 
     static MeshRenderer AddRenderer(Scene scene, string name, Mesh mesh, Color color)
