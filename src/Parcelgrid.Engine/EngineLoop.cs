@@ -19,15 +19,27 @@ public sealed class EngineLoop
         Platform = platform;
         Scene = scene ?? Scene.Active;
         Scene.Active = Scene;
+        TextMetrics.Rasterizer = platform.Text;
+        SyncScreen();
     }
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)
     {
         Time.Advance(realSeconds);
+        SyncScreen();
         Platform.Input.Poll(ref pointer);
         Scene.Frame();
         Platform.Graphics.Render(Scene);
+    }
+
+    // Cameras and canvases size themselves from the window every frame (resizes, rotation).
+    void SyncScreen()
+    {
+        Screen.Size = Platform.Graphics.ScreenSize;
+        var cameras = Camera.AllCameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].PixelSize = Screen.Size;
+        if (Camera.Main is { } main) main.PixelSize = Screen.Size;
     }
 
     /// <summary>App lost (true) or regained (false) the foreground: window focus or minimise.</summary>
