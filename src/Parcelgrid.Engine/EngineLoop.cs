@@ -30,6 +30,7 @@ public sealed class EngineLoop
         SyncScreen();
         Platform.Input.Poll(ref pointer);
         Scene.Frame();
+        AudioMixer.Pump(Platform.Audio, Time.UnscaledDeltaTime);
         Platform.Graphics.Render(Scene);
     }
 
