@@ -22,6 +22,10 @@ public sealed class Scene
     bool inFrame;
     int deadCount;
 
+    // Enabled cameras and canvases of this scene, in the order they were enabled.
+    internal readonly List<Camera> cameras = [];
+    internal readonly List<Canvas> canvases = [];
+
     public RoutineRunner Routines { get; }
     public IReadOnlyList<GameObject> Roots => roots;
     public int ComponentCount => components.Count + pendingComponents.Count - deadCount;
