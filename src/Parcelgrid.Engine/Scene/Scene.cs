@@ -22,9 +22,10 @@ public sealed class Scene
     bool inFrame;
     int deadCount;
 
-    // Enabled cameras and canvases of this scene, in the order they were enabled.
+    // Enabled cameras, canvases and colliders of this scene, in the order they were enabled.
     internal readonly List<Camera> cameras = [];
     internal readonly List<Canvas> canvases = [];
+    internal readonly List<Collider> colliders = [];
 
     public RoutineRunner Routines { get; }
     public IReadOnlyList<GameObject> Roots => roots;
