@@ -3,26 +3,18 @@ using Parcelgrid.Engine;
 namespace Quillkit.Glidery;
 
 /// <summary>Tweens a UI label's colour, a number shown in it, or its font size (all clamped).</summary>
-public sealed class TextTween : BaseTween
+public sealed class TextTween : LabelTween<Text>
 {
     public enum TextTweenType { Color = 0, Number = 1, FontSize = 2 }
 
-    public Text? text;
     public TextTweenType textTween;
-    public Color currentColor, targetColor;
-    public int currentNumber, targetNumber;
     /// <summary>Font-size tweens write the auto-size maximum instead of the font size.</summary>
     public bool isResizeEnabled;
 
-    int lastNumber;
-    string? lastText;
-
     public void ColorTween(Text text, Color targetColor, float animTime, EaseType easeType, float startDelay, Action? OnComplete)
     {
-        this.text = text;
         textTween = TextTweenType.Color;
-        currentColor = text.color;
-        this.targetColor = targetColor;
+        BeginColor(text, targetColor);
         StartTween(animTime, easeType, startDelay, OnComplete);
     }
 
@@ -32,14 +24,12 @@ public sealed class TextTween : BaseTween
     /// <summary>Shows <paramref name="currentNumber"/> at once, then counts to <paramref name="targetNumber"/>.</summary>
     public void ChangeNumber(Text text, int currentNumber, int targetNumber, float animTime, EaseType easeType, float startDelay, Action? OnComplete)
     {
-        this.text = text;
         textTween = TextTweenType.Number;
-        this.currentNumber = currentNumber;
-        this.targetNumber = targetNumber;
-        TweenMath.WriteNumber(text, currentNumber, ref lastNumber, ref lastText);
+        BeginNumber(text, currentNumber, targetNumber);
         StartTween(animTime, easeType, startDelay, OnComplete);
     }
 
+    /// <summary>Starts from the present font size; the sizes are whole numbers.</summary>
     public void FontSizeTween(Text text, float targetSize, bool isResizeEnabled, float animTime, EaseType easeType, float startDelay, Action? OnComplete)
     {
         this.text = text;
@@ -52,16 +42,15 @@ public sealed class TextTween : BaseTween
 
     public override void UpdateTween(float t)
     {
-        if (text is null) return;
         switch (textTween)
         {
             case TextTweenType.Color:
-                text.color = Color.Lerp(currentColor, targetColor, t);
+                ApplyColor(t);
                 break;
             case TextTweenType.Number:
-                TweenMath.WriteNumber(text, TweenMath.LerpNumber(currentNumber, targetNumber, t), ref lastNumber, ref lastText);
+                ApplyNumber(t);
                 break;
-            case TextTweenType.FontSize:
+            case TextTweenType.FontSize when text is not null:
                 int size = TweenMath.LerpNumber(currentNumber, targetNumber, t);
                 if (isResizeEnabled) text.fontSizeMax = size;
                 else text.fontSize = size;

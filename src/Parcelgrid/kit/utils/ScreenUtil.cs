@@ -24,9 +24,19 @@ public static class ScreenUtil
     /// <summary>Width-to-height ratio of the camera.</summary>
     public static float Aspect { get; private set; }
 
+    public const string NoCameraMessage = "ScreenUtil - no main camera, keeping default dimensions";
+
     public static bool IsInit => isInit;
 
     static ScreenUtil() => SetDefaults();
+
+    /// <summary>Reads the measures from the main camera once; without one the defaults stay and a later call may fill them.</summary>
+    public static void Init()
+    {
+        if (isInit) return;
+        if (Camera.Main is { } main) Init(main);
+        else Log.Warning(NoCameraMessage);
+    }
 
     /// <summary>Reads the measures from the camera once; later calls do nothing (use <see cref="Refresh"/> after a resize).</summary>
     public static void Init(Camera camera)
