@@ -2,6 +2,8 @@ using System.Numerics;
 using Parcelgrid.Engine;
 using Raylib_cs;
 using EngineColor = Parcelgrid.Engine.Color;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Parcelgrid.Desktop;
 
@@ -56,7 +58,7 @@ sealed unsafe class LitShader : IDisposable
     {
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile (see the GL log above).");
-        shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(shader, Engine.Material.EmissionColorProperty);
+        shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(shader, Parcelgrid.Engine.Material.EmissionColorProperty);
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColorLoc = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -80,10 +82,10 @@ sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Draws one uploaded mesh with an engine material at a world matrix (System.Numerics layout).</summary>
-    public void Draw(in Mesh mesh, Engine.Material source, in Matrix4x4 localToWorld)
+    public void Draw(in Mesh mesh, Parcelgrid.Engine.Material source, in Matrix4x4 localToWorld)
     {
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(source.color);
-        material.Maps[(int)MaterialMapIndex.Specular].Color = ToRaylib(source.GetColor(Engine.Material.EmissionColorProperty));
+        material.Maps[(int)MaterialMapIndex.Specular].Color = ToRaylib(source.GetColor(Parcelgrid.Engine.Material.EmissionColorProperty));
         // Raylib keeps matrices transposed relative to System.Numerics (column vectors).
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(localToWorld));
     }

@@ -38,7 +38,7 @@ sealed class SpriteTextures : IDisposable
     {
         using var bitmap = VectorSprites.Rasterize(id);
         if (bitmap is null) return null;
-        var image = new Image
+        var image = new Raylib_cs.Image
         {
             Data = (void*)bitmap.GetPixels(), Width = bitmap.Width, Height = bitmap.Height,
             Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,

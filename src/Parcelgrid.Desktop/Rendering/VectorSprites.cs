@@ -53,8 +53,8 @@ static class VectorSprites
                 stroke.StrokeWidth = s * 0.16f;
                 canvas.DrawCircle(m, m, m - stroke.StrokeWidth / 2 - 1, stroke);
                 break;
-            case Triangle: canvas.DrawPath(Polygon((m, 4), (s - 4, s - 8), (4, s - 8)), fill); break;
-            case Diamond: canvas.DrawPath(Polygon((m, 2), (s - 2, m), (m, s - 2), (2, m)), fill); break;
+            case Triangle: { using var p = Polygon((m, 4), (s - 4, s - 8), (4, s - 8)); canvas.DrawPath(p, fill); break; }
+            case Diamond: { using var p = Polygon((m, 2), (s - 2, m), (m, s - 2), (2, m)); canvas.DrawPath(p, fill); break; }
             case Star:
             {
                 var points = new (float, float)[10];
@@ -64,13 +64,13 @@ static class VectorSprites
                     float a = -MathF.PI / 2 + i * MathF.PI / 5;
                     points[i] = (m + r * MathF.Cos(a), m + 6 + r * MathF.Sin(a));
                 }
-                canvas.DrawPath(Polygon(points), fill);
+                using var star = Polygon(points);
+                canvas.DrawPath(star, fill);
                 break;
             }
             case Check:
             {
-                using var path = new SKPath();
-                path.MoveTo(s * 0.16f, s * 0.54f); path.LineTo(s * 0.40f, s * 0.78f); path.LineTo(s * 0.84f, s * 0.26f);
+                using var path = Path(false, (s * 0.16f, s * 0.54f), (s * 0.40f, s * 0.78f), (s * 0.84f, s * 0.26f));
                 canvas.DrawPath(path, stroke);
                 break;
             }
@@ -78,13 +78,12 @@ static class VectorSprites
                 canvas.DrawLine(s * 0.2f, s * 0.2f, s * 0.8f, s * 0.8f, stroke);
                 canvas.DrawLine(s * 0.8f, s * 0.2f, s * 0.2f, s * 0.8f, stroke);
                 break;
-            case Arrow: canvas.DrawPath(Polygon((8, m - 18), (m, m - 18), (m, 10), (s - 6, m), (m, s - 10), (m, m + 18), (8, m + 18)), fill); break;
+            case Arrow: { using var p = Polygon((8, m - 18), (m, m - 18), (m, 10), (s - 6, m), (m, s - 10), (m, m + 18), (8, m + 18)); canvas.DrawPath(p, fill); break; }
             case Pin:
             {
-                using var path = new SKPath();
-                path.AddCircle(m, s * 0.38f, s * 0.34f);
-                path.AddPath(Polygon((m - s * 0.27f, s * 0.55f), (m + s * 0.27f, s * 0.55f), (m, s - 2)));
-                canvas.DrawPath(path, fill);
+                canvas.DrawCircle(m, s * 0.38f, s * 0.34f, fill);
+                using var tip = Polygon((m - s * 0.27f, s * 0.58f), (m + s * 0.27f, s * 0.58f), (m, s - 2));
+                canvas.DrawPath(tip, fill);
                 using var hole = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
                 canvas.DrawCircle(m, s * 0.38f, s * 0.13f, hole);
                 break;
@@ -102,12 +101,14 @@ static class VectorSprites
         return bitmap;
     }
 
-    static SKPath Polygon(params (float x, float y)[] points)
+    static SKPath Polygon(params (float x, float y)[] points) => Path(true, points);
+
+    static SKPath Path(bool closed, params (float x, float y)[] points)
     {
-        var path = new SKPath();
-        path.MoveTo(points[0].x, points[0].y);
-        for (int i = 1; i < points.Length; i++) path.LineTo(points[i].x, points[i].y);
-        path.Close();
-        return path;
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(points[0].x, points[0].y);
+        for (int i = 1; i < points.Length; i++) builder.LineTo(points[i].x, points[i].y);
+        if (closed) builder.Close();
+        return builder.Detach();
     }
 }
