@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths]";
 
     public const int MaxSide = 16384;
 
@@ -40,6 +40,7 @@ public static class CommandLine
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
+                    "--demo" => options with { Demo = Value() is "paths" ? "paths" : throw new FormatException($"{arg} knows only 'paths'") },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
