@@ -144,11 +144,11 @@ public class NodeGraphTests
         graph.SetNodeStationOccupied(true, Vector2Int.one, landmark);
         graph.SetNodeStationOccupied(true, Vector2Int.one, landmark);
         Assert.True(log.Contains("Already Present"));
-        Assert.Single(node.MapEntitiesOccupyingNode[MapEntityType.Landmark]);
+        Assert.Single(node.GetMapEntities(MapEntityType.Landmark));
 
         graph.SetNodeStationOccupied(false, Vector2Int.one, landmark);
         Assert.False(node.IsMapEntityOccupied);
-        Assert.False(node.MapEntitiesOccupyingNode.ContainsKey(MapEntityType.Landmark));
+        Assert.Empty(node.GetMapEntities(MapEntityType.Landmark));
         graph.SetNodeStationOccupied(false, Vector2Int.one, landmark);
         Assert.True(log.Contains("Not present to remove!! - Landmark"));
 

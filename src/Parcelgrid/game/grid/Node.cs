@@ -26,11 +26,14 @@ public sealed class Node
     public Node(Vector2Int index) => this.index = index;
 
     public Vector2Int Index => index;
-    public IReadOnlyDictionary<MapEntityType, List<MapEntity>> MapEntitiesOccupyingNode => mapEntitiesOccupyingNode;
     public IReadOnlyList<Connection> ConnectionsOccupyingNode => connectionsOccupyingNode;
     public IReadOnlyList<Node> SpecialNeighbors => specialNeighbors;
     public bool IsOccupiedWithoutConnection => isOccupiedWithoutConnection;
     public bool IsOccupiedTemporarily => isOccupiedTemporarily;
+
+    /// <summary>The entities of one kind covering the node; empty when the kind is absent.</summary>
+    public IReadOnlyList<MapEntity> GetMapEntities(MapEntityType kind) =>
+        mapEntitiesOccupyingNode.TryGetValue(kind, out var list) ? list : [];
 
     public bool IsMapEntityOccupied => entityKindMask != 0;
 
