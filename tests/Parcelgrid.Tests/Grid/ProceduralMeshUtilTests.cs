@@ -38,6 +38,7 @@ public class ProceduralMeshUtilTests
 
     [Theory]
     // points, covered vertices, covered indices (no bottom), open vertices, open indices, movement positions
+    [InlineData(0, 0, 0, 0, 0, 0)]
     [InlineData(1, 8, 0, 2, 0, 1)]
     [InlineData(2, 16, 18, 4, 6, 2)]
     [InlineData(5, 16, 18, 4, 6, 2)]
