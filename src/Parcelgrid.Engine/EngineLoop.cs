@@ -1,8 +1,10 @@
 namespace Parcelgrid.Engine;
 
 /// <summary>
-/// The frame loop: advance the clock, poll input, run the scene's frame (components, routines),
-/// then draw. Owns nothing platform-specific; the platform's backends are handed in.
+/// The frame loop. One <see cref="Step"/>: advance the clock, size cameras and canvases from the
+/// window, poll input, turn the pointer into UI events, run the scene's frame (Start, Update,
+/// routines, LateUpdate, deferred destruction), then draw. Owns nothing platform-specific; the
+/// platform's backends are handed in.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -11,6 +13,7 @@ public sealed class EngineLoop
 
     public IPlatform Platform { get; }
     public Scene Scene { get; }
+    public EventSystem EventSystem { get; } = new();
     public ref readonly PointerState Pointer => ref pointer;
     public bool IsPaused => paused;
 
@@ -19,6 +22,7 @@ public sealed class EngineLoop
         Platform = platform;
         Scene = scene ?? Scene.Active;
         Scene.Active = Scene;
+        EventSystem.Current = EventSystem;
         TextMetrics.Rasterizer = platform.Text;
         SyncScreen();
     }
@@ -29,9 +33,18 @@ public sealed class EngineLoop
         Time.Advance(realSeconds);
         SyncScreen();
         Platform.Input.Poll(ref pointer);
+        EventSystem.Process(pointer);
         Scene.Frame();
         AudioMixer.Pump(Platform.Audio, Time.UnscaledDeltaTime);
         Platform.Graphics.Render(Scene);
+    }
+
+    /// <summary>App lost (true) or regained (false) the foreground: window focus or minimise.</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value) return;
+        paused = value;
+        Scene.BroadcastPause(value);
     }
 
     // Cameras and canvases size themselves from the window every frame (resizes, rotation).
@@ -41,13 +54,5 @@ public sealed class EngineLoop
         var cameras = Camera.AllCameras;
         for (int i = 0; i < cameras.Count; i++) cameras[i].PixelSize = Screen.Size;
         if (Camera.Main is { } main) main.PixelSize = Screen.Size;
-    }
-
-    /// <summary>App lost (true) or regained (false) the foreground: window focus or minimise.</summary>
-    public void SetPaused(bool value)
-    {
-        if (paused == value) return;
-        paused = value;
-        Scene.BroadcastPause(value);
     }
 }

@@ -11,13 +11,18 @@ namespace Parcelgrid.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> enabled = [];
+    static Camera? main;
 
-    /// <summary>The camera that draws the world and that screen rays are cast from.</summary>
-    public static Camera? Main { get; set; }
+    /// <summary>The camera that draws the world and that screen rays are cast from: the first camera
+    /// awoken in the active scene unless set.</summary>
+    public static Camera? Main
+    {
+        get => main is { IsDestroyed: false } m && m.gameObject.scene == Scene.Active ? m : null;
+        set => main = value;
+    }
 
-    /// <summary>Enabled cameras in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => enabled;
+    /// <summary>Enabled cameras of the active scene in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllCameras => Scene.Active.cameras;
 
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 5f;
@@ -35,9 +40,9 @@ public sealed class Camera : Component
     public float HalfWidth => orthographicSize * Aspect;
 
     protected internal override void Awake() { Main ??= this; }
-    protected internal override void OnEnable() { if (!enabled.Contains(this)) enabled.Add(this); }
-    protected internal override void OnDisable() => enabled.Remove(this);
-    protected internal override void OnDestroy() { if (Main == this) Main = null; }
+    protected internal override void OnEnable() { if (!gameObject.scene.cameras.Contains(this)) gameObject.scene.cameras.Add(this); }
+    protected internal override void OnDisable() => gameObject.scene.cameras.Remove(this);
+    protected internal override void OnDestroy() { if (main == this) main = null; }
 
     /// <summary>World to view space (row vectors: v * M). Scale of the transform is ignored.</summary>
     public Matrix4x4 ViewMatrix

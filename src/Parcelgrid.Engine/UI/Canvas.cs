@@ -13,7 +13,6 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1920f;
 
-    static readonly List<Canvas> enabled = [];
     static readonly Comparison<Canvas> bySortingOrder = (a, b) => a.sortingOrder != b.sortingOrder
         ? a.sortingOrder.CompareTo(b.sortingOrder)
         : a.enableSerial.CompareTo(b.enableSerial);
@@ -32,8 +31,8 @@ public sealed class Canvas : Component
     public static Vector2 ScreenToCanvas(Vector2 screenPixels) => screenPixels / ScaleFactor;
     public static Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
 
-    /// <summary>Enabled canvases in the order they were enabled.</summary>
-    public static IReadOnlyList<Canvas> AllCanvases => enabled;
+    /// <summary>Enabled canvases of the active scene in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> AllCanvases => Scene.Active.canvases;
 
     public RectTransform rectTransform => gameObject.rectTransform
         ?? throw new InvalidOperationException($"Canvas on '{gameObject.name}' needs a rect transform.");
@@ -44,10 +43,11 @@ public sealed class Canvas : Component
     {
         Bind();
         enableSerial = ++serial;
-        if (!enabled.Contains(this)) enabled.Add(this);
+        var list = gameObject.scene.canvases;
+        if (!list.Contains(this)) list.Add(this);
     }
 
-    protected internal override void OnDisable() => enabled.Remove(this);
+    protected internal override void OnDisable() => gameObject.scene.canvases.Remove(this);
 
     protected internal override void OnDestroy()
     {
@@ -64,7 +64,7 @@ public sealed class Canvas : Component
     public static void GetCanvasesInDrawOrder(List<Canvas> results)
     {
         results.Clear();
-        results.AddRange(enabled);
+        results.AddRange(Scene.Active.canvases);
         // List.Sort is not stable; the serial breaks ties.
         results.Sort(bySortingOrder);
     }

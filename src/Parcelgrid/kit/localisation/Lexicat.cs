@@ -1,0 +1,188 @@
+using System.Text.Json;
+using Parcelgrid.Engine;
+using Parcelgrid.Platform;
+
+namespace Quillkit.Lexicat;
+
+/// <summary>
+/// Localised text by key. The language is the player's choice kept in the preferences; on the
+/// very first start it is taken from the device locale. Arabic tables are shaped for display.
+/// </summary>
+public static class Lexicat
+{
+    public const string LEXICAT_LANG_KEY = "LEXICAT_LANG";
+    public const string ASSETS_FOLDER = "LexicatAssets";
+    /// <summary>What a name that is no key (or a text a table lacks) shows.</summary>
+    public const string UNKNOWN_TEXT = "???";
+    const string LanguageMember = "key";
+
+    static bool isInit;
+    static readonly Dictionary<LexicatKeys, string> allLexicatKeys = [];
+    static readonly Dictionary<string, LexicatKeys> keysByName = BuildKeysByName();
+    /// <summary>The parsed table of the current language, as stored.</summary>
+    static Dictionary<string, string>? currentNode;
+    /// <summary>Display texts of the current table indexed by key (shaped once for Arabic, null where missing).</summary>
+    static string?[] displayTexts = new string?[Enum.GetValues<LexicatKeys>().Length];
+
+    /// <summary>Raised after the language changed; every view that shows text redraws.</summary>
+    public static readonly GameEvent LexicatLanguageChangeEvent = new();
+
+    /// <summary>Device locale; the composition root or a test may replace it before <see cref="Init"/>.</summary>
+    public static ILocaleSource LocaleSource { get; set; } = new OsLocaleSource();
+    /// <summary>Where the tables are read; the composition root or a test may replace it before <see cref="Init"/>.</summary>
+    public static ITextResourceSource Resources { get; set; } = FolderTextResources.BesideBinaries();
+
+    public static bool IsInit => isInit;
+    public static IReadOnlyDictionary<LexicatKeys, string> AllLexicatKeys => allLexicatKeys;
+    /// <summary>The language code the current table declares ("ar" …), or null before a table is loaded.</summary>
+    public static string? CurrentLanguageCode => currentNode?.GetValueOrDefault(LanguageMember);
+
+    static Dictionary<string, LexicatKeys> BuildKeysByName()
+    {
+        var map = new Dictionary<string, LexicatKeys>(StringComparer.Ordinal);
+        foreach (var key in Enum.GetValues<LexicatKeys>()) map[key.ToString()] = key;
+        return map;
+    }
+
+    /// <summary>Loads the chosen language once; later calls do nothing.</summary>
+    public static void Init()
+    {
+        if (isInit) return;
+        if (!PlayerPrefs.HasKey(LEXICAT_LANG_KEY)) PlayerPrefs.SetInt(LEXICAT_LANG_KEY, (int)GetLanguageId());
+        foreach (var key in Enum.GetValues<LexicatKeys>()) allLexicatKeys[key] = key.ToString();
+        SetLanguage();
+        isInit = true;
+    }
+
+    public static string GetLocal(LexicatKeys key)
+    {
+        int index = (int)key;
+        return (uint)index < (uint)displayTexts.Length ? displayTexts[index] ?? UNKNOWN_TEXT : UNKNOWN_TEXT;
+    }
+
+    /// <summary>Looks up a key by its exact name (the guidebook composes names from page numbers).</summary>
+    public static string GetLocal(string keyName) =>
+        keysByName.TryGetValue(keyName, out var key) ? GetLocal(key) : UNKNOWN_TEXT;
+
+    /// <summary>The player chose a language: store it, load its table and tell every view.</summary>
+    public static void LanguageChange(LanguageType type)
+    {
+        PlayerPrefs.SetInt(LEXICAT_LANG_KEY, (int)type);
+        PlayerPrefs.Save();
+        SetLanguage();
+        LexicatLanguageChangeEvent.Raise();
+    }
+
+    /// <summary>The device locale mapped to a language; anything unknown or unreadable is English.</summary>
+    public static LanguageType GetLanguageId()
+    {
+        string locale;
+        try
+        {
+            var device = LocaleSource.GetDefaultLocale();
+            locale = device.LanguageCode + "_" + device.CountryCode;
+        }
+        catch (Exception)
+        {
+            locale = "en";
+        }
+        return MapLocale(locale);
+    }
+
+    /// <summary>Maps "language_COUNTRY" to a language by its first two characters, compared exactly.</summary>
+    internal static LanguageType MapLocale(string locale)
+    {
+        if (locale.Length < 2) return LanguageType.en;
+        return locale[..2] switch
+        {
+            "ar" => LanguageType.ar,
+            "zh" => LanguageType.zh,
+            "da" => LanguageType.da,
+            "nl" => LanguageType.nl,
+            "fi" => LanguageType.fi,
+            "fr" => LanguageType.fr,
+            "de" => LanguageType.de,
+            "hi" => LanguageType.hi,
+            "id" => LanguageType.id,
+            "it" => LanguageType.it,
+            "ja" => LanguageType.ja,
+            "ko" => LanguageType.ko,
+            "pt" => locale.Contains("BR", StringComparison.Ordinal) ? LanguageType.pt_BR : LanguageType.pt_PT,
+            "ru" => LanguageType.ru,
+            "es" => LanguageType.es,
+            "tr" => LanguageType.tr,
+            "th" => LanguageType.th,
+            "vi" => LanguageType.vi,
+            _ => LanguageType.en,
+        };
+    }
+
+    /// <summary>Loads the stored language's table, falling back to English when it cannot be read.</summary>
+    internal static void SetLanguage()
+    {
+        int stored = PlayerPrefs.GetInt(LEXICAT_LANG_KEY);
+        if (Enum.IsDefined((LanguageType)stored))
+        {
+            var path = ASSETS_FOLDER + "/" + (LanguageType)stored;
+            var text = Resources.Load(path);
+            if (text is not null && TryParse(path, text, out var table))
+            {
+                Apply(path, table);
+                return;
+            }
+        }
+        ParseJsonData(ASSETS_FOLDER + "/" + LanguageType.en);
+    }
+
+    /// <summary>Makes the resource at <paramref name="path"/> the current table; a missing or broken one keeps the previous table.</summary>
+    internal static void ParseJsonData(string path)
+    {
+        var text = Resources.Load(path);
+        if (text is null)
+        {
+            Log.Error("Lexicat Json not present");
+            return;
+        }
+        if (TryParse(path, text, out var table)) Apply(path, table);
+    }
+
+    static bool TryParse(string path, string text, out Dictionary<string, string> table)
+    {
+        try
+        {
+            table = JsonSerializer.Deserialize(text, LexicatJsonContext.Default.DictionaryStringString) ?? [];
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"Lexicat Json invalid - {path}: {e.Message}");
+            table = [];
+            return false;
+        }
+    }
+
+    static void Apply(string path, Dictionary<string, string> table)
+    {
+        bool shape = table.GetValueOrDefault(LanguageMember) == "ar";
+        var texts = new string?[displayTexts.Length];
+        List<string>? missing = null;
+        foreach (var (name, key) in keysByName)
+        {
+            if (table.TryGetValue(name, out var text)) texts[(int)key] = shape ? ArabicShaper.Shape(text) : text;
+            else (missing ??= []).Add(name);
+        }
+        if (missing is not null) Log.Warning($"Lexicat keys not present - {path}: {string.Join(", ", missing)}");
+        currentNode = table;
+        displayTexts = texts;
+    }
+
+    /// <summary>Back to the state before <see cref="Init"/> (tests).</summary>
+    internal static void Reset()
+    {
+        isInit = false;
+        allLexicatKeys.Clear();
+        currentNode = null;
+        displayTexts = new string?[displayTexts.Length];
+        LexicatLanguageChangeEvent.Clear();
+    }
+}

@@ -1,0 +1,196 @@
+using Parcelgrid.Engine;
+using Parcelgrid.Platform;
+using Quillkit.Lexicat;
+
+namespace Parcelgrid.Tests.Localisation;
+
+public sealed class LexicatTests : IDisposable
+{
+    readonly LexicatFixture fx = new();
+
+    public LexicatTests()
+    {
+        fx.WriteTable("en", "en", "en:");
+        fx.WriteTable("fr", "fr", "fr:");
+        fx.WriteTable("de", "de", "de:");
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Theory]
+    [InlineData("pt", "BR", LanguageType.pt_BR)]
+    [InlineData("pt", "PT", LanguageType.pt_PT)]
+    [InlineData("pt", "", LanguageType.pt_PT)]
+    [InlineData("en", "US", LanguageType.en)]
+    [InlineData("sv", "SE", LanguageType.en)]
+    [InlineData("zh", "CN", LanguageType.zh)]
+    [InlineData("ar", "EG", LanguageType.ar)]
+    [InlineData("th", "TH", LanguageType.th)]
+    [InlineData("id", "ID", LanguageType.id)]
+    [InlineData("PT", "BR", LanguageType.en)]    // codes are compared exactly as reported
+    [InlineData("pt", "br", LanguageType.pt_PT)]
+    [InlineData("", "", LanguageType.en)]
+    public void Device_locale_maps_to_a_language(string language, string country, LanguageType expected)
+    {
+        fx.Locale.Locale = new DeviceLocale(language, country);
+        Assert.Equal(expected, Lexicat.GetLanguageId());
+    }
+
+    [Fact]
+    public void A_locale_the_platform_cannot_report_is_English()
+    {
+        fx.Locale.Locale = null;
+        Assert.Equal(LanguageType.en, Lexicat.GetLanguageId());
+    }
+
+    [Fact]
+    public void First_start_takes_the_device_language_and_stores_it()
+    {
+        fx.Locale.Locale = new DeviceLocale("fr", "CA");
+        Lexicat.Init();
+
+        Assert.Equal((int)LanguageType.fr, fx.Prefs.GetInt(Lexicat.LEXICAT_LANG_KEY, -1));
+        Assert.Equal("fr:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Equal("ACHEIVEMENTS", Lexicat.AllLexicatKeys[LexicatKeys.ACHEIVEMENTS]);
+    }
+
+    [Fact]
+    public void A_stored_choice_wins_over_the_device_locale()
+    {
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.de);
+        fx.Locale.Locale = new DeviceLocale("fr", "FR");
+        Lexicat.Init();
+
+        Assert.Equal("de:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+    }
+
+    [Fact]
+    public void A_second_Init_changes_nothing()
+    {
+        fx.Locale.Locale = new DeviceLocale("fr", "FR");
+        Lexicat.Init();
+        int raised = 0;
+        Lexicat.LexicatLanguageChangeEvent.Subscribe(() => raised++);
+
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.de);
+        fx.WriteTable("fr", "fr", "changed on disk:");
+        Lexicat.Init();
+
+        Assert.Equal("fr:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Equal(0, raised);
+    }
+
+    [Fact]
+    public void LanguageChange_stores_the_choice_reloads_and_tells_the_views()
+    {
+        Lexicat.Init();
+        var seen = new List<string>();
+        Lexicat.LexicatLanguageChangeEvent.Subscribe(() => seen.Add(Lexicat.GetLocal(LexicatKeys.HOME)));
+
+        Lexicat.LanguageChange(LanguageType.de);
+
+        Assert.Equal(["de:HOME"], seen);
+        Assert.Equal((int)LanguageType.de, fx.Prefs.GetInt(Lexicat.LEXICAT_LANG_KEY, -1));
+    }
+
+    [Theory]
+    [InlineData("GB_TITLE_3", "en:GB_TITLE_3")]
+    [InlineData("GB_DESC_7_1", "en:GB_DESC_7_1")]
+    [InlineData("GB_TITLE_8", "???")]
+    [InlineData("GB_DESC_8_0", "???")]
+    [InlineData("play", "???")]   // names are exact
+    [InlineData("3", "???")]      // a number is no name
+    [InlineData("", "???")]
+    public void Lookup_by_name(string name, string expected)
+    {
+        Lexicat.Init();
+        Assert.Equal(expected, Lexicat.GetLocal(name));
+    }
+
+    [Theory]
+    [InlineData("ar", "ar", true)]
+    [InlineData("fr", "ar", true)]    // the table's own "key" decides, not its file name
+    [InlineData("fr", "fr", false)]
+    [InlineData("en", "en", false)]
+    public void Only_an_Arabic_table_is_shaped(string file, string code, bool shaped)
+    {
+        const string logical = "مرحبا";
+        fx.WriteTable(file, code, "x", (LexicatKeys.PLAY, logical), (LexicatKeys.DAY, "اليوم {n}"));
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)Enum.Parse<LanguageType>(file));
+        Lexicat.Init();
+
+        Assert.Equal(shaped ? ArabicShaper.Shape(logical) : logical, Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Equal(shaped ? ArabicShaper.Shape(logical) : logical, Lexicat.GetLocal("PLAY"));
+        Assert.Contains("{n}", Lexicat.GetLocal(LexicatKeys.DAY));
+    }
+
+    [Theory]
+    [InlineData(42)]
+    [InlineData(-1)]
+    public void A_stored_value_that_is_no_language_falls_back_to_English(int stored)
+    {
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, stored);
+        Lexicat.Init();
+        Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+    }
+
+    [Fact]
+    public void A_missing_table_falls_back_to_English_quietly()
+    {
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.ja);
+        Lexicat.Init();
+        Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Empty(fx.Log.Entries);
+    }
+
+    [Fact]
+    public void Without_an_English_table_the_previous_table_stays()
+    {
+        Lexicat.Init();
+        Lexicat.LanguageChange(LanguageType.fr);
+        fx.DeleteTable("en");
+
+        Lexicat.LanguageChange(LanguageType.ja);
+
+        Assert.True(fx.Log.Contains(LogLevel.Error, "Lexicat Json not present"));
+        Assert.Equal("fr:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+    }
+
+    [Fact]
+    public void A_broken_table_is_reported_by_file_and_English_is_used()
+    {
+        fx.WriteRaw("fr", """{ "key": "fr", "PLAY": 3 }""");
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.fr);
+        Lexicat.Init();
+
+        Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Lexicat Json invalid - LexicatAssets/fr:"));
+    }
+
+    [Fact]
+    public void A_table_without_some_keys_names_them_and_shows_unknown_text()
+    {
+        fx.WriteRaw("fr", """{ "key": "fr", "PLAY": "Jouer" }""");
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.fr);
+        Lexicat.Init();
+
+        Assert.Equal("Jouer", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Equal("???", Lexicat.GetLocal(LexicatKeys.HOME));
+        Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Warning
+            && e.Message.StartsWith("Lexicat keys not present - LexicatAssets/fr: LEADERBOARDS, ACHEIVEMENTS"));
+    }
+
+    [Theory]
+    [InlineData("pt_BR.UTF-8", "pt", "BR")]
+    [InlineData("de_DE@euro", "de", "DE")]
+    [InlineData("fr", "fr", "")]
+    [InlineData("zh_CN.GB18030", "zh", "CN")]
+    public void Posix_locale_names_give_language_and_country(string value, string language, string country) =>
+        Assert.Equal(new DeviceLocale(language, country), OsLocaleSource.ParsePosix(value));
+
+    [Theory]
+    [InlineData("C")]
+    [InlineData("POSIX")]
+    [InlineData("C.UTF-8")]
+    public void Posix_default_locales_name_no_language(string value) => Assert.Null(OsLocaleSource.ParsePosix(value));
+}
