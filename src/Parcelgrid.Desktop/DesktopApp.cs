@@ -50,7 +50,9 @@ static class DesktopApp
             float elapsed = pacer.BeginFrame();
             stats.Begin();
             // Losing focus or being minimised is the desktop's form of the app going to the background.
-            loop.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+            if (background != loop.IsPaused) Log.Info(background ? "Window in the background: paused" : "Window in the foreground: resumed");
+            loop.SetPaused(background);
             frame++;
             if (frames is not null && frame == frames && options.ScreenshotPath is { } shot) graphics.ScreenshotPath = shot;
             // Scripted runs (a frame count) step a fixed time so their screenshots repeat; live runs follow the clock.

@@ -106,9 +106,31 @@ sealed class TextShaper : IDisposable
                 }
             }
             var own = script is TextScript.Inherited ? TextScript.Common : script;
-            items.Add((i, i + used, fonts.ForCharacter(rune.Value, own, bold), own));
+            var face = own == TextScript.Common ? FaceAhead(text, i + used, rune.Value, bold) : null;
+            items.Add((i, i + used, face ?? fonts.ForCharacter(rune.Value, own, bold), own));
             i += used;
         }
+    }
+
+    /// <summary>
+    /// The face of the next strong character when it also has <paramref name="codepoint"/>: a line
+    /// that opens with digits or punctuation ("12 " before Arabic in display order) then shapes as
+    /// one run with what follows.
+    /// </summary>
+    FontFace? FaceAhead(string text, int from, int codepoint, bool bold)
+    {
+        for (int i = from; i < text.Length;)
+        {
+            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done) return null;
+            var script = TextScripts.Classify(rune);
+            if (script is not (TextScript.Common or TextScript.Inherited))
+            {
+                var face = fonts.ForCharacter(rune.Value, script, bold);
+                return face.Covers(codepoint) ? face : null;
+            }
+            i += used;
+        }
+        return null;
     }
 
     /// <summary>The runs of the last itemised text (tests).</summary>

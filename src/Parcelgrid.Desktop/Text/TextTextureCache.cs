@@ -12,40 +12,22 @@ readonly record struct TextTexture(Texture2D Texture, int Pad, float PixelsPerUn
 /// </summary>
 sealed unsafe class TextTextureCache(TextShaper shaper, int maxEntries = 1024, long maxBytes = 48L << 20) : IDisposable
 {
-    sealed class Entry
-    {
-        public TextKey key;
-        public TextTexture texture;
-        public long bytes;
-    }
+    readonly LruCache<TextKey, TextTexture> cache = new(maxEntries, maxBytes, static t => Raylib.UnloadTexture(t.Texture));
 
-    readonly Dictionary<TextKey, LinkedListNode<Entry>> index = [];
-    readonly LinkedList<Entry> recency = []; // most recent first
-    long bytes;
-
-    public int Count => index.Count;
-    public long Bytes => bytes;
+    public int Count => cache.Count;
+    public long Bytes => cache.Cost;
     public int Rasterized { get; private set; }
 
     /// <summary>The texture of a line at <paramref name="pixelsPerUnit"/> screen pixels per canvas unit.</summary>
     public TextTexture Get(TextKey key, float pixelsPerUnit)
     {
-        if (index.TryGetValue(key, out var node))
-        {
-            if (node.Value.texture.PixelsPerUnit == pixelsPerUnit)
-            {
-                if (node != recency.First) { recency.Remove(node); recency.AddFirst(node); }
-                return node.Value.texture;
-            }
-            Evict(node);
-        }
-        var entry = new Entry { key = new TextKey(key.ToText(), key.Size, key.Bold) };
-        entry.texture = Rasterize(entry.key, pixelsPerUnit, out entry.bytes);
-        index[entry.key] = recency.AddFirst(entry);
-        bytes += entry.bytes;
+        if (cache.TryGet(key, out var found) && found.PixelsPerUnit == pixelsPerUnit) return found;
+        // The key that is kept owns its text: the caller's may point into a longer string.
+        var owned = new TextKey(key.ToText(), key.Size, key.Bold);
+        var texture = Rasterize(owned, pixelsPerUnit, out long bytes);
+        cache.Add(owned, texture, bytes);
         Rasterized++;
-        while (recency.Count > 1 && (index.Count > maxEntries || bytes > maxBytes)) Evict(recency.Last!);
-        return entry.texture;
+        return texture;
     }
 
     TextTexture Rasterize(TextKey key, float pixelsPerUnit, out long size)
@@ -63,16 +45,5 @@ sealed unsafe class TextTextureCache(TextShaper shaper, int maxEntries = 1024, l
         return new TextTexture(texture, pad, pixelsPerUnit);
     }
 
-    void Evict(LinkedListNode<Entry> node)
-    {
-        recency.Remove(node);
-        index.Remove(node.Value.key);
-        bytes -= node.Value.bytes;
-        Raylib.UnloadTexture(node.Value.texture.Texture);
-    }
-
-    public void Dispose()
-    {
-        while (recency.Last is { } last) Evict(last);
-    }
+    public void Dispose() => cache.Clear();
 }

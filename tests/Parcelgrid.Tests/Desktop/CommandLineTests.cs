@@ -1,0 +1,67 @@
+using Parcelgrid.Desktop;
+
+namespace Parcelgrid.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsOpensTheDefaultWindowAndRunsUntilClosed()
+    {
+        var options = CommandLine.Parse([], out var error);
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.False(options.Headless);
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+        Assert.Null(options.EffectiveFrames);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off"], out _);
+        Assert.NotNull(options);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("out/ci.png", options.ScreenshotPath);
+        Assert.Equal((1920, 1080), (options.Width, options.Height));
+        Assert.Equal("saves", options.DataDirectory);
+        Assert.Equal(MsaaMode.Off, options.Msaa);
+
+        var headless = CommandLine.Parse(["--headless", "--frames", "5", "--audio-out", "mix.wav", "--size", "1x1"], out _);
+        Assert.NotNull(headless);
+        Assert.True(headless.Headless);
+        Assert.Equal("mix.wav", headless.AudioOutPath);
+        Assert.Equal((1, 1), (headless.Width, headless.Height));
+    }
+
+    [Fact]
+    public void AScreenshotWithoutAFrameCountStillEnds()
+    {
+        var options = CommandLine.Parse(["--screenshot", "a.png"], out _);
+        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, options!.EffectiveFrames);
+    }
+
+    [Theory]
+    [InlineData("unknown option", "--fullscreen")]
+    [InlineData("unexpected argument", "frames")]
+    [InlineData("needs a value", "--frames")]
+    [InlineData("needs a value", "--frames", "--headless")]
+    [InlineData("at least 1", "--frames", "0")]
+    [InlineData("at least 1", "--frames", "-3")]
+    [InlineData("at least 1", "--frames", "12.5")]
+    [InlineData("at least 1", "--frames", "99999999999")]
+    [InlineData("WIDTHxHEIGHT", "--size", "1280")]
+    [InlineData("WIDTHxHEIGHT", "--size", "0x720")]
+    [InlineData("WIDTHxHEIGHT", "--size", "1280x")]
+    [InlineData("WIDTHxHEIGHT", "--size", "1280x720x3")]
+    [InlineData("WIDTHxHEIGHT", "--size", "99999x10")]
+    [InlineData("given twice", "--frames", "1", "--frames", "2")]
+    [InlineData("non-empty", "--screenshot", " ")]
+    [InlineData("auto, on or off", "--msaa", "8x")]
+    [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--headless runs only", "--audio-out", "a.wav")]
+    public void BadArgumentsAreRefusedWithTheReason(string reason, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(reason, error);
+    }
+}

@@ -1,0 +1,44 @@
+using Parcelgrid.Engine;
+using Parcelgrid.Tests.Engine;
+using Quillkit.Glidery;
+
+namespace Parcelgrid.Tests.Desktop;
+
+public sealed class DemoSceneTests : IDisposable
+{
+    readonly EngineFixture engine = new();
+
+    public DemoSceneTests() => Glidery.ResetForTests();
+
+    public void Dispose()
+    {
+        Glidery.ResetForTests();
+        engine.Dispose();
+    }
+
+    [Fact]
+    public void TheDemoRunsHeadlessWithItsVanMovingAndLabelsInPlace()
+    {
+        Glidery.Init();
+        var root = DemoScene.Build(engine.Scene);
+        var van = FindDeep(root.transform, "Van")!;
+        var start = van.Position;
+        engine.Frames(90);
+        Assert.NotEqual(start, van.Position);
+        Assert.NotNull(Camera.Main);
+
+        var labels = new List<Text>();
+        root.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.text == "Deliver parcels");
+        // Arabic is handed over in display form (presentation forms), not the logical letters.
+        Assert.Contains(labels, l => l.text.Any(c => c is >= '\uFE70' and <= '\uFEFF'));
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        foreach (var child in t.Children) if (FindDeep(child, name) is { } found) return found;
+        return null;
+    }
+}
