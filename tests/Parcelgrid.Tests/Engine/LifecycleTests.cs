@@ -107,16 +107,23 @@ public class LifecycleTests
         Assert.Equal(["p.OnEnable", "c.OnEnable"], log);
     }
 
+    /// <summary>Probes "a" and "b" on two objects, past their first frame.</summary>
+    static (List<string> log, Probe a, GameObject b) TwoStarted(EngineFixture f)
+    {
+        var log = new List<string>();
+        var a = Attach(new GameObject("A"), log, "a");
+        var b = new GameObject("B");
+        Attach(b, log, "b");
+        f.Frames(1);
+        log.Clear();
+        return (log, a, b);
+    }
+
     [Fact]
     public void ChangesDuringAFrameLandAtItsEdges()
     {
         using var f = new EngineFixture();
-        var log = new List<string>();
-        var a = Attach(new GameObject("A"), log, "a");
-        var victim = new GameObject("B");
-        Attach(victim, log, "b");
-        f.Frames(1);
-        log.Clear();
+        var (log, a, victim) = TwoStarted(f);
         a.onUpdate = self =>
         {
             self.onUpdate = null;
@@ -136,12 +143,7 @@ public class LifecycleTests
     public void DestroyImmediateDuringAFrameSkipsTheRestOfTheFrame()
     {
         using var f = new EngineFixture();
-        var log = new List<string>();
-        var a = Attach(new GameObject("A"), log, "a");
-        var victim = new GameObject("B");
-        Attach(victim, log, "b");
-        f.Frames(1);
-        log.Clear();
+        var (log, a, victim) = TwoStarted(f);
         a.onUpdate = self => { self.onUpdate = null; GameObject.DestroyImmediate(victim); };
         f.Frames(2);
         Assert.Equal(["a.Update", "b.OnDisable", "b.OnDestroy", "a.LateUpdate", "a.Update", "a.LateUpdate"], log);
