@@ -1,8 +1,10 @@
 namespace Parcelgrid.Engine;
 
 /// <summary>
-/// The frame loop: advance the clock, poll input, run the scene's frame (components, routines),
-/// then draw. Owns nothing platform-specific; the platform's backends are handed in.
+/// The frame loop. One <see cref="Step"/>: advance the clock, size cameras and canvases from the
+/// window, poll input, turn the pointer into UI events, run the scene's frame (Start, Update,
+/// routines, LateUpdate, deferred destruction), then draw. Owns nothing platform-specific; the
+/// platform's backends are handed in.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -11,6 +13,7 @@ public sealed class EngineLoop
 
     public IPlatform Platform { get; }
     public Scene Scene { get; }
+    public EventSystem EventSystem { get; } = new();
     public ref readonly PointerState Pointer => ref pointer;
     public bool IsPaused => paused;
 
@@ -19,13 +22,18 @@ public sealed class EngineLoop
         Platform = platform;
         Scene = scene ?? Scene.Active;
         Scene.Active = Scene;
+        EventSystem.Current = EventSystem;
+        TextMetrics.Rasterizer = platform.Text;
+        SyncScreen();
     }
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)
     {
         Time.Advance(realSeconds);
+        SyncScreen();
         Platform.Input.Poll(ref pointer);
+        EventSystem.Process(pointer);
         Scene.Frame();
         Platform.Graphics.Render(Scene);
     }
@@ -36,5 +44,14 @@ public sealed class EngineLoop
         if (paused == value) return;
         paused = value;
         Scene.BroadcastPause(value);
+    }
+
+    // Cameras and canvases size themselves from the window every frame (resizes, rotation).
+    void SyncScreen()
+    {
+        Screen.Size = Platform.Graphics.ScreenSize;
+        var cameras = Camera.AllCameras;
+        for (int i = 0; i < cameras.Count; i++) cameras[i].PixelSize = Screen.Size;
+        if (Camera.Main is { } main) main.PixelSize = Screen.Size;
     }
 }

@@ -31,20 +31,72 @@ public sealed class HeadlessGraphics(Vector2 size) : IGraphicsBackend
     public void Render(Scene scene) => FramesDrawn++;
 }
 
-/// <summary>Scripted pointer: set the state the next polls report.</summary>
+/// <summary>
+/// Scripted pointer. Either set <see cref="Next"/> directly, or queue states with the helpers
+/// (one state per frame, in order; the last one holds once the queue runs dry). Points are
+/// screen pixels, origin bottom-left.
+/// </summary>
 public sealed class HeadlessInput : IInputBackend
 {
     readonly HashSet<string> keys = [];
+    readonly Queue<PointerState> script = new();
     public PointerState Next;
+
+    /// <summary>Frames of scripted pointer states not yet polled.</summary>
+    public int Pending => script.Count;
 
     public void Poll(ref PointerState pointer)
     {
+        if (script.Count > 0) Next = script.Dequeue();
         pointer = Next;
         Next.Zoom = 0; // zoom is a per-frame amount
     }
 
+    /// <summary>Next frame: the pointer goes down at a point.</summary>
+    public void Press(Vector2 screen) => Enqueue(screen, pressed: true);
+
+    /// <summary>Next frame: the pointer moves (keeping its pressed state).</summary>
+    public void Move(Vector2 screen) => Enqueue(screen, LastQueued.Pressed);
+
+    /// <summary>Next frame: the pointer lifts where it is.</summary>
+    public void Release() => Enqueue(LastQueued.Position, pressed: false);
+
+    public void Release(Vector2 screen) => Enqueue(screen, pressed: false);
+
+    /// <summary>Two frames: press and release at a point.</summary>
+    public void Tap(Vector2 screen) { Press(screen); Release(screen); }
+
+    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> equal frames to <paramref name="to"/>, release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        Press(from);
+        for (int i = 1; i <= steps; i++) Move(Vector2.Lerp(from, to, i / (float)steps));
+        Release(to);
+    }
+
+    /// <summary>Next frame: a zoom (wheel or pinch) amount.</summary>
+    public void Zoom(float amount)
+    {
+        var s = LastQueued;
+        s.Zoom = amount;
+        script.Enqueue(s);
+    }
+
     public void SetKey(string key, bool down) { if (down) keys.Add(key); else keys.Remove(key); }
     public bool IsKeyDown(string key) => keys.Contains(key);
+
+    PointerState LastQueued
+    {
+        get
+        {
+            var last = Next;
+            foreach (var s in script) last = s;
+            last.Zoom = 0;
+            return last;
+        }
+    }
+
+    void Enqueue(Vector2 screen, bool pressed) => script.Enqueue(new PointerState { Position = screen, Pressed = pressed });
 }
 
 /// <summary>Audio sink that keeps what was mixed, so tests can read it.</summary>

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Parcelgrid.Engine;
 
 /// <summary>A named object in the scene: a transform, children and components.</summary>
@@ -108,8 +106,9 @@ public sealed class GameObject
     internal void RefreshLiveness(Component c)
     {
         if (c.destroyed) return;
-        bool live = activeInHierarchy && c.Enabled;
-        if (live && !c.awoken) { c.awoken = true; c.Awake(); live = activeInHierarchy && c.Enabled && !c.destroyed; }
+        // Awake runs once the object is active in the hierarchy, even for a disabled component.
+        if (activeInHierarchy && !c.awoken) { c.awoken = true; c.Awake(); }
+        bool live = activeInHierarchy && c.Enabled && !c.destroyed;
         if (live == c.isLive) return;
         c.isLive = live;
         if (live) c.OnEnable();
@@ -198,32 +197,4 @@ public sealed class GameObject
     }
 
     public override string ToString() => name;
-}
-
-/// <summary>Redirects a clone's reference fields that point into its template's hierarchy.</summary>
-static class ObjectCloner
-{
-    static readonly Dictionary<Type, FieldInfo[]> fieldCache = [];
-
-    public static void Remap(Component copy, Dictionary<object, object> map)
-    {
-        foreach (var field in FieldsOf(copy.GetType()))
-        {
-            var value = field.GetValue(copy);
-            if (value is not null && map.TryGetValue(value, out var replacement)) field.SetValue(copy, replacement);
-        }
-    }
-
-    static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (fieldCache)
-        {
-            if (fieldCache.TryGetValue(type, out var cached)) return cached;
-            var list = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType && !f.IsInitOnly) list.Add(f);
-            return fieldCache[type] = [.. list];
-        }
-    }
 }

@@ -22,6 +22,11 @@ public sealed class Scene
     bool inFrame;
     int deadCount;
 
+    // Enabled cameras, canvases and colliders of this scene, in the order they were enabled.
+    internal readonly List<Camera> cameras = [];
+    internal readonly List<Canvas> canvases = [];
+    internal readonly List<Collider> colliders = [];
+
     public RoutineRunner Routines { get; }
     public IReadOnlyList<GameObject> Roots => roots;
     public int ComponentCount => components.Count + pendingComponents.Count - deadCount;

@@ -90,6 +90,14 @@ public class Transform
     public void SetAsFirstSibling() { if (parent is null) return; parent.children.Remove(this); parent.children.Insert(0, this); }
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves among its siblings (draw order for UI); the index is clamped to the sibling range.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var c in children) if (c.gameObject.name == childName) return c;

@@ -5,38 +5,12 @@ public abstract class Graphic : Component
 {
     public Color color = Color.white;
     public bool raycastTarget = true;
-    public RectTransform rectTransform => (RectTransform)transform;
-}
+    public RectTransform rectTransform => gameObject.rectTransform
+        ?? throw new InvalidOperationException($"UI element '{gameObject.name}' needs a rect transform.");
 
-/// <summary>A picture: a named sprite (resolved by the backend) or a plain colour.</summary>
-public sealed class Sprite(string id)
-{
-    public string Id { get; } = id;
-    public override string ToString() => Id;
-}
-
-/// <summary>A UI image, tinted by <see cref="Graphic.color"/>.</summary>
-public sealed class Image : Graphic
-{
-    public Sprite? sprite;
-    public bool preserveAspect;
-    /// <summary>0..1 horizontal fill (capacity bars); 1 draws the whole image.</summary>
-    public float fillAmount = 1f;
-}
-
-public enum TextAlignment { Left, Center, Right }
-
-/// <summary>A UI text label.</summary>
-public class Text : Graphic
-{
-    public string text = "";
-    public float fontSize = 36f;
-    public bool bold;
-    public TextAlignment alignment = TextAlignment.Center;
-    /// <summary>Shrinks the font down to fit the rectangle, never above <see cref="fontSizeMax"/>.</summary>
-    public bool enableAutoSizing;
-    public float fontSizeMin = 10f, fontSizeMax = 72f;
-    public bool richText;
-
-    // TODO(engine): preferred size query through the text rasteriser.
+    /// <summary>
+    /// The canvas-space rectangle this graphic is clipped to by enclosing <see cref="RectMask"/>s
+    /// (their axis-aligned canvas rects intersected); false when nothing clips it.
+    /// </summary>
+    public bool TryGetClipRect(out Rect clip) => RectMask.TryGetClipRect(transform, out clip);
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// Marks a UI root. Canvas space is 1920 units wide and 1920 / screen aspect high, y up with
+/// the origin at the bottom-left; the canvas's own rect transform always fills it, and one canvas
+/// unit is <see cref="ScaleFactor"/> screen pixels. Canvases draw in ascending
+/// <see cref="sortingOrder"/> (ties in the order they were enabled); within a canvas, UI draws in
+/// hierarchy order, a parent before its children and siblings in order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1920f;
+
+    static readonly Comparison<Canvas> bySortingOrder = (a, b) => a.sortingOrder != b.sortingOrder
+        ? a.sortingOrder.CompareTo(b.sortingOrder)
+        : a.enableSerial.CompareTo(b.enableSerial);
+    static long serial;
+    long enableSerial;
+
+    /// <summary>Higher orders draw later (on top) and are hit first by the UI ray cast.</summary>
+    public int sortingOrder;
+
+    /// <summary>The canvas in canvas units: (1920, 1920 / screen aspect).</summary>
+    public static Vector2 CanvasSize => new(ReferenceWidth, ReferenceWidth / Screen.Aspect);
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public static float ScaleFactor => Screen.Width / ReferenceWidth;
+
+    public static Vector2 ScreenToCanvas(Vector2 screenPixels) => screenPixels / ScaleFactor;
+    public static Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
+    /// <summary>Enabled canvases of the active scene in the order they were enabled.</summary>
+    public static IReadOnlyList<Canvas> AllCanvases => Scene.Active.canvases;
+
+    public RectTransform rectTransform => gameObject.rectTransform
+        ?? throw new InvalidOperationException($"Canvas on '{gameObject.name}' needs a rect transform.");
+
+    protected internal override void Awake() => Bind();
+
+    protected internal override void OnEnable()
+    {
+        Bind();
+        enableSerial = ++serial;
+        var list = gameObject.scene.canvases;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected internal override void OnDisable() => gameObject.scene.canvases.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        if (gameObject.rectTransform is { } rt && rt.canvasHere == this) rt.canvasHere = null;
+    }
+
+    void Bind()
+    {
+        if (gameObject.rectTransform is { } rt) rt.canvasHere = this;
+        else Log.Error($"Canvas on '{gameObject.name}' needs a rect transform.");
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the enabled canvases in draw order (bottom first).</summary>
+    public static void GetCanvasesInDrawOrder(List<Canvas> results)
+    {
+        results.Clear();
+        results.AddRange(Scene.Active.canvases);
+        // List.Sort is not stable; the serial breaks ties.
+        results.Sort(bySortingOrder);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the graphics to draw, bottom first:
+    /// active objects only, enabled graphics only, parent before children, siblings in order.
+    /// Does not allocate once the list has grown to size.
+    /// </summary>
+    public void CollectDrawList(List<Graphic> results)
+    {
+        results.Clear();
+        if (!IsActiveAndEnabled) return;
+        Collect(gameObject, results);
+    }
+
+    static void Collect(GameObject obj, List<Graphic> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) results.Add(g);
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, results);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// A label whose text holds rich tags and inline sprites ("&lt;sprite=0&gt;" draws the first sprite
+/// of <see cref="spriteSheet"/>). The parsed runs are cached until the text changes.
+/// </summary>
+public sealed class RichText : Text
+{
+    /// <summary>The sprites that "&lt;sprite=N&gt;" picks from.</summary>
+    public Sprite[] spriteSheet = [];
+
+    List<RichTextRun> runs = [];
+    string? parsedText;
+
+    public RichText() => richText = true;
+
+    /// <summary>The runs of the current text, parsed once per text.</summary>
+    public IReadOnlyList<RichTextRun> Runs => ParsedRuns();
+
+    /// <summary>The sprite of an inline sprite run, or null when the sheet has no such entry.</summary>
+    public Sprite? GetSprite(int index) => index >= 0 && index < spriteSheet.Length ? spriteSheet[index] : null;
+
+    protected internal override void OnCloned(Component source)
+    {
+        runs = [];
+        parsedText = null;
+    }
+
+    protected override Vector2 Measure(float size) => RichTextParser.Measure(text ?? "", ParsedRuns(), size, bold);
+
+    List<RichTextRun> ParsedRuns()
+    {
+        var current = text ?? "";
+        if (!ReferenceEquals(parsedText, current))
+        {
+            RichTextParser.Parse(current, runs);
+            parsedText = current;
+        }
+        return runs;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Parcelgrid.Engine;
+
+public enum TextAlignment { Left, Center, Right }

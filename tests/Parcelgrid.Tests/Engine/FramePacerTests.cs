@@ -1,0 +1,54 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Tests.Engine;
+
+public class FramePacerTests
+{
+    sealed class FakeClock
+    {
+        public double Now;
+        public readonly List<double> Sleeps = [];
+        public void Sleep(double s) { Sleeps.Add(s); Now += s; }
+    }
+
+    [Fact]
+    public void WaitsOutTheRestOfEachPeriodWithoutDrift()
+    {
+        using var f = new EngineFixture();
+        Time.TargetFrameRate = 50; // 20 ms
+        var clock = new FakeClock();
+        var pacer = new FramePacer(() => clock.Now, clock.Sleep);
+        Assert.Equal(0f, pacer.BeginFrame());
+        clock.Now += 0.005; // a 5 ms frame
+        pacer.WaitForNextFrame();
+        Assert.Equal(0.015, clock.Sleeps[^1], 9);
+        Assert.Equal(0.02f, pacer.BeginFrame(), 5);
+        clock.Now += 0.025; // a slow frame overruns by 5 ms: no wait, the next deadline keeps the grid
+        pacer.WaitForNextFrame();
+        Assert.Single(clock.Sleeps);
+        pacer.BeginFrame();
+        clock.Now += 0.005;
+        pacer.WaitForNextFrame();
+        Assert.Equal(0.01, clock.Sleeps[^1], 9); // back on the 20 ms grid at 60 ms
+    }
+
+    [Fact]
+    public void FallingFarBehindRestartsTheGridAndZeroMeansUnpaced()
+    {
+        using var f = new EngineFixture();
+        Time.TargetFrameRate = 50;
+        var clock = new FakeClock();
+        var pacer = new FramePacer(() => clock.Now, clock.Sleep);
+        pacer.BeginFrame();
+        clock.Now += 0.5; // a stall of many periods
+        pacer.WaitForNextFrame();
+        pacer.BeginFrame();
+        clock.Now += 0.001;
+        pacer.WaitForNextFrame();
+        Assert.Equal(0.019, clock.Sleeps[^1], 9);
+        Time.TargetFrameRate = 0;
+        pacer.BeginFrame();
+        pacer.WaitForNextFrame();
+        Assert.Single(clock.Sleeps);
+    }
+}
