@@ -4,7 +4,16 @@ static class Program
 {
     static int Main(string[] args)
     {
-        Console.WriteLine(GameInfo.Title);
-        return 0;
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Parcelgrid: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.DataDirectory is { } dataDir) DesktopSettings.DataDirectory = dataDir;
+        ConsoleLog.Attach();
+        return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
     }
 }

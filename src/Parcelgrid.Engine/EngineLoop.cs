@@ -35,6 +35,7 @@ public sealed class EngineLoop
         Platform.Input.Poll(ref pointer);
         EventSystem.Process(pointer);
         Scene.Frame();
+        AudioMixer.Pump(Platform.Audio, Time.UnscaledDeltaTime);
         Platform.Graphics.Render(Scene);
     }
 

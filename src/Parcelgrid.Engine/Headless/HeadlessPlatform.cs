@@ -105,7 +105,8 @@ public sealed class HeadlessAudio : IAudioOutput
     readonly List<float> rendered = [];
     public bool IsAvailable => true;
     public int SampleRate { get; set; } = 48000;
-    public int FramesWanted => 0;
+    // No device to fall behind: it takes whatever the clock says is due.
+    public int FramesWanted => int.MaxValue;
     public bool Keep { get; set; }
     public IReadOnlyList<float> Rendered => rendered;
     public void Submit(ReadOnlySpan<float> interleavedStereo) { if (Keep) rendered.AddRange(interleavedStereo); }

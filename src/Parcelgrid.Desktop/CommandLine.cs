@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>Parses the command line; anything unknown or malformed is an error with a message, never a guess.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off]";
+
+    public const int MaxSide = 16384;
+
+    /// <summary>Returns the options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{arg}'", out error);
+            if (!seen.Add(arg)) return Fail($"{arg} given twice", out error);
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                options = arg switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--help" or "-h" => options with { Help = true },
+                    "--frames" => options with { Frames = ParseCount(arg, Value()) },
+                    "--screenshot" => options with { ScreenshotPath = NonEmpty(arg, Value()) },
+                    "--size" => ParseSize(options, arg, Value()),
+                    "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
+                    "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
+                    "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
+                    _ => throw new FormatException($"unknown option '{arg}'"),
+                };
+            }
+            catch (FormatException e) { return Fail(e.Message, out error); }
+        }
+        if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
+        if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
+        return options;
+    }
+
+    static DesktopOptions? Fail(string message, out string? error) { error = message; return null; }
+
+    static string NonEmpty(string arg, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{arg} needs a non-empty value") : value;
+
+    static int ParseCount(string arg, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+            ? n : throw new FormatException($"{arg} wants a whole number of at least 1, not '{value}'");
+
+    static DesktopOptions ParseSize(DesktopOptions options, string arg, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide)
+            return options with { Width = w, Height = h };
+        throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
+    }
+
+    static MsaaMode ParseMsaa(string arg, string value) => value switch
+    {
+        "auto" => MsaaMode.Auto,
+        "on" => MsaaMode.On,
+        "off" => MsaaMode.Off,
+        _ => throw new FormatException($"{arg} wants auto, on or off, not '{value}'"),
+    };
+}

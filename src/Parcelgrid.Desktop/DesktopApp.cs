@@ -1,0 +1,70 @@
+using Parcelgrid.Engine;
+using Raylib_cs;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>The windowed run: window, backends, the game's scene, and the paced frame loop.</summary>
+static class DesktopApp
+{
+    public static int Run(DesktopOptions options)
+    {
+        if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine(reason); return 1; }
+
+        // Fonts load before the window so a broken install fails without flashing one.
+        using var fonts = FontSet.Load(FontSet.DefaultDirectory);
+        using var shaper = new TextShaper(fonts);
+        var text = new SkiaTextRasterizer(shaper);
+
+        if (!Window.Open(options.Width, options.Height, options.Msaa, out _, out _, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            using var graphics = new RaylibGraphics(shaper);
+            var audio = AudioDevice.Open();
+            var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
+            var loop = new EngineLoop(platform, Scene.Active);
+            GameSetup.Build(loop.Scene);
+            exitCode = RunFrames(loop, graphics, options);
+        }
+        finally
+        {
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static int RunFrames(EngineLoop loop, RaylibGraphics graphics, DesktopOptions options)
+    {
+        int? frames = options.EffectiveFrames;
+        var pacer = new FramePacer();
+        var stats = new FrameStats(frames ?? 3600);
+        float fixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && (frames is null || frame < frames))
+        {
+            float elapsed = pacer.BeginFrame();
+            stats.Begin();
+            // Losing focus or being minimised is the desktop's form of the app going to the background.
+            loop.SetPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+            frame++;
+            if (frames is not null && frame == frames && options.ScreenshotPath is { } shot) graphics.ScreenshotPath = shot;
+            // Scripted runs (a frame count) step a fixed time so their screenshots repeat; live runs follow the clock.
+            loop.Step(frames is null ? (frame == 1 ? fixedStep : elapsed) : fixedStep);
+            stats.End();
+            pacer.WaitForNextFrame();
+        }
+        if (frames is not null)
+            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} mesh draws, work per frame: {stats.Summary()}");
+        if (options.ScreenshotPath is not null && graphics.ScreenshotWritten != true)
+        {
+            Console.Error.WriteLine(graphics.ScreenshotWritten is null ? "The window closed before the screenshot frame." : "The screenshot was not written.");
+            return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Parcelgrid.Desktop;
+
+public enum MsaaMode { Auto, On, Off }
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>Frames run before a screenshot when no frame count is given.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public string? AudioOutPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    public bool Help { get; init; }
+
+    /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
+    public int? EffectiveFrames => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>Frame work times (frame start to presented, before the pacing wait), for the end-of-run report.</summary>
+sealed class FrameStats(int capacity)
+{
+    readonly double[] samples = new double[Math.Max(1, capacity)];
+    int count;
+    long started;
+
+    public void Begin() => started = Stopwatch.GetTimestamp();
+
+    public void End()
+    {
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (count < samples.Length) samples[count] = ms;
+        count++;
+    }
+
+    /// <summary>"mean / median / 95th percentile" of the frames after the first (which pays for warm-up).</summary>
+    public string Summary()
+    {
+        int n = Math.Min(count, samples.Length);
+        if (n < 2) return "not enough frames";
+        var sorted = samples[1..n];
+        Array.Sort(sorted);
+        double mean = sorted.Average();
+        return $"{n - 1} frames: mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, " +
+               $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.00} ms; first frame {samples[0]:0.0} ms";
+    }
+}

@@ -1,0 +1,16 @@
+using Parcelgrid.Engine;
+using Quillkit.Glidery;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>What both the window and the headless run build before the first frame.</summary>
+static class GameSetup
+{
+    public static void Build(Scene scene)
+    {
+        Scene.Active = scene;
+        Glidery.Init();
+        // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
+        DemoScene.Build(scene);
+    }
+}

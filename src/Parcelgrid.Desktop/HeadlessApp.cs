@@ -1,0 +1,44 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>The windowless run: the same scene on the headless platform. Never touches Raylib.</summary>
+static class HeadlessApp
+{
+    public static int Run(DesktopOptions options)
+    {
+        var platform = new HeadlessPlatform(options.Width, options.Height);
+        // Keep the mix only when it is to be written; otherwise it would grow without bound.
+        platform.Audio.Keep = options.AudioOutPath is not null;
+        var loop = new EngineLoop(platform, Scene.Active);
+        GameSetup.Build(loop.Scene);
+
+        var pacer = new FramePacer();
+        float step = 1f / Math.Max(1, Time.TargetFrameRate);
+        if (options.Frames is { } frames)
+        {
+            // Scripted: fixed steps as fast as possible, so a run is the same every time.
+            for (int i = 0; i < frames; i++) loop.Step(step);
+        }
+        else
+        {
+            // Until stopped (Ctrl+C), in real time.
+            bool stop = false;
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+            while (!stop)
+            {
+                float elapsed = pacer.BeginFrame();
+                loop.Step(Time.FrameCount == 0 ? step : elapsed);
+                pacer.WaitForNextFrame();
+            }
+        }
+
+        if (options.AudioOutPath is { } wav)
+        {
+            WavWriter.Write(wav, platform.Audio.Rendered, 2, platform.Audio.SampleRate);
+            Log.Info($"Audio written: {Path.GetFullPath(wav)} ({platform.Audio.Rendered.Count / 2} frames at {platform.Audio.SampleRate} Hz)");
+        }
+        Log.Info($"Headless run finished after {Time.FrameCount} frames.");
+        return 0;
+    }
+}

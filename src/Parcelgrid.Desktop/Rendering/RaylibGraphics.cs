@@ -1,0 +1,70 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Raylib_cs;
+using Camera = Parcelgrid.Engine.Camera;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>
+/// The window's graphics backend: clears to the camera's background, draws the world, then the UI
+/// canvases. A minimised or empty window draws nothing. Create only once the window is open.
+/// </summary>
+sealed class RaylibGraphics : IGraphicsBackend, IDisposable
+{
+    readonly LitShader lit;
+    readonly MeshCache meshes;
+    readonly SpriteTextures sprites;
+    readonly TextTextureCache texts;
+    readonly WorldRenderer world;
+    readonly UiRenderer ui;
+    string? screenshotPath;
+
+    public RaylibGraphics(TextShaper shaper)
+    {
+        lit = new LitShader();
+        meshes = new MeshCache();
+        sprites = new SpriteTextures();
+        texts = new TextTextureCache(shaper);
+        world = new WorldRenderer(lit, meshes, sprites);
+        ui = new UiRenderer(sprites, texts, shaper);
+    }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public int WorldDrawCalls => world.DrawCalls;
+    public int TextTextures => texts.Count;
+
+    /// <summary>Set to write the next drawn frame to a PNG; cleared once written. </summary>
+    public string? ScreenshotPath { get => screenshotPath; set => screenshotPath = value; }
+
+    /// <summary>True once a requested screenshot was written, false when writing it failed.</summary>
+    public bool? ScreenshotWritten { get; private set; }
+
+    public void Render(Scene scene)
+    {
+        Raylib.BeginDrawing();
+        var background = Camera.Main is { IsActiveAndEnabled: true } main ? main.backgroundColor : RenderSettings.BackgroundColor;
+        Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width >= 1 && height >= 1 && !Raylib.IsWindowMinimized())
+        {
+            world.Draw(scene);
+            ui.Draw(height);
+        }
+        if (screenshotPath is { } path)
+        {
+            screenshotPath = null;
+            ScreenshotWritten = Screenshot.Write(path);
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        texts.Dispose();
+        sprites.Dispose();
+        meshes.Dispose();
+        world.Dispose();
+        lit.Dispose();
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Raylib_cs;
+using EngineColor = Parcelgrid.Engine.Color;
+using Image = Parcelgrid.Engine.Image;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>
+/// Draws every enabled canvas over the world: images (plain colour or a vector sprite), texts and
+/// rich texts from the text texture cache. Canvas units map to pixels by
+/// <see cref="Canvas.ScaleFactor"/>, y flipped to the window's top-left origin. Everything is
+/// premultiplied alpha (Skia's output), so tints are premultiplied too.
+/// </summary>
+sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShaper shaper)
+{
+    /// <summary>Corner radius of the "rounded" sprite in canvas units.</summary>
+    public const float RoundedCornerRadius = 24f;
+
+    readonly List<Canvas> canvases = [];
+    readonly List<Graphic> graphics = [];
+    readonly List<RichTextRun> scratchRuns = [];
+    readonly List<float> lineWidths = [];
+    float scale, screenHeight;
+    bool clipping;
+    Rect clip;
+
+    public int Drawn { get; private set; }
+
+    public void Draw(float screenHeightPixels)
+    {
+        Drawn = 0;
+        scale = Canvas.ScaleFactor;
+        screenHeight = screenHeightPixels;
+        if (!(scale > 0)) return;
+        Canvas.GetCanvasesInDrawOrder(canvases);
+        if (canvases.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling(); // mirrored (negative) scales flip the winding
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            canvases[c].CollectDrawList(graphics);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                if (g.gameObject.rectTransform is not { } rt) continue;
+                SetClip(g);
+                switch (g)
+                {
+                    case Image image: DrawImage(image, rt); break;
+                    case Text text: DrawText(text, rt); break;
+                }
+            }
+        }
+        SetNoClip();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public static Raylib_cs.Color Premultiply(EngineColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return LitShader.ToRaylib(new EngineColor(c.r * a, c.g * a, c.b * a, a));
+    }
+
+    // ---- clipping ----
+
+    void SetClip(Graphic g)
+    {
+        if (!g.TryGetClipRect(out var wanted)) { SetNoClip(); return; }
+        if (clipping && wanted == clip) return;
+        clip = wanted;
+        clipping = true;
+        int x = (int)MathF.Floor(wanted.xMin * scale);
+        int top = (int)MathF.Floor(screenHeight - wanted.yMax * scale);
+        int w = Math.Max(0, (int)MathF.Ceiling(wanted.width * scale));
+        int h = Math.Max(0, (int)MathF.Ceiling(wanted.height * scale));
+        Raylib.BeginScissorMode(x, top, w, h);
+    }
+
+    void SetNoClip()
+    {
+        if (!clipping) return;
+        clipping = false;
+        Raylib.EndScissorMode();
+    }
+
+    // ---- images ----
+
+    void DrawImage(Image image, RectTransform rt)
+    {
+        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0 || image.color.a <= 0) return;
+        var r = rt.LocalRect;
+        if (image.preserveAspect && image.sprite is not null)
+        {
+            // Built-in sprites are square: fit the largest square, centred.
+            float side = MathF.Min(r.width, r.height);
+            r = new Rect(r.center.X - side / 2, r.center.Y - side / 2, side, side);
+        }
+        var m = rt.LocalToCanvasMatrix;
+        var color = Premultiply(image.color);
+        if (image.sprite is null)
+        {
+            Quad(sprites.White.Id, m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, 0, 0, 1, 1, color);
+        }
+        else if (VectorSprites.IsNineSliced(image.sprite.Id))
+        {
+            NineSlice(sprites.Get(image.sprite).Id, m, new Rect(r.x, r.y, r.width * fill, r.height), color);
+        }
+        else
+        {
+            Quad(sprites.Get(image.sprite).Id, m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, 0, 0, fill, 1, color);
+        }
+        Drawn++;
+    }
+
+    void NineSlice(uint texture, Matrix3x2 m, Rect r, Raylib_cs.Color color)
+    {
+        float b = MathF.Min(RoundedCornerRadius, MathF.Min(MathF.Abs(r.width), MathF.Abs(r.height)) / 2);
+        float t = (float)VectorSprites.RoundedRadius / VectorSprites.Size;
+        Span<float> xs = [r.xMin, r.xMin + b, r.xMax - b, r.xMax];
+        // Local y runs up; texture rows run down, so the top row of slices samples v = 0.
+        Span<float> ys = [r.yMax, r.yMax - b, r.yMin + b, r.yMin];
+        Span<float> uv = [0, t, 1 - t, 1];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                Quad(texture, m, xs[col], ys[row + 1], xs[col + 1], ys[row], uv[col], uv[row], uv[col + 1], uv[row + 1], color);
+    }
+
+    /// <summary>
+    /// A textured quad from local (x0, y0)–(x1, y1) (y up, pivot origin) under matrix m, with
+    /// texture coordinates (u0, v0) at the top-left and (u1, v1) at the bottom-right.
+    /// </summary>
+    void Quad(uint texture, Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1,
+        Raylib_cs.Color color, bool snap = false)
+    {
+        var tl = ToScreen(Vector2.Transform(new Vector2(x0, y1), m));
+        var bl = ToScreen(Vector2.Transform(new Vector2(x0, y0), m));
+        var br = ToScreen(Vector2.Transform(new Vector2(x1, y0), m));
+        var tr = ToScreen(Vector2.Transform(new Vector2(x1, y1), m));
+        if (snap && tl.X == bl.X && tl.Y == tr.Y)
+        {
+            // Text textures are made at the size they are shown: align them to whole pixels to stay sharp.
+            var shift = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)) - tl;
+            tl += shift; bl += shift; br += shift; tr += shift;
+        }
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    Vector2 ToScreen(Vector2 canvas) => new(canvas.X * scale, screenHeight - canvas.Y * scale);
+
+    // ---- text ----
+
+    void DrawText(Text label, RectTransform rt)
+    {
+        var source = label.text;
+        if (string.IsNullOrEmpty(source) || label.color.a <= 0) return;
+        float size = label.GetRenderedFontSize();
+        if (!(size > 0)) return;
+        if (label.richText) { DrawRich(label, rt, source, size); return; }
+
+        float lineHeight = shaper.LineHeight * size;
+        int lines = 1;
+        foreach (var ch in source) if (ch == '\n') lines++;
+        var r = rt.LocalRect;
+        var m = rt.LocalToCanvasMatrix;
+        var color = Premultiply(label.color);
+        float top = r.center.Y + lines * lineHeight / 2;
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = source.IndexOf('\n', start);
+            if (end < 0) end = source.Length;
+            if (end > start)
+            {
+                var key = new TextKey(source, start, end - start, size, label.bold);
+                float width = shaper.Shape(key).Width * size;
+                DrawLine(key, m, AlignX(label.alignment, r, width), top - line * lineHeight, color);
+            }
+            start = end + 1;
+        }
+        Drawn++;
+    }
+
+    void DrawRich(Text label, RectTransform rt, string source, float size)
+    {
+        IReadOnlyList<RichTextRun> runs;
+        if (label is RichText rich) runs = rich.Runs;
+        else { RichTextParser.Parse(source, scratchRuns); runs = scratchRuns; }
+
+        float lineHeight = shaper.LineHeight * size;
+        lineWidths.Clear();
+        float width = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            switch (run.Kind)
+            {
+                case RichTextRunKind.LineBreak: lineWidths.Add(width); width = 0; break;
+                case RichTextRunKind.Sprite: width += size; break;
+                default: width += shaper.Shape(new TextKey(source, run.Start, run.Length, size, label.bold || run.Bold)).Width * size; break;
+            }
+        }
+        lineWidths.Add(width);
+
+        var r = rt.LocalRect;
+        var m = rt.LocalToCanvasMatrix;
+        float top = r.center.Y + lineWidths.Count * lineHeight / 2;
+        int lineIndex = 0;
+        float x = AlignX(label.alignment, r, lineWidths[0]);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float lineTop = top - lineIndex * lineHeight;
+            var tint = run.Color is { } c ? c.WithAlpha(c.a * label.color.a) : label.color;
+            switch (run.Kind)
+            {
+                case RichTextRunKind.LineBreak:
+                    lineIndex++;
+                    x = AlignX(label.alignment, r, lineWidths[lineIndex]);
+                    break;
+                case RichTextRunKind.Sprite:
+                {
+                    var sprite = (label as RichText)?.GetSprite(run.SpriteIndex);
+                    if (sprite is not null)
+                    {
+                        float y0 = lineTop - (lineHeight + size) / 2;
+                        Quad(sprites.Get(sprite).Id, m, x, y0, x + size, y0 + size, 0, 0, 1, 1, Premultiply(tint));
+                    }
+                    x += size;
+                    break;
+                }
+                default:
+                {
+                    var key = new TextKey(source, run.Start, run.Length, size, label.bold || run.Bold);
+                    DrawLine(key, m, x, lineTop, Premultiply(tint));
+                    x += shaper.Shape(key).Width * size;
+                    break;
+                }
+            }
+        }
+        Drawn++;
+    }
+
+    static float AlignX(TextAlignment alignment, Rect r, float width) => alignment switch
+    {
+        TextAlignment.Left => r.xMin,
+        TextAlignment.Right => r.xMax - width,
+        _ => r.center.X - width / 2,
+    };
+
+    /// <summary>Draws one line whose line box starts at local (x, top).</summary>
+    void DrawLine(TextKey key, Matrix3x2 m, float x, float top, Raylib_cs.Color color)
+    {
+        var t = texts.Get(key, scale);
+        float pad = t.Pad / scale;
+        float left = x - pad, upper = top + pad;
+        Quad(t.Texture.Id, m, left, upper - t.Texture.Height / scale, left + t.Texture.Width / scale, upper, 0, 0, 1, 1, color, snap: true);
+    }
+}

@@ -1,0 +1,114 @@
+using SkiaSharp;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>
+/// The built-in sprites, drawn as vectors by Skia. A <see cref="Engine.Sprite"/> names one by id;
+/// ids are stable strings the game's content can use.
+/// </summary>
+static class VectorSprites
+{
+    /// <summary>Texture edge in pixels; sprites are square.</summary>
+    public const int Size = 128;
+    /// <summary>Corner radius of "rounded" in texture pixels; it is drawn nine-sliced.</summary>
+    public const int RoundedRadius = 32;
+
+    public const string Square = "square";
+    public const string Rounded = "rounded";
+    public const string Circle = "circle";
+    public const string Ring = "ring";
+    public const string Triangle = "triangle";
+    public const string Diamond = "diamond";
+    public const string Star = "star";
+    public const string Check = "check";
+    public const string Cross = "cross";
+    public const string Arrow = "arrow";
+    public const string Pin = "pin";
+    public const string Parcel = "parcel";
+
+    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel];
+
+    public static bool IsNineSliced(string id) => id == Rounded;
+
+    /// <summary>Draws the sprite in white into a new premultiplied RGBA bitmap; null for an unknown id.</summary>
+    public static SKBitmap? Rasterize(string id)
+    {
+        if (Array.IndexOf(Ids, id) < 0) return null;
+        var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        using var fill = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
+        using var stroke = new SKPaint
+        {
+            Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Stroke,
+            StrokeWidth = Size * 0.14f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+        };
+        const float s = Size, m = s / 2;
+        switch (id)
+        {
+            case Square: canvas.Clear(SKColors.White); break;
+            case Rounded: canvas.DrawRoundRect(new SKRect(0, 0, s, s), RoundedRadius, RoundedRadius, fill); break;
+            case Circle: canvas.DrawCircle(m, m, m - 1, fill); break;
+            case Ring:
+                stroke.StrokeWidth = s * 0.16f;
+                canvas.DrawCircle(m, m, m - stroke.StrokeWidth / 2 - 1, stroke);
+                break;
+            case Triangle: { using var p = Polygon((m, 4), (s - 4, s - 8), (4, s - 8)); canvas.DrawPath(p, fill); break; }
+            case Diamond: { using var p = Polygon((m, 2), (s - 2, m), (m, s - 2), (2, m)); canvas.DrawPath(p, fill); break; }
+            case Star:
+            {
+                var points = new (float, float)[10];
+                for (int i = 0; i < 10; i++)
+                {
+                    float r = i % 2 == 0 ? m - 2 : (m - 2) * 0.45f;
+                    float a = -MathF.PI / 2 + i * MathF.PI / 5;
+                    points[i] = (m + r * MathF.Cos(a), m + 6 + r * MathF.Sin(a));
+                }
+                using var star = Polygon(points);
+                canvas.DrawPath(star, fill);
+                break;
+            }
+            case Check:
+            {
+                using var path = Path(false, (s * 0.16f, s * 0.54f), (s * 0.40f, s * 0.78f), (s * 0.84f, s * 0.26f));
+                canvas.DrawPath(path, stroke);
+                break;
+            }
+            case Cross:
+                canvas.DrawLine(s * 0.2f, s * 0.2f, s * 0.8f, s * 0.8f, stroke);
+                canvas.DrawLine(s * 0.8f, s * 0.2f, s * 0.2f, s * 0.8f, stroke);
+                break;
+            case Arrow: { using var p = Polygon((8, m - 18), (m, m - 18), (m, 10), (s - 6, m), (m, s - 10), (m, m + 18), (8, m + 18)); canvas.DrawPath(p, fill); break; }
+            case Pin:
+            {
+                canvas.DrawCircle(m, s * 0.38f, s * 0.34f, fill);
+                using var tip = Polygon((m - s * 0.27f, s * 0.58f), (m + s * 0.27f, s * 0.58f), (m, s - 2));
+                canvas.DrawPath(tip, fill);
+                using var hole = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
+                canvas.DrawCircle(m, s * 0.38f, s * 0.13f, hole);
+                break;
+            }
+            case Parcel:
+            {
+                canvas.DrawRoundRect(new SKRect(8, 20, s - 8, s - 8), 10, 10, fill);
+                using var tape = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
+                canvas.DrawRect(new SKRect(m - 7, 20, m + 7, s - 8), tape);
+                canvas.DrawRect(new SKRect(8, 44, s - 8, 52), tape);
+                break;
+            }
+        }
+        canvas.Flush();
+        return bitmap;
+    }
+
+    static SKPath Polygon(params (float x, float y)[] points) => Path(true, points);
+
+    static SKPath Path(bool closed, params (float x, float y)[] points)
+    {
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(points[0].x, points[0].y);
+        for (int i = 1; i < points.Length; i++) builder.LineTo(points[i].x, points[i].y);
+        if (closed) builder.Close();
+        return builder.Detach();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Raylib_cs;
+using Camera = Parcelgrid.Engine.Camera;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>
+/// Draws the 3-D view from <see cref="Camera.Main"/>: opaque meshes with the lit shader, then
+/// transparent ones, then world sprites and line ribbons (unlit, blended).
+/// </summary>
+sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
+{
+    readonly List<MeshRenderer> meshRenderers = [];
+    readonly List<MeshRenderer> transparent = [];
+    readonly List<SpriteRenderer> spriteRenderers = [];
+    readonly List<LineRenderer> lineRenderers = [];
+
+    Comparison<MeshRenderer>? farthestFirst;
+    Vector3 eye, viewForward;
+
+    public int DrawCalls { get; private set; }
+
+    public void Draw(Scene scene)
+    {
+        DrawCalls = 0;
+        var camera = Camera.Main;
+        if (camera is null || !camera.IsActiveAndEnabled) return;
+        Collect(scene);
+        meshes.BeginFrame();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        // The engine's view space is left-handed (z away from the viewer), so faces that are
+        // counter-clockwise from the front arrive clockwise on screen: cull GL's front faces.
+        Rlgl.SetCullFace(0);
+
+        lit.SetLight();
+        transparent.Clear();
+        for (int i = 0; i < meshRenderers.Count; i++)
+        {
+            var r = meshRenderers[i];
+            if (IsTransparent(r)) { transparent.Add(r); continue; }
+            DrawRenderer(r);
+        }
+        if (transparent.Count > 0)
+        {
+            eye = camera.transform.Position;
+            viewForward = camera.transform.Forward;
+            transparent.Sort(farthestFirst ??= FarthestFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        if (spriteRenderers.Count > 0 || lineRenderers.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            BeginPremultiplied();
+            for (int i = 0; i < spriteRenderers.Count; i++) DrawSprite(spriteRenderers[i]);
+            for (int i = 0; i < lineRenderers.Count; i++) DrawLine(lineRenderers[i], camera);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void Collect(Scene scene)
+    {
+        meshRenderers.Clear(); spriteRenderers.Clear(); lineRenderers.Clear();
+        // PERF: a full walk each frame; fine for a few thousand objects, a registry would avoid it.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveInHierarchy || root.transform is RectTransform) continue;
+            root.GetComponentsInChildren(meshRenderers);
+            root.GetComponentsInChildren(spriteRenderers);
+            root.GetComponentsInChildren(lineRenderers);
+        }
+        meshRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.mesh is null);
+        spriteRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.sprite is null);
+        lineRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.positionCount < 2);
+        spriteRenderers.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+    }
+
+    int FarthestFirst(MeshRenderer a, MeshRenderer b) =>
+        Vector3.Dot(b.transform.Position - eye, viewForward).CompareTo(Vector3.Dot(a.transform.Position - eye, viewForward));
+
+    static bool IsTransparent(MeshRenderer r)
+    {
+        var materials = r.sharedMaterials;
+        for (int i = 0; i < materials.Length; i++) if (materials[i].color.a < 0.999f) return true;
+        return false;
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        var parts = meshes.Get(r.mesh!);
+        var materials = r.sharedMaterials;
+        var world = r.transform.LocalToWorldMatrix;
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount == 0) continue;
+            lit.Draw(parts[s], materials[Math.Min(s, materials.Length - 1)], world);
+            DrawCalls++;
+        }
+    }
+
+    static void BeginPremultiplied() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+
+    void DrawSprite(SpriteRenderer r)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        r.GetWorldCorners(c);
+        var texture = sprites.Get(r.sprite!);
+        var color = UiRenderer.Premultiply(r.color);
+        float u0 = r.flipX ? 1 : 0, u1 = 1 - u0, v0 = r.flipY ? 0 : 1, v1 = 1 - v0;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(c[0].X, c[0].Y, c[0].Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(c[3].X, c[3].Y, c[3].Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(c[2].X, c[2].Y, c[2].Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(c[1].X, c[1].Y, c[1].Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    void DrawLine(LineRenderer line, Camera camera)
+    {
+        int n = line.positionCount;
+        float half = line.widthMultiplier * 0.5f;
+        var facing = line.alignment == LineAlignment.View ? camera.transform.Forward : line.transform.Forward;
+        int segments = line.loop ? n : n - 1;
+        Rlgl.SetTexture(sprites.White.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < segments; i++)
+        {
+            var a = line.GetWorldPosition(i);
+            var b = line.GetWorldPosition((i + 1) % n);
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-12f) continue;
+            var side = Vector3.Cross(dir, facing);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side) * half;
+            var ca = UiRenderer.Premultiply(line.ColorAt((float)i / Math.Max(1, n - 1)));
+            var cb = UiRenderer.Premultiply(line.ColorAt((float)Math.Min(i + 1, n - 1) / Math.Max(1, n - 1)));
+            Vertex(a - side, ca); Vertex(b - side, cb); Vertex(b + side, cb);
+            Vertex(a - side, ca); Vertex(b + side, cb); Vertex(a + side, ca);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,109 @@
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// The engine-wide mix: the list of sounding voices, a fixed pool of one-shot voices and one
+/// scratch block. Nothing here allocates once the lists have reached their working size.
+/// </summary>
+internal static class AudioBus
+{
+    const int BlockFrames = 1024;
+    const int OneShotVoices = 32;
+
+    static readonly float[] block = new float[BlockFrames * 2];
+    static readonly List<AudioVoice> active = new(64);
+    static readonly List<AudioVoice> oneShots = new(OneShotVoices);
+    static double dueFrames;
+    static long oneShotCounter;
+
+    public static int SampleRate { get; private set; } = 48000;
+    public static int ActiveCount => active.Count;
+
+    public static void Pump(IAudioOutput output, float realSeconds)
+    {
+        if (output.SampleRate > 0) SampleRate = output.SampleRate;
+        if (realSeconds > 0f) dueFrames += realSeconds * (double)SampleRate;
+        int frames = (int)dueFrames;
+        if (output.IsAvailable) frames = Math.Min(frames, Math.Max(0, output.FramesWanted));
+        dueFrames -= frames;
+        // A device that takes less than the clock says stays behind; never build up more than a block of debt.
+        if (dueFrames > BlockFrames) dueFrames = BlockFrames;
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, BlockFrames);
+            var span = block.AsSpan(0, n * 2);
+            Render(span);
+            if (output.IsAvailable) output.Submit(span);
+            frames -= n;
+        }
+    }
+
+    public static void Render(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / 2;
+        if (frames == 0) return;
+        int rate = SampleRate;
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var v = active[i];
+            bool sounding = v.Playing && v.MixInto(stereo, frames, rate);
+            if (!sounding && v.Playing) v.Playing = false;
+            // Paused voices leave the list too; UnPause lists them again.
+            if (v.Playing) active[kept++] = v;
+            else v.Listed = false;
+        }
+        active.RemoveRange(kept, active.Count - kept);
+        for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+    }
+
+    public static void List(AudioVoice voice)
+    {
+        if (voice.Listed) return;
+        voice.Listed = true;
+        active.Add(voice);
+    }
+
+    /// <summary>A free one-shot voice for <paramref name="owner"/>; the oldest busy one when all are taken.</summary>
+    public static AudioVoice TakeOneShot(AudioSource owner)
+    {
+        AudioVoice? oldest = null;
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var v = oneShots[i];
+            if (!v.Playing) { v.Owner = owner; return Stamp(v); }
+            if (oldest is null || v.StartedAt < oldest.StartedAt) oldest = v;
+        }
+        if (oneShots.Count < OneShotVoices)
+        {
+            var fresh = new AudioVoice(owner);
+            oneShots.Add(fresh);
+            return Stamp(fresh);
+        }
+        // Every voice is busy: the oldest one is cut off, being the one nearest its end.
+        oldest!.Owner = owner;
+        return Stamp(oldest);
+    }
+
+    static AudioVoice Stamp(AudioVoice v)
+    {
+        v.StartedAt = ++oneShotCounter;
+        return v;
+    }
+
+    /// <summary>Stops the one-shots <paramref name="owner"/> started.</summary>
+    public static void StopOneShots(AudioSource owner)
+    {
+        for (int i = 0; i < oneShots.Count; i++)
+            if (oneShots[i].Owner == owner) oneShots[i].Playing = false;
+    }
+
+    public static void Reset()
+    {
+        for (int i = 0; i < active.Count; i++) { active[i].Playing = false; active[i].Listed = false; }
+        active.Clear();
+        oneShots.Clear();
+        dueFrames = 0;
+        SampleRate = 48000;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using System.Numerics;
+using Parcelgrid.Engine;
+
+namespace Quillkit.Glidery;
+
+/// <summary>Interpolations shared by the tween kinds.</summary>
+static class TweenMath
+{
+    public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
+
+    /// <summary>Component-wise blend along the shorter arc, normalised; t is not limited to 0..1.</summary>
+    public static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t) => Quaternion.Lerp(a, b, t);
+
+    /// <summary>Whole number between two ints by a clamped fraction, halves to even.</summary>
+    public static int LerpNumber(int from, int to, float t) => Mathf.RoundToInt(Mathf.Lerp(from, to, t));
+
+    /// <summary>
+    /// Writes a number into a label as plain decimal text. The text is rebuilt only when the
+    /// number changed or something else rewrote the label, so a counting label does not
+    /// allocate a string every frame.
+    /// </summary>
+    public static void WriteNumber(Text label, int value, ref int lastValue, ref string? lastText)
+    {
+        if (lastText is not null && value == lastValue && ReferenceEquals(label.text, lastText)) return;
+        lastValue = value;
+        lastText = value.ToString(CultureInfo.InvariantCulture);
+        label.text = lastText;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+
+namespace Quillkit.Utils;
+
+/// <summary>
+/// Screen and canvas measures taken from the main camera at start-up. The UI canvas is always
+/// 1920 units wide, so its height follows the aspect. Before <see cref="Init"/> the values are
+/// those of a portrait phone.
+/// </summary>
+public static class ScreenUtil
+{
+    /// <summary>Width of the UI canvas in canvas units.</summary>
+    public const float UIWidth = 1920f;
+
+    static bool isInit;
+
+    /// <summary>Visible world area: (aspect × orthographic size × 2, orthographic size × 2).</summary>
+    public static Vector2 WorldDimensions { get; private set; }
+    /// <summary>UI canvas size: (1920, 1920 ÷ aspect).</summary>
+    public static Vector2 UIDimensions { get; private set; }
+    /// <summary>Screen size in pixels.</summary>
+    public static Vector2 ScreenDimensions { get; private set; }
+    /// <summary>Width-to-height ratio of the camera.</summary>
+    public static float Aspect { get; private set; }
+
+    public const string NoCameraMessage = "ScreenUtil - no main camera, keeping default dimensions";
+
+    public static bool IsInit => isInit;
+
+    static ScreenUtil() => SetDefaults();
+
+    /// <summary>Reads the measures from the main camera once; without one the defaults stay and a later call may fill them.</summary>
+    public static void Init()
+    {
+        if (isInit) return;
+        if (Camera.Main is { } main) Init(main);
+        else Log.Warning(NoCameraMessage);
+    }
+
+    /// <summary>Reads the measures from the camera once; later calls do nothing (use <see cref="Refresh"/> after a resize).</summary>
+    public static void Init(Camera camera)
+    {
+        if (isInit) return;
+        isInit = true;
+        Refresh(camera);
+    }
+
+    /// <summary>Re-reads the measures, e.g. after the window was resized or the camera zoomed.</summary>
+    public static void Refresh(Camera camera)
+    {
+        float aspect = camera.Aspect;
+        float height = camera.orthographicSize * 2f;
+        Aspect = aspect;
+        WorldDimensions = new Vector2(aspect * height, height);
+        UIDimensions = new Vector2(UIWidth, UIWidth / aspect);
+        ScreenDimensions = camera.PixelSize;
+    }
+
+    /// <summary>Back to the values before start-up (tests).</summary>
+    internal static void ResetForTests()
+    {
+        isInit = false;
+        SetDefaults();
+    }
+
+    static void SetDefaults()
+    {
+        WorldDimensions = new Vector2(8.86f, 19.2f);
+        UIDimensions = new Vector2(886f, 1920f);
+        ScreenDimensions = new Vector2(886f, 1920f);
+        Aspect = 1f;
+    }
+}

@@ -1,0 +1,143 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Tests.Audio;
+
+public sealed class AudioMixerTests : IDisposable
+{
+    readonly AudioFixture fx = new();
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void Source_plays_its_clip_at_its_volume_times_the_group_chain()
+    {
+        var music = new AudioMixer("Music", AudioMixer.Main.Master);
+        var layer = music.AddGroup("Layer");
+        music.ExposeVolume("Layer", layer);
+        Assert.True(music.SetFloat("Layer", -6.0206f));
+        var source = AudioFixture.Source(AudioFixture.Constant(0.8f, 4800), layer);
+        source.volume = 0.5f;
+        source.Play();
+
+        var mix = AudioFixture.Render(100);
+
+        Assert.All(mix, s => Assert.Equal(0.2f, s, 4));
+        Assert.Equal(100, source.timeSamples);
+    }
+
+    [Fact]
+    public void Group_at_minus_80_dB_contributes_nothing_and_reads_back_minus_80()
+    {
+        var music = new AudioMixer("Music", AudioMixer.Main.Master);
+        var layer = music.AddGroup("Layer");
+        music.ExposeVolume("Layer", layer);
+        music.SetFloat("Layer", -80f);
+        AudioFixture.Source(AudioFixture.Constant(1f, 4800), layer).Play();
+
+        Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(480)));
+        Assert.True(music.GetFloat("Layer", out var db));
+        Assert.Equal(-80f, db);
+        Assert.False(music.GetFloat("Missing", out _));
+        Assert.False(music.SetFloat("Missing", 0f));
+    }
+
+    [Fact]
+    public void Looping_clip_wraps_and_one_that_does_not_loop_ends_rewound()
+    {
+        var looped = AudioFixture.Source(AudioFixture.Ramp(100), loop: true);
+        var once = AudioFixture.Source(AudioFixture.Ramp(100, "once"));
+        looped.Play();
+        once.Play();
+
+        AudioFixture.Render(250);
+
+        Assert.True(looped.isPlaying);
+        Assert.Equal(50, looped.timeSamples);
+        Assert.False(once.isPlaying);
+        Assert.Equal(0, once.timeSamples);
+    }
+
+    [Fact]
+    public void Pause_keeps_the_position_and_stop_rewinds()
+    {
+        var source = AudioFixture.Source(AudioFixture.Ramp(1000));
+        source.Play();
+        AudioFixture.Render(300);
+        source.Pause();
+        Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(200)));
+        Assert.Equal(300, source.timeSamples);
+
+        source.UnPause();
+        var resumed = AudioFixture.Render(1);
+        Assert.Equal(301 / 1000f, resumed[0], 5);
+
+        source.Stop();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, source.timeSamples);
+    }
+
+    [Fact]
+    public void One_shots_overlap_and_stop_with_their_source()
+    {
+        var source = AudioFixture.Source(AudioFixture.Constant(0f, 10));
+        var clip = AudioFixture.Constant(0.25f, 1000);
+        source.PlayOneShot(clip);
+        source.PlayOneShot(clip, 0.5f);
+
+        Assert.Equal(0.375f, AudioFixture.Render(10)[0], 5);
+        source.Stop();
+        Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(10)));
+    }
+
+    [Fact]
+    public void Volume_change_ramps_across_a_block_instead_of_stepping()
+    {
+        var source = AudioFixture.Source(AudioFixture.Constant(1f, 48000));
+        source.Play();
+        AudioFixture.Render(100);
+        source.volume = 0f;
+
+        var mix = AudioFixture.Render(100);
+
+        Assert.True(mix[0] > 0.9f);
+        Assert.True(mix[^1] < 0.02f);
+        for (int i = 2; i < mix.Length; i += 2) Assert.True(mix[i] <= mix[i - 2]);
+    }
+
+    [Fact]
+    public void Frame_loop_pumps_the_clock_worth_of_frames_into_the_headless_output()
+    {
+        AudioFixture.Source(AudioFixture.Constant(0.5f, 48000), loop: true).Play();
+
+        fx.Frames(60);
+
+        Assert.InRange(fx.Output.Rendered.Count / 2, 47990, 48000);
+        Assert.Equal(0.5f, fx.Output.Rendered[^1], 5);
+    }
+
+    [Fact]
+    public void Clip_at_another_rate_is_resampled_to_the_output_rate()
+    {
+        var clip = new AudioClip("slow", Enumerable.Range(0, 2400).Select(i => i / 2400f).ToArray(), 1, 24000);
+        var source = AudioFixture.Source(clip);
+        source.Play();
+
+        var mix = AudioFixture.Render(1000);
+
+        Assert.Equal(500, source.timeSamples);
+        Assert.Equal(0.5f / 2400f, mix[2], 5); // halfway between the first two samples
+    }
+
+    [Fact]
+    public void Wav_writer_writes_a_readable_header_and_pcm_samples()
+    {
+        using var stream = new MemoryStream();
+        WavWriter.Write(stream, [0f, 1f, -1f, 0.5f], 2, 48000);
+        var bytes = stream.ToArray();
+
+        Assert.Equal(44 + 8, bytes.Length);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(48000, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(32767, BitConverter.ToInt16(bytes, 46));
+        Assert.Equal(-32767, BitConverter.ToInt16(bytes, 48));
+    }
+}
