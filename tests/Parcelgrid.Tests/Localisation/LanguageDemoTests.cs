@@ -33,7 +33,7 @@ public sealed class LanguageDemoTests : IDisposable
         Assert.Equal("Deliver 25 packages", Label(root, "en DELIVERED_PACKAGES_OBJ"));
         Assert.Equal(ArabicShaper.Shape("سلّم {n} طرود").Replace("{n}", "25"), Label(root, "ar DELIVERED_PACKAGES_OBJ"));
         foreach (var language in Enum.GetValues<LanguageType>())
-            Assert.NotEqual(Lexicat.UNKNOWN_TEXT, Label(root, $"{language} {LexicatKeys.TUT_WAREHOUSE}"));
+            Assert.NotEqual(Lexicat.UNKNOWN_TEXT, Label(root, $"{language} {LexicatKeys.GB_DESC_6_1}"));
         Assert.Equal("Spielen", Lexicat.GetLocal(LexicatKeys.PLAY));
         Assert.Empty(fx.Log.Entries);
     }

@@ -14,9 +14,10 @@ public static class LanguageDemo
     // Short words, a stacked-mark word (SETTINGS in Thai), an objective with its threshold filled
     // in (digits inside right-to-left text) and a full sentence (conjuncts, joining across words).
     static readonly LexicatKeys[] shownKeys =
-        [LexicatKeys.PLAY, LexicatKeys.SETTINGS, LexicatKeys.DELIVERED_PACKAGES_OBJ, LexicatKeys.TUT_WAREHOUSE];
-    static readonly float[] columnWidths = [250, 330, 470, 760];
-    const float CodeWidth = 110, Margin = 40, HeaderHeight = 56, ObjectiveThreshold = 25;
+        [LexicatKeys.PLAY, LexicatKeys.SETTINGS, LexicatKeys.DELIVERED_PACKAGES_OBJ, LexicatKeys.GB_DESC_6_1];
+    // Code column plus these fill the canvas width between the margins.
+    static readonly float[] columnWidths = [220, 320, 450, 750];
+    const float CodeWidth = 100, Margin = 40, HeaderHeight = 56, ObjectiveThreshold = 25;
 
     static readonly Color background = new(0.11f, 0.13f, 0.17f, 1f);
     static readonly Color stripe = new(1f, 1f, 1f, 0.05f);
