@@ -34,6 +34,9 @@ public sealed class ArabicShaperTests
     [InlineData("مقر Vantor HQ", "Vantor HQ \uFEAE\uFED8\uFEE3")]
     [InlineData("مرحبا!", "!\uFE8E\uFE92\uFEA3\uFEAE\uFEE3")]
     [InlineData("سلّم {n} طردًا", "\uFE8D\uFEA9\u064B\uFEAE\uFEC3 {n} \uFEE2\uFEE0\u0651\uFEB3")]
+    [InlineData("(مرحبا)", "(\uFE8E\uFE92\uFEA3\uFEAE\uFEE3)")]            // brackets mirror inside right-to-left text
+    [InlineData("Go مرحبا now", "Go \uFE8E\uFE92\uFEA3\uFEAE\uFEE3 now")]   // a Latin line keeps its order around an Arabic word
+    [InlineData("abc عدد 5", "abc 5 \uFEA9\uFEAA\uFECB")]                   // a number after Arabic letters belongs to them
     public void Digits_and_Latin_keep_their_reading_order(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
 
