@@ -50,6 +50,7 @@ public static class Lexicat
         isInit = true;
     }
 
+    /// <summary>The key's text in the current language, shaped for display when the table is Arabic.</summary>
     public static string GetLocal(LexicatKeys key) => currentNode?.Get(key) ?? UNKNOWN_TEXT;
 
     /// <summary>Looks up a key by its exact name (the guidebook composes names from page numbers).</summary>
