@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths|languages]";
 
     public const int MaxSide = 16384;
 
@@ -40,7 +40,7 @@ public static class CommandLine
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
-                    "--demo" => options with { Demo = Value() is "paths" ? "paths" : throw new FormatException($"{arg} knows only 'paths'") },
+                    "--demo" => options with { Demo = ParseDemo(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -70,6 +70,9 @@ public static class CommandLine
             return options with { Width = w, Height = h };
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
+
+    static string ParseDemo(string arg, string value) =>
+        value is "paths" or "languages" ? value : throw new FormatException($"{arg} wants paths or languages, not '{value}'");
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
     {

@@ -12,6 +12,7 @@ static class GameSetup
         Glidery.Init();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
         if (demo == "paths") PathDemo.Build(scene);
+        else if (demo == "languages") LanguageDemo.Build();
         else DemoScene.Build(scene);
     }
 }
