@@ -3,7 +3,7 @@ namespace Parcelgrid.Engine;
 /// <summary>
 /// The frame loop. One <see cref="Step"/>: advance the clock, size cameras and canvases from the
 /// window, poll input, turn the pointer into UI events, run the scene's frame (Start, Update,
-/// routines, LateUpdate, deferred destruction), change scene if one is due, then draw. Owns nothing platform-specific; the
+/// routines, LateUpdate, deferred destruction), draw, then change scene if one is due. Owns nothing platform-specific; the
 /// platform's backends are handed in.
 /// </summary>
 public sealed class EngineLoop
@@ -35,8 +35,9 @@ public sealed class EngineLoop
         Platform.Input.Poll(ref pointer);
         EventSystem.Process(pointer);
         Scene.Frame();
-        SceneManager.ApplyPending(Scene);
         Platform.Graphics.Render(Scene);
+        // A due scene change lands between frames: the next frame starts in the new scene.
+        SceneManager.ApplyPending(Scene);
     }
 
     /// <summary>App lost (true) or regained (false) the foreground: window focus or minimise.</summary>
