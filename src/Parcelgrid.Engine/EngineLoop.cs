@@ -23,6 +23,7 @@ public sealed class EngineLoop
         Scene = scene ?? Scene.Active;
         Scene.Active = Scene;
         EventSystem.Current = EventSystem;
+        Input.Reset();
         TextMetrics.Rasterizer = platform.Text;
         SyncScreen();
     }
@@ -33,6 +34,7 @@ public sealed class EngineLoop
         Time.Advance(realSeconds);
         SyncScreen();
         Platform.Input.Poll(ref pointer);
+        Input.Update(pointer, Platform.Input);
         EventSystem.Process(pointer);
         Scene.Frame();
         Platform.Graphics.Render(Scene);
