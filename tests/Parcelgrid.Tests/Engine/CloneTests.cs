@@ -14,10 +14,13 @@ public class CloneTests
         public List<Transform> parts = [];
         public int[] numbers = [1, 2];
         public readonly GameEvent<int> CardClickEvent = new();
+        public Routine? pulse;
         public int value;
 
         protected internal override void Awake() => awakes++;
     }
+
+    static IEnumerator<object?> Forever() { while (true) yield return null; }
 
     [Fact]
     public void CloneCopiesTheHierarchyAndRedirectsInnerReferences()
@@ -34,6 +37,7 @@ public class CloneTests
         var card = template.AddComponent<Card>();
         card.badge = badge.transform; card.self = card; card.outside = outside; card.value = 7;
         card.parts.Add(badge.transform);
+        card.pulse = card.StartRoutine(Forever());
         int templateClicks = 0;
         card.CardClickEvent.Subscribe(_ => templateClicks++);
         Card.awakes = 0;
@@ -54,6 +58,7 @@ public class CloneTests
         Assert.Same(outside, copy.outside);
         Assert.Equal(7, copy.value);
         Assert.Same(copy.badge, copy.parts[0]);
+        Assert.Null(copy.pulse); // the template's routine is not the clone's to stop
 
         // Template untouched, nothing shared.
         Assert.Same(badge.transform, card.badge);
