@@ -1,0 +1,26 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Parcelgrid;
+
+// Strict reading: unknown fields, repeated fields, nulls in non-nullable fields and enum numbers are
+// all errors. Comments are allowed so that authors can note the idea behind a layout.
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    RespectNullableAnnotations = true,
+    AllowDuplicateProperties = false,
+    Converters =
+    [
+        typeof(Vector2IntJsonConverter), typeof(ColorJsonConverter),
+        typeof(StrictEnumConverter<LevelId>), typeof(StrictEnumConverter<DestinationPackageType>),
+        typeof(StrictEnumConverter<LandmarkType>), typeof(StrictEnumConverter<DecorationType>),
+        typeof(StrictEnumConverter<ObjetiveType>),
+    ])]
+[JsonSerializable(typeof(GameParameters))]
+[JsonSerializable(typeof(MapData))]
+[JsonSerializable(typeof(ObjectivesData))]
+[JsonSerializable(typeof(LevelConfig))]
+[JsonSerializable(typeof(LevelListFile))]
+internal sealed partial class ConfigJsonContext : JsonSerializerContext;
