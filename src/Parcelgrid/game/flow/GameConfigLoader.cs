@@ -107,7 +107,7 @@ public static partial class GameConfigLoader
     [GeneratedRegex(@"\s*Path: \S* \| LineNumber: \d+ \| BytePositionInLine: \d+\.?$")]
     private static partial Regex TrailingPosition();
 
-    [GeneratedRegex(@"missing required properties,? including the following: (.+?)\.?$")]
+    [GeneratedRegex(@"missing required properties,? including(?: the following)?: (.+?)\.?$")]
     private static partial Regex MissingRequired();
 
     [GeneratedRegex(@"The JSON property '(.+?)' could not be mapped")]
