@@ -31,6 +31,15 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal(30f, config.GameParameters.SecondsPerDay);
     }
 
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        string path = Path.Combine(folder, GameConfigLoader.GameParametersFile);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+
+        Assert.Equal(72, GameConfigLoader.Load(folder).GameParameters.BoundarySize);
+    }
+
     public static TheoryData<string, string, string, string, string> BrokenAssets => new()
     {
         // fixture, replaces, file named, field named, problem

@@ -15,6 +15,8 @@ public static partial class GameConfigLoader
     public const string GameParametersFile = "game_parameters.json";
     public const string LevelDataFile = "level_data.json";
 
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>The configuration folder shipped beside the game's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "config");
 
@@ -69,6 +71,9 @@ public static partial class GameConfigLoader
         }
     }
 
+    /// <summary>As <see cref="TryLoad(string, out GameConfig?, out string)"/> for the shipped folder.</summary>
+    public static bool TryLoad(out GameConfig? config, out string error) => TryLoad(DefaultFolder, out config, out error);
+
     static T Read<T>(string folder, string file, JsonTypeInfo<T> typeInfo) where T : class
     {
         byte[] bytes;
@@ -81,9 +86,13 @@ public static partial class GameConfigLoader
             throw new ConfigurationException(file, "$", "the file cannot be read (" + e.Message + ")", e);
         }
 
+        // Editors on some systems save a byte-order mark, which the JSON reader does not expect.
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+
         try
         {
-            return JsonSerializer.Deserialize(bytes, typeInfo)
+            return JsonSerializer.Deserialize(json, typeInfo)
                 ?? throw new ConfigurationException(file, "$", "the file holds null instead of an object");
         }
         catch (JsonException e)
