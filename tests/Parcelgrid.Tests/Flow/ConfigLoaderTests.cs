@@ -32,6 +32,15 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void TheMessageReadsAsOneLine()
+    {
+        File.Copy(Path.Combine(FixtureFolder, "unknown_landmark.json"), Path.Combine(folder, "levels/03_london.json"), overwrite: true);
+
+        Assert.False(GameConfigLoader.TryLoad(folder, out _, out string message));
+        Assert.Equal("Configuration error in levels/03_london.json, field $.landmarkLevelData[0].landmarkType: \"BigBenn\" is not a LandmarkType name (line 14)", message);
+    }
+
+    [Fact]
     public void AByteOrderMarkIsAccepted()
     {
         string path = Path.Combine(folder, GameConfigLoader.GameParametersFile);

@@ -250,6 +250,27 @@ public sealed partial class ContentLintTests
                 lint.Check(AssetId().IsMatch(id), MapData.FileName, $"{field}.{name}", $"\"{id}\" is not an asset id");
         }
 
+        foreach (var property in typeof(MapData).GetProperties().Where(p => p.PropertyType == typeof(string)))
+        {
+            string id = (string)property.GetValue(map)!;
+            lint.Check(AssetId().IsMatch(id), MapData.FileName, "$." + JsonName(property.Name), $"\"{id}\" is not an asset id");
+        }
+        for (int i = 0; i < map.LandmarkData.Landmarks.Count; i++)
+            lint.Check(AssetId().IsMatch(map.LandmarkData.Landmarks[i].Model), MapData.FileName, $"$.landmarkData.landmarks[{i}].model", "not an asset id");
+        for (int i = 0; i < map.DecorationData.Decorations.Count; i++)
+            lint.Check(AssetId().IsMatch(map.DecorationData.Decorations[i].Model), MapData.FileName, $"$.decorationData.decorations[{i}].model", "not an asset id");
+        for (int i = 0; i < Config.LevelData.LevelConfigs.Count; i++)
+        {
+            var city = Config.LevelData.LevelConfigs[i];
+            lint.Check(AssetId().IsMatch(city.LevelCardBg), LevelFiles[i], "$.levelCardBg", "not an asset id");
+            lint.Check(AssetId().IsMatch(city.BgMat), LevelFiles[i], "$.bgMat", "not an asset id");
+            lint.Check(city.ExternalObjects is null || AssetId().IsMatch(city.ExternalObjects), LevelFiles[i], "$.externalObjects", "not an asset id");
+        }
+        var objectiveTexts = Config.ObjectivesData.Objectives;
+        for (int i = 0; i < objectiveTexts.Count; i++)
+            lint.Check(objectiveTexts[i].LexicatKey == objectiveTexts[i].ObjetiveType.ToString(), ObjectivesData.FileName, $"$.objectives[{i}].lexicatKey",
+                "each objective type has the text key of its own name");
+
         lint.Check(map.LandmarkData.Landmarks.Count == Enum.GetValues<LandmarkType>().Length, MapData.FileName, "$.landmarkData.landmarks", "one template per landmark kind");
         var decorations = map.DecorationData.Decorations;
         lint.Check(decorations.Count == Enum.GetValues<DecorationType>().Length, MapData.FileName, "$.decorationData.decorations", "one template per decoration kind, the placeholder included");
@@ -277,6 +298,8 @@ public sealed partial class ContentLintTests
         Assert.True(rules.DcConnectionRange >= Closest(StationSize, StationSize) + 4, "Distribution Centres must reach their neighbours");
         Assert.True(rules.DestinationConnectionRange >= Closest(StationSize, StationSize), "Destinations must be able to join each other");
     }
+
+    static string JsonName(string property) => char.ToLowerInvariant(property[0]) + property[1..];
 
     [GeneratedRegex("^[a-z]+(/[a-z0-9_]+)+$")]
     private static partial Regex AssetId();
