@@ -41,6 +41,20 @@ public sealed class ConfigLoaderTests : IDisposable
     }
 
     [Fact]
+    public void FieldsLeftOutKeepTheirInitialValues()
+    {
+        File.Copy(Path.Combine(FixtureFolder, "minimal_level.json"), Path.Combine(folder, "levels/03_london.json"), overwrite: true);
+
+        var london = GameConfigLoader.Load(folder).LevelData.LevelConfigs[(int)LevelId.London];
+
+        Assert.Equal((1800f, 10, 20), (london.SecondsToMaxDifficulty, london.PackagesToLoseForGameover, london.WarehouseStorageCapacity));
+        Assert.Empty(london.DcLevelData);
+        Assert.Empty(london.RailwayData);
+        Assert.Null(london.ExternalObjects);
+        Assert.Equal(2, Assert.Single(london.CostMultiplierData).Multiplier);
+    }
+
+    [Fact]
     public void AByteOrderMarkIsAccepted()
     {
         string path = Path.Combine(folder, GameConfigLoader.GameParametersFile);
@@ -57,12 +71,14 @@ public sealed class ConfigLoaderTests : IDisposable
         { "unknown_landmark.json", "levels/03_london.json", "levels/03_london.json", "$.landmarkLevelData[0].landmarkType", "\"BigBenn\" is not a LandmarkType name" },
         { "numeric_kind.json", "levels/03_london.json", "levels/03_london.json", "$.destinationPackageTypeData[0].destinationPackageType", "a value that is not a name is not a DestinationPackageType name" },
         { "missing_warehouse.json", "levels/03_london.json", "levels/03_london.json", "$", "missing required field 'warehousePos'" },
+        { "null_landmark.json", "levels/03_london.json", "levels/03_london.json", "$.landmarkLevelData[1]", "null instead of an entry" },
         { "bad_grid_index.json", "levels/03_london.json", "levels/03_london.json", "$.warehousePos", "expected a grid index [x, y] of two whole numbers" },
         { "wrong_level_id.json", "levels/03_london.json", "levels/03_london.json", "$.levelId", "Tokyo stands at index 3, where London belongs" },
         { "three_kinds.json", "levels/03_london.json", "levels/03_london.json", "$.destinationPackageTypeData", "expected 4 destination kinds, found 3" },
         { "repeated_kind.json", "map_data.json", "map_data.json", "$.destinationPackageConfigs[1].destinationPackageType", "House1 is listed twice" },
         { "repeated_objective.json", "objectives_data.json", "objectives_data.json", "$.objectives[1].objetiveType", "DELIVERED_PACKAGES_OBJ is listed twice" },
         { "escaping_level.json", "level_data.json", "level_data.json", "$.levelConfigs[3]", "\"../london.json\" is not a file name inside the configuration folder" },
+        { "null_level.json", "level_data.json", "level_data.json", "$.levelConfigs[2]", "no level file named" },
         { "missing_level.json", "level_data.json", "levels/03_londres.json", "$", "the file cannot be read" },
     };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Parcelgrid.Engine;
 
 namespace Parcelgrid.Tests.Flow;
@@ -51,6 +52,30 @@ public sealed class EconomyTests : IDisposable
     {
         RuntimeData.Reset();
         Assert.Equal(expected, RuntimeData.GetDCPrice(totalDc));
+    }
+
+    [Fact]
+    public void EachPriceReadsItsOwnBaseAndIncrement()
+    {
+        var rules = new GameParameters { DcBasePrice = 700, DcPriceIncrement = 300, DestinationBasePrice = 800, DestinationPriceIncrement = 150 };
+        var level = FlowTestData.Level(DestinationPackageType.School);
+        FlowTestData.StartRun(FlowTestData.MapWithMultipliers((DestinationPackageType.School, 1f)), level, rules);
+        RuntimeData.currentGameplayData!.AddDestination(DestinationPackageType.School);
+        RuntimeData.currentGameplayData.AddDestination(DestinationPackageType.School);
+
+        Assert.Equal(700 + 1000 + 1300, RuntimeData.GetDCPrice(2));
+        Assert.Equal(800 + 950 + 1100, RuntimeData.GetDestinationPrice(DestinationPackageType.School));
+    }
+
+    [Fact]
+    public void GrowingPricesEqualTheirSums()
+    {
+        Gen.Select(Gen.Int[-3, 60], Gen.Int[0, 5000], Gen.Int[0, 5000]).Sample((level, basePrice, increment) =>
+        {
+            int sum = basePrice;
+            for (int i = 1; i <= level; i++) sum += basePrice + i * increment;
+            return RuntimeData.GetValueByLevel(level, basePrice, increment) == sum;
+        });
     }
 
     [Theory]

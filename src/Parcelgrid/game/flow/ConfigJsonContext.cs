@@ -5,6 +5,10 @@ namespace Parcelgrid;
 
 // Strict reading: unknown fields, repeated fields, nulls in non-nullable fields and enum numbers are
 // all errors. Comments are allowed so that authors can note the idea behind a layout.
+//
+// The configuration records expose internal setters marked [JsonInclude] rather than init accessors:
+// generated code sets init-only properties in one object initializer that overwrites the initial value
+// of every field a file leaves out with the type's default. Nothing writes a record after loading.
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

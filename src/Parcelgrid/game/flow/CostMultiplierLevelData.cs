@@ -6,6 +6,6 @@ namespace Parcelgrid;
 /// <summary>A zone that multiplies the delivery pay of the station that takes it.</summary>
 public sealed record CostMultiplierLevelData
 {
-    [JsonRequired] public Vector2Int PositionIndex { get; init; }
-    public int Multiplier { get; init; } = 2;
+    [JsonRequired, JsonInclude] public Vector2Int PositionIndex { get; internal set; }
+    [JsonInclude] public int Multiplier { get; internal set; } = 2;
 }

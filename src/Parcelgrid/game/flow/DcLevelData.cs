@@ -7,7 +7,7 @@ namespace Parcelgrid;
 public sealed record DcLevelData
 {
     /// <summary>Grid node of its centre.</summary>
-    [JsonRequired] public Vector2Int PositionIndex { get; init; }
+    [JsonRequired, JsonInclude] public Vector2Int PositionIndex { get; internal set; }
     /// <summary>Storage; rounded to the nearest multiple of five and raised to at least 5 when placed.</summary>
-    [JsonRequired] public int StorageCapacity { get; init; }
+    [JsonRequired, JsonInclude] public int StorageCapacity { get; internal set; }
 }

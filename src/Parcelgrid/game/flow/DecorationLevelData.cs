@@ -6,8 +6,8 @@ namespace Parcelgrid;
 /// <summary>A decoration of a city.</summary>
 public sealed record DecorationLevelData
 {
-    [JsonRequired] public DecorationType DecorationType { get; init; }
-    [JsonRequired] public Vector2Int PositionIndex { get; init; }
+    [JsonRequired, JsonInclude] public DecorationType DecorationType { get; internal set; }
+    [JsonRequired, JsonInclude] public Vector2Int PositionIndex { get; internal set; }
     /// <summary>Quarter turns about the vertical axis; an odd value swaps the footprint's width and depth.</summary>
-    [JsonRequired] public int RotationIndex { get; init; }
+    [JsonRequired, JsonInclude] public int RotationIndex { get; internal set; }
 }

@@ -6,8 +6,8 @@ namespace Parcelgrid;
 /// <summary>A decoration template of the catalogue: its kind, its model and its grid footprint.</summary>
 public sealed record DecorationTemplate
 {
-    [JsonRequired] public DecorationType DecorationType { get; init; }
-    [JsonRequired] public string Model { get; init; } = "";
+    [JsonRequired, JsonInclude] public DecorationType DecorationType { get; internal set; }
+    [JsonRequired, JsonInclude] public string Model { get; internal set; } = "";
     /// <summary>Footprint in nodes before rotation; the grid rounds odd components up to even.</summary>
-    public Vector2Int Size { get; init; } = Vector2Int.one;
+    [JsonInclude] public Vector2Int Size { get; internal set; } = Vector2Int.one;
 }

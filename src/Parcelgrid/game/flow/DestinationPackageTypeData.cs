@@ -6,6 +6,6 @@ namespace Parcelgrid;
 public sealed record DestinationPackageTypeData
 {
     /// <summary>Game seconds; once the game time exceeds it the kind is produced.</summary>
-    [JsonRequired] public float TimeToSpawn { get; init; }
-    [JsonRequired] public DestinationPackageType DestinationPackageType { get; init; }
+    [JsonRequired, JsonInclude] public float TimeToSpawn { get; internal set; }
+    [JsonRequired, JsonInclude] public DestinationPackageType DestinationPackageType { get; internal set; }
 }

@@ -28,10 +28,14 @@ public static partial class GameConfigLoader
         var gameParameters = Read(folder, GameParametersFile, ConfigJsonContext.Default.GameParameters);
 
         var mapData = Read(folder, MapData.FileName, ConfigJsonContext.Default.MapData);
+        NoNulls(mapData.DestinationPackageConfigs, MapData.FileName, "$.destinationPackageConfigs");
+        NoNulls(mapData.LandmarkData.Landmarks, MapData.FileName, "$.landmarkData.landmarks");
+        NoNulls(mapData.DecorationData.Decorations, MapData.FileName, "$.decorationData.decorations");
         mapData.Init();
         CheckCatalogues(mapData);
 
         var objectivesData = Read(folder, ObjectivesData.FileName, ConfigJsonContext.Default.ObjectivesData);
+        NoNulls(objectivesData.Objectives, ObjectivesData.FileName, "$.objectives");
         objectivesData.Init();
         foreach (var type in Enum.GetValues<ObjetiveType>())
         {
@@ -123,12 +127,22 @@ public static partial class GameConfigLoader
     private static partial Regex Unmapped();
 
     // Level files are named relative to the configuration folder and must stay inside it.
-    static string CheckLevelReference(string reference, string field)
+    static string CheckLevelReference(string? reference, string field)
     {
+        if (reference is null) throw new ConfigurationException(LevelDataFile, field, "no level file named");
         bool safe = reference.Length > 0 && !Path.IsPathRooted(reference) && !reference.Contains('\\')
             && reference.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
         if (!safe) throw new ConfigurationException(LevelDataFile, field, $"\"{reference}\" is not a file name inside the configuration folder");
         return reference;
+    }
+
+    // The reader accepts null inside a list even where the list's items are not nullable.
+    static void NoNulls<T>(IReadOnlyList<T> list, string file, string field) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is null) throw new ConfigurationException(file, $"{field}[{i}]", "null instead of an entry");
+        }
     }
 
     static void CheckCatalogues(MapData mapData)
@@ -152,6 +166,15 @@ public static partial class GameConfigLoader
 
     static void CheckLevel(LevelConfig level, LevelId expected, string file)
     {
+        NoNulls(level.DcLevelData, file, "$.dcLevelData");
+        NoNulls(level.LandmarkLevelData, file, "$.landmarkLevelData");
+        NoNulls(level.DecorationLevelData, file, "$.decorationLevelData");
+        NoNulls(level.RiverData, file, "$.riverData");
+        NoNulls(level.RailwayData, file, "$.railwayData");
+        NoNulls(level.CostMultiplierData, file, "$.costMultiplierData");
+        NoNulls(level.DestinationPackageTypeData, file, "$.destinationPackageTypeData");
+        NoNulls(level.ObjectivesData, file, "$.objectivesData");
+
         if (level.LevelId != expected)
             throw new ConfigurationException(file, "$.levelId", $"{level.LevelId} stands at index {(int)expected}, where {expected} belongs");
 

@@ -1,7 +1,9 @@
+using System.Text.Json.Serialization;
+
 namespace Parcelgrid;
 
 /// <summary>The landmark template catalogue.</summary>
 public sealed record LandmarkData
 {
-    public IReadOnlyList<LandmarkTemplate> Landmarks { get; init; } = [];
+    [JsonInclude] public IReadOnlyList<LandmarkTemplate> Landmarks { get; internal set; } = [];
 }

@@ -9,9 +9,9 @@ public sealed record LandmarkTemplate
     /// <summary>Every landmark blocks the same square: 7 × 7 nodes around its centre.</summary>
     public static readonly Vector2Int OccupySize = new(6, 6);
 
-    [JsonRequired] public LandmarkType LandmarkType { get; init; }
+    [JsonRequired, JsonInclude] public LandmarkType LandmarkType { get; internal set; }
     /// <summary>Model template id.</summary>
-    [JsonRequired] public string Model { get; init; } = "";
+    [JsonRequired, JsonInclude] public string Model { get; internal set; } = "";
     /// <summary>The model carries lights shown in night mode.</summary>
-    public bool HasNightEffects { get; init; }
+    [JsonInclude] public bool HasNightEffects { get; internal set; }
 }

@@ -6,6 +6,6 @@ namespace Parcelgrid;
 /// <summary>A landmark of a city.</summary>
 public sealed record LandmarksLevelData
 {
-    [JsonRequired] public LandmarkType LandmarkType { get; init; }
-    [JsonRequired] public Vector2Int PositionIndex { get; init; }
+    [JsonRequired, JsonInclude] public LandmarkType LandmarkType { get; internal set; }
+    [JsonRequired, JsonInclude] public Vector2Int PositionIndex { get; internal set; }
 }

@@ -13,34 +13,34 @@ public sealed record LevelConfig
     public const int ObjectiveCount = 3;
 
     /// <summary>Identity of the city; also its index in the level list.</summary>
-    [JsonRequired] public LevelId LevelId { get; init; } = LevelId.VantorHQ;
+    [JsonRequired, JsonInclude] public LevelId LevelId { get; internal set; } = LevelId.VantorHQ;
     /// <summary>Text key of the city's name.</summary>
-    [JsonRequired] public string LevelUIName { get; init; } = "";
+    [JsonRequired, JsonInclude] public string LevelUIName { get; internal set; } = "";
     /// <summary>Picture id of the level card and game-over background.</summary>
-    [JsonRequired] public string LevelCardBg { get; init; } = "";
+    [JsonRequired, JsonInclude] public string LevelCardBg { get; internal set; } = "";
     /// <summary>Stars earned over all cities needed before this city can be played.</summary>
-    [JsonRequired] public int StarsToUnlock { get; init; }
+    [JsonRequired, JsonInclude] public int StarsToUnlock { get; internal set; }
     /// <summary>Game time over which package generation ramps from easiest to hardest.</summary>
-    public float SecondsToMaxDifficulty { get; init; } = 1800f;
+    [JsonInclude] public float SecondsToMaxDifficulty { get; internal set; } = 1800f;
     /// <summary>Ground material id.</summary>
-    [JsonRequired] public string BgMat { get; init; } = "";
+    [JsonRequired, JsonInclude] public string BgMat { get; internal set; } = "";
     /// <summary>Loss allowance shown in the HUD; the run itself always ends at the tenth loss.</summary>
-    public int PackagesToLoseForGameover { get; init; } = 10;
+    [JsonInclude] public int PackagesToLoseForGameover { get; internal set; } = 10;
     /// <summary>Grid node of the Warehouse and the camera's starting point.</summary>
-    [JsonRequired] public Vector2Int WarehousePos { get; init; }
-    public int WarehouseStorageCapacity { get; init; } = 20;
-    public IReadOnlyList<DcLevelData> DcLevelData { get; init; } = [];
-    public IReadOnlyList<LandmarksLevelData> LandmarkLevelData { get; init; } = [];
-    public IReadOnlyList<DecorationLevelData> DecorationLevelData { get; init; } = [];
-    public IReadOnlyList<LevelPathData> RiverData { get; init; } = [];
-    public IReadOnlyList<RailwayData> RailwayData { get; init; } = [];
-    public IReadOnlyList<CostMultiplierLevelData> CostMultiplierData { get; init; } = [];
+    [JsonRequired, JsonInclude] public Vector2Int WarehousePos { get; internal set; }
+    [JsonInclude] public int WarehouseStorageCapacity { get; internal set; } = 20;
+    [JsonInclude] public IReadOnlyList<DcLevelData> DcLevelData { get; internal set; } = [];
+    [JsonInclude] public IReadOnlyList<LandmarksLevelData> LandmarkLevelData { get; internal set; } = [];
+    [JsonInclude] public IReadOnlyList<DecorationLevelData> DecorationLevelData { get; internal set; } = [];
+    [JsonInclude] public IReadOnlyList<LevelPathData> RiverData { get; internal set; } = [];
+    [JsonInclude] public IReadOnlyList<RailwayData> RailwayData { get; internal set; } = [];
+    [JsonInclude] public IReadOnlyList<CostMultiplierLevelData> CostMultiplierData { get; internal set; } = [];
     /// <summary>Template id of the city's extra scenery, or none.</summary>
-    public string? ExternalObjects { get; init; }
+    [JsonInclude] public string? ExternalObjects { get; internal set; }
     /// <summary>The city's destination kinds, in the order they are offered.</summary>
-    [JsonRequired] public IReadOnlyList<DestinationPackageTypeData> DestinationPackageTypeData { get; init; } = [];
+    [JsonRequired, JsonInclude] public IReadOnlyList<DestinationPackageTypeData> DestinationPackageTypeData { get; internal set; } = [];
     /// <summary>The city's objectives, one per star.</summary>
-    [JsonRequired] public IReadOnlyList<LevelObjectivesData> ObjectivesData { get; init; } = [];
+    [JsonRequired, JsonInclude] public IReadOnlyList<LevelObjectivesData> ObjectivesData { get; internal set; } = [];
 
     /// <summary>Authoring check: a wrong number of destination kinds is reported, never rejected.</summary>
     public bool isValid()

@@ -5,5 +5,5 @@ namespace Parcelgrid;
 /// <summary>The level list as stored: one city file per <see cref="LevelId"/>, in order.</summary>
 internal sealed record LevelListFile
 {
-    [JsonRequired] public IReadOnlyList<string> LevelConfigs { get; init; } = [];
+    [JsonRequired, JsonInclude] public IReadOnlyList<string> LevelConfigs { get; internal set; } = [];
 }

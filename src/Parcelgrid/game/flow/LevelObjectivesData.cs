@@ -6,6 +6,6 @@ namespace Parcelgrid;
 public sealed record LevelObjectivesData
 {
     // The accessor's spelling is part of the game's API; the file field is "objectiveType".
-    [JsonRequired, JsonPropertyName("objectiveType")] public ObjetiveType ObjeticveType { get; init; }
-    [JsonRequired] public int Value { get; init; }
+    [JsonRequired, JsonPropertyName("objectiveType"), JsonInclude] public ObjetiveType ObjeticveType { get; internal set; }
+    [JsonRequired, JsonInclude] public int Value { get; internal set; }
 }

@@ -6,5 +6,5 @@ namespace Parcelgrid;
 /// <summary>A river: way-points joined by straight or exactly diagonal runs of nodes.</summary>
 public sealed record LevelPathData
 {
-    [JsonRequired] public IReadOnlyList<Vector2Int> PositionIndexes { get; init; } = [];
+    [JsonRequired, JsonInclude] public IReadOnlyList<Vector2Int> PositionIndexes { get; internal set; } = [];
 }

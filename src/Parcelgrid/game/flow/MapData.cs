@@ -17,45 +17,45 @@ public sealed class MapData
     readonly Dictionary<DestinationPackageType, DestinationPackageConfig> destinationPackageData = [];
 
     // Templates copied into the map's pools, and the tutorial controller created on the first tutorial run.
-    [JsonRequired] public string WarehousePackageTemplate { get; init; } = "";
-    [JsonRequired] public string DistributionCentreTemplate { get; init; } = "";
-    [JsonRequired] public string DcPackageTemplate { get; init; } = "";
-    [JsonRequired] public string DestinationTemplate { get; init; } = "";
-    [JsonRequired] public string StationFxTemplate { get; init; } = "";
-    [JsonRequired] public string ConnectionFxTemplate { get; init; } = "";
-    [JsonRequired] public string CostMultiplierTemplate { get; init; } = "";
-    [JsonRequired] public string WireTemplate { get; init; } = "";
-    [JsonRequired] public string PackageTemplate { get; init; } = "";
-    [JsonRequired] public string RiverTemplate { get; init; } = "";
-    [JsonRequired] public string RiverBridgeTemplate { get; init; } = "";
-    [JsonRequired] public string RailwayTemplate { get; init; } = "";
-    [JsonRequired] public string TutorialControllerTemplate { get; init; } = "";
+    [JsonRequired, JsonInclude] public string WarehousePackageTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string DistributionCentreTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string DcPackageTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string DestinationTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string StationFxTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string ConnectionFxTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string CostMultiplierTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string WireTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string PackageTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string RiverTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string RiverBridgeTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string RailwayTemplate { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string TutorialControllerTemplate { get; internal set; } = "";
 
     /// <summary>Warehouse–Distribution Centre Connections by day and by night.</summary>
-    [JsonRequired] public string WarehouseConnectionMat { get; init; } = "";
-    [JsonRequired] public string WarehouseConnectionNightMat { get; init; } = "";
+    [JsonRequired, JsonInclude] public string WarehouseConnectionMat { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string WarehouseConnectionNightMat { get; internal set; } = "";
     /// <summary>Distribution Centre–Distribution Centre Connections by day and by night.</summary>
-    [JsonRequired] public string DestinationConnectionMat { get; init; } = "";
-    [JsonRequired] public string DestinationConnectionNightMat { get; init; } = "";
+    [JsonRequired, JsonInclude] public string DestinationConnectionMat { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string DestinationConnectionNightMat { get; internal set; } = "";
 
-    [JsonRequired] public string DefaultStationBoundaryMat { get; init; } = "";
-    [JsonRequired] public string InvalidStationBoundaryMat { get; init; } = "";
+    [JsonRequired, JsonInclude] public string DefaultStationBoundaryMat { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string InvalidStationBoundaryMat { get; internal set; } = "";
 
-    [JsonRequired] public string PackageLostMat { get; init; } = "";
-    [JsonRequired] public string WarehouseHaloMat { get; init; } = "";
-    [JsonRequired] public Color WarehouseHaloParticlesColor { get; init; } = Color.white;
+    [JsonRequired, JsonInclude] public string PackageLostMat { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string WarehouseHaloMat { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public Color WarehouseHaloParticlesColor { get; internal set; } = Color.white;
 
     /// <summary>Mesh of packages that started at the Warehouse, and of any unknown mesh index.</summary>
-    [JsonRequired] public string WarehousePackageMesh { get; init; } = "";
-    [JsonRequired] public string ConePackageMesh { get; init; } = "";
-    [JsonRequired] public string RubyPackageMesh { get; init; } = "";
-    [JsonRequired] public string PyramidPackageMesh { get; init; } = "";
-    [JsonRequired] public string GemPackageMesh { get; init; } = "";
+    [JsonRequired, JsonInclude] public string WarehousePackageMesh { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string ConePackageMesh { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string RubyPackageMesh { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string PyramidPackageMesh { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public string GemPackageMesh { get; internal set; } = "";
 
     /// <summary>One entry per destination kind.</summary>
-    [JsonRequired] public IReadOnlyList<DestinationPackageConfig> DestinationPackageConfigs { get; init; } = [];
-    [JsonRequired] public LandmarkData LandmarkData { get; init; } = new();
-    [JsonRequired] public DecorationData DecorationData { get; init; } = new();
+    [JsonRequired, JsonInclude] public IReadOnlyList<DestinationPackageConfig> DestinationPackageConfigs { get; internal set; } = [];
+    [JsonRequired, JsonInclude] public LandmarkData LandmarkData { get; internal set; } = new();
+    [JsonRequired, JsonInclude] public DecorationData DecorationData { get; internal set; } = new();
 
     [JsonIgnore] public IReadOnlyDictionary<LandmarkType, LandmarkTemplate> Landmarks => landmarks;
     [JsonIgnore] public IReadOnlyDictionary<DecorationType, DecorationTemplate> Decorations => decorations;

@@ -5,7 +5,7 @@ namespace Parcelgrid;
 /// <summary>The text of one objective type; the text holds "{n}" where the threshold goes.</summary>
 public sealed record Objective
 {
-    [JsonRequired] public ObjetiveType ObjetiveType { get; init; }
+    [JsonRequired, JsonInclude] public ObjetiveType ObjetiveType { get; internal set; }
     /// <summary>Text key of the description.</summary>
-    [JsonRequired] public string LexicatKey { get; init; } = "";
+    [JsonRequired, JsonInclude] public string LexicatKey { get; internal set; } = "";
 }

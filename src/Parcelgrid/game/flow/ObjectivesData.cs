@@ -10,7 +10,7 @@ public sealed class ObjectivesData
 
     readonly Dictionary<ObjetiveType, string> objectivesLocalizationId = [];
 
-    [JsonRequired] public IReadOnlyList<Objective> Objectives { get; init; } = [];
+    [JsonRequired, JsonInclude] public IReadOnlyList<Objective> Objectives { get; internal set; } = [];
 
     /// <summary>Objective type → text key of its description.</summary>
     [JsonIgnore] public IReadOnlyDictionary<ObjetiveType, string> ObjectivesLocalizationId => objectivesLocalizationId;

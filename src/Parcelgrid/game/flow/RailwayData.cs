@@ -6,7 +6,7 @@ namespace Parcelgrid;
 /// <summary>A railway: way-points as for rivers, and the height of the track above the ground.</summary>
 public sealed record RailwayData
 {
-    [JsonRequired] public IReadOnlyList<Vector2Int> PositionIndexes { get; init; } = [];
+    [JsonRequired, JsonInclude] public IReadOnlyList<Vector2Int> PositionIndexes { get; internal set; } = [];
     /// <summary>World units; above 0.2 the track stands on poles.</summary>
-    [JsonRequired] public float Height { get; init; }
+    [JsonRequired, JsonInclude] public float Height { get; internal set; }
 }
