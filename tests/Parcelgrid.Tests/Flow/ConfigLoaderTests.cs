@@ -76,6 +76,8 @@ public sealed class ConfigLoaderTests : IDisposable
         { "wrong_level_id.json", "levels/03_london.json", "levels/03_london.json", "$.levelId", "Tokyo stands at index 3, where London belongs" },
         { "three_kinds.json", "levels/03_london.json", "levels/03_london.json", "$.destinationPackageTypeData", "expected 4 destination kinds, found 3" },
         { "repeated_kind.json", "map_data.json", "map_data.json", "$.destinationPackageConfigs[1].destinationPackageType", "House1 is listed twice" },
+        { "incomplete_map.json", "map_data.json", "map_data.json", "$.destinationPackageConfigs", "no entry for Factory" },
+        { "incomplete_objectives.json", "objectives_data.json", "objectives_data.json", "$.objectives", "no text for NUMBER_OF_CONNECTION_UPGRADES_OBJ" },
         { "repeated_objective.json", "objectives_data.json", "objectives_data.json", "$.objectives[1].objetiveType", "DELIVERED_PACKAGES_OBJ is listed twice" },
         { "escaping_level.json", "level_data.json", "level_data.json", "$.levelConfigs[3]", "\"../london.json\" is not a file name inside the configuration folder" },
         { "null_level.json", "level_data.json", "level_data.json", "$.levelConfigs[2]", "no level file named" },
