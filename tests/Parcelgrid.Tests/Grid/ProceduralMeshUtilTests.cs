@@ -88,6 +88,17 @@ public class ProceduralMeshUtilTests
         AssertNear(new Vector3(qx * 0.5f, 0f, qz * 0.5f), positions[samples]);
     }
 
+    [Fact]
+    public void PathDoublingBackTurnsOnTheSpotWithoutNaN()
+    {
+        var data = PathData((0f, 0f), (1f, 0f), (0f, 0f));
+        var positions = ProceduralMeshUtil.GetMovementPathPositions(data);
+        Assert.Equal(11, positions.Count); // a 180 degree turn samples like any sharp one
+        for (int k = 1; k <= 9; k++) AssertNear(new Vector3(0.5f, 0f, 0f), positions[k]);
+        Assert.All(ProceduralMeshUtil.SetCoveredVertices(data, 0.1f, 1f, 0f), v => Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"{v}"));
+        Assert.All(ProceduralMeshUtil.SetOpenVertices(data, 0.1f, 0f), v => Assert.True(float.IsFinite(v.X + v.Y + v.Z), $"{v}"));
+    }
+
     [Theory]
     [InlineData(16, false, 18)]
     [InlineData(16, true, 24)]

@@ -65,6 +65,16 @@ public class SearchTests
         Assert.NotNull(third);
     }
 
+    [Theory]
+    [InlineData(0, 0, 3, 4, 5f)]
+    [InlineData(-2, 1, 1, -3, 5f)]
+    [InlineData(5, 5, 6, 6, 1.4142135f)]
+    public void HeuristicIsTheStraightLineDistance(int ax, int ay, int bx, int by, float expected)
+    {
+        var graph = new NodeGraph(true);
+        Assert.Equal(expected, NodeGraph.Heuristic(graph.GetNode(new Vector2Int(ax, ay)), graph.GetNode(new Vector2Int(bx, by))), 5);
+    }
+
     [Fact]
     public void SearchFromANodeToItselfIsThatNode()
     {

@@ -202,6 +202,22 @@ public class GlideryTests : TweenSession
     }
 
     [Fact]
+    public void PassRunsFromTheLatestTweenBackToTheEarliest()
+    {
+        // Two tweens on one property are not merged: the earlier one is applied last and shows.
+        var target = NewTransform();
+        var order = new List<string>();
+        target.GlideMove(new Vector3(10, 0, 0), 1f, EaseType.Linear, 0f, () => order.Add("first"));
+        target.GlideMove(new Vector3(-10, 0, 0), 1f, EaseType.Linear, 0f, () => order.Add("second"));
+
+        Advance(1);
+        Assert.Equal(new Vector3(2.5f, 0, 0), target.LocalPosition);
+        Advance(3);
+        Assert.Equal(["second", "first"], order);
+        Assert.Equal(new Vector3(10, 0, 0), target.LocalPosition);
+    }
+
+    [Fact]
     public void TweenStartedFromOnCompleteFirstRunsInTheNextPass()
     {
         var first = NewTransform();

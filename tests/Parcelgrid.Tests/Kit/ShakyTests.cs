@@ -38,11 +38,11 @@ public sealed class ShakyTests : IDisposable
     }
 
     [Fact]
-    public void PlayingBeforeInitWarnsAndPlaysNothing()
+    public void VibrationSettingIsTheOnlyGateAlsoBeforeInit()
     {
         Shaky.PlayHaptic(HapticType.Warning);
-        Assert.Null(((DesktopHaptics)Shaky.Haptics).Last);
-        Assert.True(engine.Log.Contains(LogLevel.Warning, "Shaky - PlayHaptic called before Init"));
+        Assert.Equal(HapticType.Warning, ((DesktopHaptics)Shaky.Haptics).Last);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Warning);
     }
 
     [Fact]

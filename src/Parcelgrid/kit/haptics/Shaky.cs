@@ -1,4 +1,3 @@
-using Parcelgrid.Engine;
 using Parcelgrid.Platform;
 
 namespace Quillkit.Shaky;
@@ -6,8 +5,6 @@ namespace Quillkit.Shaky;
 /// <summary>The haptics service: plays short vibration effects while the player allows vibration.</summary>
 public static class Shaky
 {
-    public const string NotInitMessage = "Shaky - PlayHaptic called before Init";
-
     static bool isInit;
     static IHaptics haptics = new DesktopHaptics();
 
@@ -28,14 +25,12 @@ public static class Shaky
         isInit = true;
     }
 
-    /// <summary>Plays an effect when vibration is on; nothing otherwise.</summary>
+    /// <summary>
+    /// Plays an effect when vibration is on; nothing otherwise. The player's setting is the only
+    /// gate: before <see cref="Init"/> the effect goes to the desktop stand-in.
+    /// </summary>
     public static void PlayHaptic(HapticType kind)
     {
-        if (!isInit)
-        {
-            Log.Warning(NotInitMessage);
-            return;
-        }
         if (IsVibrationEnabled()) haptics.Play(kind);
     }
 

@@ -157,7 +157,7 @@ public static class ProceduralMeshUtil
         var m1 = (previous.Position + c) * 0.5f;
         var m2 = (next.Position + c) * 0.5f;
         var mid = (m1 + m2) * 0.5f;
-        var nrm = Vector3.Normalize(Vector3.Cross(m2 - m1, Vector3.UnitY));
+        var nrm = NormalizedOrZero(Vector3.Cross(m2 - m1, Vector3.UnitY));
         float h = MathF.Tan((180f - delta) * 0.5f * Mathf.Deg2Rad) * Vector3.Distance(m1, mid);
 
         // The centre lies on the inner side of the turn, the side the outgoing segment bends to.
@@ -176,6 +176,15 @@ public static class ProceduralMeshUtil
             var centre = o + radius * new Vector3(MathF.Sin(b), 0f, MathF.Cos(b));
             rings.Add(new Ring(centre, LerpAngle(previous.Angle, corner.Angle, t)));
         }
+    }
+
+    // A path that doubles back on itself (a slip in a river or railway layout) has no chord
+    // across its corner: a zero vector shrinks the arc to a point at the turn instead of
+    // spreading NaN through the mesh and the movement path.
+    static Vector3 NormalizedOrZero(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
     /// <summary>Shortest signed difference from one angle to another, in -180..180.</summary>
