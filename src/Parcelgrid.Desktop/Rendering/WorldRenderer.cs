@@ -11,7 +11,9 @@ namespace Parcelgrid.Desktop;
 /// </summary>
 sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
 {
+    readonly StaticBatcher batcher = new();
     readonly List<MeshRenderer> meshRenderers = [];
+    readonly List<MeshRenderer> individual = [];
     readonly List<MeshRenderer> transparent = [];
     readonly List<SpriteRenderer> spriteRenderers = [];
     readonly List<LineRenderer> lineRenderers = [];
@@ -20,6 +22,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     Vector3 eye, viewForward;
 
     public int DrawCalls { get; private set; }
+    public int Batched => batcher.Members;
 
     public void Draw(Scene scene)
     {
@@ -44,12 +47,18 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
         lit.SetLight();
         transparent.Clear();
+        individual.Clear();
+        batcher.BeginFrame();
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
-            if (IsTransparent(r)) { transparent.Add(r); continue; }
-            DrawRenderer(r);
+            if (IsTransparent(r)) transparent.Add(r);
+            else if (!batcher.Covers(r)) individual.Add(r);
         }
+        batcher.EndCollect();
+        var chunks = batcher.Chunks;
+        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], batcher.Material, Matrix4x4.Identity);
+        for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
         if (transparent.Count > 0)
         {
             eye = camera.transform.Position;
@@ -113,13 +122,24 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     void DrawRenderer(MeshRenderer r)
     {
-        var parts = meshes.Get(r.mesh!);
         var materials = r.sharedMaterials;
+        var parts = meshes.Get(r.mesh!);
         var world = r.transform.LocalToWorldMatrix;
         for (int s = 0; s < parts.Length; s++)
         {
             if (parts[s].VertexCount == 0) continue;
             lit.Draw(parts[s], materials[Math.Min(s, materials.Length - 1)], world);
+            DrawCalls++;
+        }
+    }
+
+    void DrawMesh(Parcelgrid.Engine.Mesh mesh, Parcelgrid.Engine.Material material, in Matrix4x4 world)
+    {
+        var parts = meshes.Get(mesh);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount == 0) continue;
+            lit.Draw(parts[s], material, world);
             DrawCalls++;
         }
     }
