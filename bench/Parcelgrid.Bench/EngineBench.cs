@@ -46,6 +46,12 @@ static class EngineBench
     static void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
+        Measure(frames, withUi: false);
+        Measure(frames, withUi: true);
+    }
+
+    static void Measure(int frames, bool withUi)
+    {
         var platform = new HeadlessPlatform(1920, 1080);
         Time.Reset();
         var loop = new EngineLoop(platform, Scene.ResetActive());
@@ -56,17 +62,7 @@ static class EngineBench
             go.transform.SetParent(root.transform);
             go.AddComponent<Spinner>();
         }
-        var canvas = new GameObject("Canvas", rectTransform: true).AddComponent<Canvas>();
-        for (int i = 0; i < 200; i++)
-        {
-            var go = new GameObject($"Widget {i}", rectTransform: true);
-            go.transform.SetParent(canvas.transform);
-            var rt = go.rectTransform!;
-            rt.AnchoredPosition = new Vector2(i % 20 * 90 - 900, i / 20 * 90 - 450);
-            rt.SizeDelta = new Vector2(80, 80);
-            go.AddComponent<Image>();
-            if (i % 2 == 0) go.AddComponent<Button>();
-        }
+        Canvas? canvas = withUi ? MakeCanvas() : null;
         var drawList = new List<Graphic>(256);
 
         void Frame(int f)
@@ -75,7 +71,7 @@ static class EngineBench
             platform.Input.Next.Position = new Vector2(f * 7 % 1920, f * 3 % 1080);
             platform.Input.Next.Pressed = f % 30 < 5;
             loop.Step(1f / 60f);
-            canvas.CollectDrawList(drawList);
+            canvas?.CollectDrawList(drawList);
         }
 
         for (int f = 0; f < 300; f++) Frame(f); // warm-up: JIT, list growth
@@ -87,9 +83,24 @@ static class EngineBench
         for (int f = 300; f < 300 + frames; f++) Frame(f);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"engine-frame: {frames} frames, 2000 objects + 200 UI widgets");
-        Console.WriteLine($"  allocated: {bytes} bytes total, {bytes / (double)frames:0.##} bytes/frame");
-        Console.WriteLine($"  gen0 collections: {GC.CollectionCount(0) - gcBefore}");
+        Console.WriteLine($"engine-frame: {frames} frames, 2000 objects (200 routines){(withUi ? " + canvas of 200 widgets, pointer sweeping" : "")}");
+        Console.WriteLine($"  allocated: {bytes} bytes total, {bytes / (double)frames:0.##} bytes/frame, gen0 collections: {GC.CollectionCount(0) - gcBefore}");
         Console.WriteLine($"  time: {watch.Elapsed.TotalMicroseconds / frames:0.0} µs/frame");
+    }
+
+    static Canvas MakeCanvas()
+    {
+        var canvas = new GameObject("Canvas", rectTransform: true).AddComponent<Canvas>();
+        for (int i = 0; i < 200; i++)
+        {
+            var go = new GameObject($"Widget {i}", rectTransform: true);
+            go.transform.SetParent(canvas.transform);
+            var rt = go.rectTransform!;
+            rt.AnchoredPosition = new Vector2(i % 20 * 90 - 900, i / 20 * 90 - 450);
+            rt.SizeDelta = new Vector2(80, 80);
+            go.AddComponent<Image>();
+            if (i % 2 == 0) go.AddComponent<Button>();
+        }
+        return canvas;
     }
 }

@@ -3,7 +3,7 @@ namespace Parcelgrid.Engine;
 /// <summary>
 /// The frame loop. One <see cref="Step"/>: advance the clock, size cameras and canvases from the
 /// window, poll input, turn the pointer into UI events, run the scene's frame (Start, Update,
-/// routines, LateUpdate, deferred destruction), then draw. Owns nothing platform-specific; the
+/// routines, LateUpdate, deferred destruction), draw, then change scene if one is due. Owns nothing platform-specific; the
 /// platform's backends are handed in.
 /// </summary>
 public sealed class EngineLoop
@@ -23,6 +23,7 @@ public sealed class EngineLoop
         Scene = scene ?? Scene.Active;
         Scene.Active = Scene;
         EventSystem.Current = EventSystem;
+        Input.Reset();
         TextMetrics.Rasterizer = platform.Text;
         SyncScreen();
     }
@@ -33,10 +34,13 @@ public sealed class EngineLoop
         Time.Advance(realSeconds);
         SyncScreen();
         Platform.Input.Poll(ref pointer);
+        Input.Update(pointer, Platform.Input);
         EventSystem.Process(pointer);
         Scene.Frame();
         AudioMixer.Pump(Platform.Audio, Time.UnscaledDeltaTime);
         Platform.Graphics.Render(Scene);
+        // A due scene change lands between frames: the next frame starts in the new scene.
+        SceneManager.ApplyPending(Scene);
     }
 
     /// <summary>App lost (true) or regained (false) the foreground: window focus or minimise.</summary>

@@ -24,6 +24,9 @@ public static class Screen
     /// <summary>Width to height.</summary>
     public static float Aspect => size.X / size.Y;
 
+    /// <summary>Asks the platform to keep the display from dimming or sleeping while the game runs.</summary>
+    public static bool KeepAwake { get; set; }
+
     /// <summary>Back to the start-up size (tests).</summary>
     public static void Reset() => size = DefaultSize;
 }

@@ -49,7 +49,7 @@ public sealed class RoutineRunner
         if (r.waitingFor is { IsRunning: true }) return false;
         r.waitingFor = null;
         if (Time.FrameCount < r.resumeFrame) return false;
-        return Time.EngineTime >= r.resumeAt;
+        return Time.EngineTime >= r.resumeAt && Time.RealTimeSinceStartup >= r.resumeAtRealtime;
     }
 
     void Advance(Routine r)
@@ -64,13 +64,13 @@ public sealed class RoutineRunner
         }
         if (!more || r.body is null) { r.Stop(); return; }
         r.resumeAt = float.NegativeInfinity;
+        r.resumeAtRealtime = double.NegativeInfinity;
         r.resumeFrame = Time.FrameCount + 1;
         switch (body.Current)
         {
             case WaitForSeconds w: r.resumeAt = Time.EngineTime + w.Seconds; break;
-            case WaitForSecondsRealtime w:
-                // Real-time waits are expressed in engine time at the current scale; a scale of 0 is treated as 1.
-                r.resumeAt = Time.EngineTime + w.Seconds * (Time.TimeScale > 0 ? Time.TimeScale : 1f); break;
+            // Real-time waits run on while the time scale is 0 (a covering SDK screen must not freeze them).
+            case WaitForSecondsRealtime w: r.resumeAtRealtime = Time.RealTimeSinceStartup + w.Seconds; break;
             case Routine nested: r.waitingFor = nested; break;
             case IEnumerator<object?> nestedBody: r.waitingFor = Start(r.owner, nestedBody); break;
         }

@@ -2,8 +2,8 @@ namespace Parcelgrid.Engine;
 
 /// <summary>
 /// A piece of behaviour on a <see cref="GameObject"/>. The scene calls the lifecycle hooks:
-/// <see cref="Awake"/> once when the component first becomes live (its object active in the
-/// hierarchy), <see cref="OnEnable"/>/<see cref="OnDisable"/> as it becomes active and enabled
+/// <see cref="Awake"/> once when its object is first active in the hierarchy (enabled or not),
+/// <see cref="OnEnable"/>/<see cref="OnDisable"/> as it becomes active and enabled
 /// or stops being so, <see cref="Start"/> before its first frame, <see cref="Update"/> and
 /// <see cref="LateUpdate"/> every frame in the order components were added, and
 /// <see cref="OnApplicationPause"/> when the app loses or regains the foreground.

@@ -106,8 +106,9 @@ public sealed class GameObject
     internal void RefreshLiveness(Component c)
     {
         if (c.destroyed) return;
-        bool live = activeInHierarchy && c.Enabled;
-        if (live && !c.awoken) { c.awoken = true; c.Awake(); live = activeInHierarchy && c.Enabled && !c.destroyed; }
+        // Awake runs once the object is active in the hierarchy, even for a disabled component.
+        if (activeInHierarchy && !c.awoken) { c.awoken = true; c.Awake(); }
+        bool live = activeInHierarchy && c.Enabled && !c.destroyed;
         if (live == c.isLive) return;
         c.isLive = live;
         if (live) c.OnEnable();

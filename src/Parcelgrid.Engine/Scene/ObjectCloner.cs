@@ -7,7 +7,8 @@ namespace Parcelgrid.Engine;
 /// Finishes a clone made by a member-wise copy. References into the template's hierarchy are
 /// redirected to the clone's counterparts; arrays and lists are copied (with their elements
 /// redirected the same way) so template and clone never share one; events start empty, because
-/// subscribers belong to the object they subscribed to. Other objects stay shared; components
+/// subscribers belong to the object they subscribed to; routine handles start empty, because the
+/// template's routines are not the clone's. Other objects stay shared; components
 /// that own further mutable data deep-copy it in <see cref="Component.OnCloned"/>.
 /// </summary>
 static class ObjectCloner
@@ -26,6 +27,9 @@ static class ObjectCloner
             {
                 case var _ when IsEvent(type):
                     field.SetValue(copy, Activator.CreateInstance(type));
+                    break;
+                case var _ when type == typeof(Routine):
+                    if (!field.IsInitOnly) field.SetValue(copy, null);
                     break;
                 case { IsArray: true }:
                     var array = (Array)((Array)value).Clone();

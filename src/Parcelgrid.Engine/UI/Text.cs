@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Parcelgrid.Engine;
 
-/// <summary>A UI text label. Lines break only at '\n'.</summary>
+/// <summary>
+/// A UI text label. Lines break only at '\n'; the block of lines is centred vertically in the
+/// rectangle and each line placed by <see cref="alignment"/>, at <see cref="GetRenderedFontSize"/>.
+/// </summary>
 public class Text : Graphic
 {
     public string text = "";
@@ -63,6 +66,42 @@ public class Text : Graphic
         return size;
     }
 
+    /// <summary>
+    /// Top-left corner of the character at <paramref name="index"/> of <see cref="text"/> as laid out,
+    /// in the label's own space (origin at its pivot); an index past the end gives the end of the text.
+    /// </summary>
+    public Vector2 GetCursorPosition(int index)
+    {
+        var current = text ?? "";
+        index = Math.Clamp(index, 0, current.Length);
+        float size = GetRenderedFontSize();
+        float lineHeight = TextMetrics.LineHeight(size, bold);
+        int lineStart = index == 0 ? 0 : current.LastIndexOf('\n', index - 1) + 1;
+        int lineEnd = current.IndexOf('\n', index);
+        if (lineEnd < 0) lineEnd = current.Length;
+        int lineNumber = 0, lines = 1;
+        for (int i = 0; i < current.Length; i++)
+            if (current[i] == '\n') { lines++; if (i < lineStart) lineNumber++; }
+        float prefix = MeasureSpan(current[lineStart..index], size).X;
+        float lineWidth = MeasureSpan(current[lineStart..lineEnd], size).X;
+        var rect = gameObject.rectTransform?.LocalRect ?? default;
+        float left = alignment switch
+        {
+            TextAlignment.Left => rect.xMin,
+            TextAlignment.Right => rect.xMax - lineWidth,
+            _ => rect.center.X - lineWidth / 2,
+        };
+        float top = rect.center.Y + lines * lineHeight / 2;
+        return new Vector2(left + prefix, top - lineNumber * lineHeight);
+    }
+
+    Vector2 MeasureSpan(string part, float size)
+    {
+        if (!richText) return TextMetrics.MeasurePlain(part, size, bold);
+        RichTextParser.Parse(part, scratchRuns);
+        return RichTextParser.Measure(part, scratchRuns, size, bold);
+    }
+
     Vector2 MeasureAt(float size)
     {
         if (ReferenceEquals(measuredText, text) && measuredSize == size && measuredBold == bold && measuredVersion == TextMetrics.Version)
@@ -75,11 +114,5 @@ public class Text : Graphic
     static readonly List<RichTextRun> scratchRuns = [];
 
     /// <summary>Measures the current text at a font size (uncached).</summary>
-    protected virtual Vector2 Measure(float size)
-    {
-        var current = text ?? "";
-        if (!richText) return TextMetrics.MeasurePlain(current, size, bold);
-        RichTextParser.Parse(current, scratchRuns);
-        return RichTextParser.Measure(current, scratchRuns, size, bold);
-    }
+    protected virtual Vector2 Measure(float size) => MeasureSpan(text ?? "", size);
 }

@@ -62,4 +62,21 @@ public class TextTests
         Assert.Equal(new Vector2(20 + 3 * 11, 24), label.GetPreferredSize());
         Assert.Equal(2, label.Runs.Count);
     }
+
+    [Theory]
+    [InlineData(TextAlignment.Left, 0, -100, 24)]
+    [InlineData(TextAlignment.Left, 2, -78, 24)]
+    [InlineData(TextAlignment.Center, 0, -22, 24)]
+    [InlineData(TextAlignment.Right, 0, 56, 24)]
+    [InlineData(TextAlignment.Left, 5, -100, 0)] // first character of the second line
+    public void CursorPositionFollowsAlignmentAndLines(TextAlignment alignment, int index, float x, float y)
+    {
+        using var f = new EngineFixture();
+        var label = new GameObject("Objective", rectTransform: true).AddComponent<Text>();
+        label.rectTransform.SizeDelta = new Vector2(200, 100);
+        label.fontSize = 20; // 11 per character, lines 24 high; two lines are 48 high, centred
+        label.alignment = alignment;
+        label.text = "abcd\nefg";
+        Assert.Equal(new Vector2(x, y), label.GetCursorPosition(index), new Vector2Comparer(1e-3f));
+    }
 }

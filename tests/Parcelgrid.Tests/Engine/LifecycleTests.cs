@@ -1,0 +1,151 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Tests.Engine;
+
+public class LifecycleTests
+{
+    sealed class Probe : Component
+    {
+        public List<string> log = null!;
+        public string id = "";
+        public Action<Probe>? onUpdate;
+
+        void Add(string hook) => log.Add($"{id}.{hook}");
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void Update() { Add("Update"); onUpdate?.Invoke(this); }
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+        protected internal override void OnApplicationPause(bool paused) => Add(paused ? "Pause" : "Resume");
+    }
+
+    static Probe Attach(GameObject go, List<string> log, string id)
+    {
+        // Fields are set before Attach, which may already run Awake and OnEnable.
+        var probe = new Probe { log = log, id = id };
+        go.Attach(probe);
+        return probe;
+    }
+
+    [Fact]
+    public void HooksRunInOrderFromCreationToDestruction()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var go = new GameObject("A");
+        Attach(go, log, "a");
+        Assert.Equal(["a.Awake", "a.OnEnable"], log);
+        f.Frames(2);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate"], log);
+        log.Clear();
+        f.Loop.SetPaused(true);
+        f.Loop.SetPaused(true);
+        f.Loop.SetPaused(false);
+        GameObject.Destroy(go); // outside a frame: at once
+        Assert.Equal(["a.Pause", "a.Resume", "a.OnDisable", "a.OnDestroy"], log);
+        log.Clear();
+        f.Frames(1);
+        Assert.Empty(log);
+        Assert.Equal(0, f.Scene.ComponentCount);
+    }
+
+    [Fact]
+    public void InactiveObjectsWakeWhenActivatedAndDisabledComponentsWakeWithoutEnabling()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var go = new GameObject("A");
+        go.SetActive(false);
+        var a = Attach(go, log, "a");
+        var b = new Probe { log = log, id = "b" };
+        b.Enabled = false;
+        go.Attach(b);
+        f.Frames(1);
+        Assert.Empty(log);
+        go.SetActive(true);
+        Assert.Equal(["a.Awake", "a.OnEnable", "b.Awake"], log);
+        log.Clear();
+        f.Frames(1);
+        Assert.Equal(["a.Start", "a.Update", "a.LateUpdate"], log);
+        log.Clear();
+        b.Enabled = true;
+        f.Frames(1);
+        Assert.Equal(["b.OnEnable", "a.Update", "b.Start", "b.Update", "a.LateUpdate", "b.LateUpdate"], log);
+        // A never-activated object is destroyed without any hook.
+        var never = new GameObject("Never");
+        never.SetActive(false);
+        Attach(never, log, "n");
+        log.Clear();
+        GameObject.DestroyImmediate(never);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void DeactivatingAParentDisablesChildrenAndReactivatingEnablesThem()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.transform.SetParent(parent.transform);
+        Attach(parent, log, "p");
+        var c = Attach(child, log, "c");
+        f.Frames(1);
+        log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["p.OnDisable", "c.OnDisable"], log);
+        Assert.False(c.IsActiveAndEnabled);
+        log.Clear();
+        f.Frames(1);
+        Assert.Empty(log);
+        child.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(["p.OnEnable"], log);
+        child.SetActive(true);
+        Assert.Equal(["p.OnEnable", "c.OnEnable"], log);
+    }
+
+    /// <summary>Probes "a" and "b" on two objects, past their first frame.</summary>
+    static (List<string> log, Probe a, GameObject b) TwoStarted(EngineFixture f)
+    {
+        var log = new List<string>();
+        var a = Attach(new GameObject("A"), log, "a");
+        var b = new GameObject("B");
+        Attach(b, log, "b");
+        f.Frames(1);
+        log.Clear();
+        return (log, a, b);
+    }
+
+    [Fact]
+    public void ChangesDuringAFrameLandAtItsEdges()
+    {
+        using var f = new EngineFixture();
+        var (log, a, victim) = TwoStarted(f);
+        a.onUpdate = self =>
+        {
+            self.onUpdate = null;
+            GameObject.Destroy(victim);
+            Attach(self.gameObject, log, "late");
+        };
+        f.Frames(1);
+        // The newcomer wakes at once but starts next frame; the destroyed object finishes this frame first.
+        Assert.Equal(["a.Update", "late.Awake", "late.OnEnable", "b.Update", "a.LateUpdate", "b.LateUpdate", "b.OnDisable", "b.OnDestroy"], log);
+        log.Clear();
+        f.Frames(1);
+        Assert.Equal(["a.Update", "late.Start", "late.Update", "a.LateUpdate", "late.LateUpdate"], log);
+        Assert.Equal(2, f.Scene.ComponentCount);
+    }
+
+    [Fact]
+    public void DestroyImmediateDuringAFrameSkipsTheRestOfTheFrame()
+    {
+        using var f = new EngineFixture();
+        var (log, a, victim) = TwoStarted(f);
+        a.onUpdate = self => { self.onUpdate = null; GameObject.DestroyImmediate(victim); };
+        f.Frames(2);
+        Assert.Equal(["a.Update", "b.OnDisable", "b.OnDestroy", "a.LateUpdate", "a.Update", "a.LateUpdate"], log);
+    }
+}
