@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo languages]";
 
     public const int MaxSide = 16384;
 
@@ -40,6 +40,7 @@ public static class CommandLine
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
+                    "--demo" => options with { Demo = ParseDemo(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -69,6 +70,9 @@ public static class CommandLine
             return options with { Width = w, Height = h };
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
+
+    static string ParseDemo(string arg, string value) =>
+        value == "languages" ? value : throw new FormatException($"{arg} wants languages, not '{value}'");
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
     {

@@ -27,7 +27,7 @@ static class DesktopApp
             var audio = AudioDevice.Open();
             var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
             var loop = new EngineLoop(platform, Scene.Active);
-            GameSetup.Build(loop.Scene);
+            GameSetup.Build(loop.Scene, options.Demo);
             exitCode = RunFrames(loop, graphics, options);
         }
         finally

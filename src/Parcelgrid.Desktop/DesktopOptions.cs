@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     public bool Help { get; init; }
+    /// <summary>A test screen to show instead of the game ("languages"), or null.</summary>
+    public string? Demo { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     public int? EffectiveFrames => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);

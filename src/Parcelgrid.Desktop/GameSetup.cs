@@ -6,11 +6,12 @@ namespace Parcelgrid.Desktop;
 /// <summary>What both the window and the headless run build before the first frame.</summary>
 static class GameSetup
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, string? demo = null)
     {
         Scene.Active = scene;
         Glidery.Init();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
-        DemoScene.Build(scene);
+        if (demo == "languages") LanguageDemo.Build();
+        else DemoScene.Build(scene);
     }
 }

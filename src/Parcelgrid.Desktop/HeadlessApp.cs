@@ -11,7 +11,7 @@ static class HeadlessApp
         // Keep the mix only when it is to be written; otherwise it would grow without bound.
         platform.Audio.Keep = options.AudioOutPath is not null;
         var loop = new EngineLoop(platform, Scene.Active);
-        GameSetup.Build(loop.Scene);
+        GameSetup.Build(loop.Scene, options.Demo);
 
         var pacer = new FramePacer();
         float step = 1f / Math.Max(1, Time.TargetFrameRate);

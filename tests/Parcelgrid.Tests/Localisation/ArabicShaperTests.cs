@@ -1,3 +1,5 @@
+using System.Text;
+using CsCheck;
 using Parcelgrid.Platform;
 
 namespace Parcelgrid.Tests.Localisation;
@@ -32,6 +34,9 @@ public sealed class ArabicShaperTests
     [InlineData("مقر Vantor HQ", "Vantor HQ \uFEAE\uFED8\uFEE3")]
     [InlineData("مرحبا!", "!\uFE8E\uFE92\uFEA3\uFEAE\uFEE3")]
     [InlineData("سلّم {n} طردًا", "\uFE8D\uFEA9\u064B\uFEAE\uFEC3 {n} \uFEE2\uFEE0\u0651\uFEB3")]
+    [InlineData("(مرحبا)", "(\uFE8E\uFE92\uFEA3\uFEAE\uFEE3)")]            // brackets mirror inside right-to-left text
+    [InlineData("Go مرحبا now", "Go \uFE8E\uFE92\uFEA3\uFEAE\uFEE3 now")]   // a Latin line keeps its order around an Arabic word
+    [InlineData("abc عدد 5", "abc 5 \uFEA9\uFEAA\uFECB")]                   // a number after Arabic letters belongs to them
     public void Digits_and_Latin_keep_their_reading_order(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
 
@@ -53,5 +58,56 @@ public sealed class ArabicShaperTests
     {
         // "بب" split over two lines: each is a lone letter.
         Assert.Equal("\uFE8F\n\uFE8F", ArabicShaper.Shape("ب\nب"));
+    }
+
+    // Compatibility normalisation maps every presentation form back to its letter (and a lam-alef
+    // ligature to lam + alef): an oracle independent of the shaper's own tables.
+    static string Letters(string display) => display.Normalize(NormalizationForm.FormKC);
+
+    const char Tatweel = '\u0640';
+    static readonly char[] dualJoining = [.. "بتثجحخسشصضطظعغفقكلمنهيئى"];
+    static readonly char[] rightJoining = [.. "اأإآدذرزوؤة"];
+
+    [Fact]
+    public void Dual_joining_letters_have_four_distinct_forms_of_the_same_letter()
+    {
+        foreach (var letter in dualJoining)
+        {
+            // Tatweel joins on both sides, so it selects each position; the display is reversed.
+            string isolated = ArabicShaper.Shape($"{letter}");
+            string initial = ArabicShaper.Shape($"{letter}{Tatweel}")[1..];
+            string medial = ArabicShaper.Shape($"{Tatweel}{letter}{Tatweel}")[1..2];
+            string final = ArabicShaper.Shape($"{Tatweel}{letter}")[..1];
+            string[] forms = [isolated, initial, medial, final];
+            Assert.All(forms, f => Assert.Equal($"{letter}", Letters(f)));
+            Assert.Equal(4, forms.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Right_joining_letters_never_join_the_letter_after_them()
+    {
+        foreach (var letter in rightJoining)
+        {
+            string isolated = ArabicShaper.Shape($"{letter}");
+            string final = ArabicShaper.Shape($"{Tatweel}{letter}")[..1];
+            Assert.Equal($"{letter}", Letters(isolated));
+            Assert.Equal($"{letter}", Letters(final));
+            Assert.NotEqual(isolated, final);
+            // The beh after it starts a new join: isolated, not final.
+            Assert.Equal(ArabicShaper.Shape("ب") + isolated, ArabicShaper.Shape($"{letter}ب"));
+        }
+    }
+
+    [Fact]
+    public void Any_run_of_words_reads_back_as_its_letters()
+    {
+        var alphabet = Gen.OneOf<char>([.. dualJoining, .. rightJoining, 'ء', ' ', ' ']);
+        alphabet.Array[1, 40].Select(chars => new string(chars)).Sample(logical =>
+        {
+            var display = ArabicShaper.Shape(logical);
+            var reversed = new string(display.Reverse().ToArray());
+            Assert.Equal(logical, Letters(reversed));
+        });
     }
 }

@@ -42,9 +42,10 @@ public sealed class LexicatComponentTests : IDisposable
     public void A_destroyed_text_leaves_the_language_event()
     {
         var go = new GameObject("label", rectTransform: true);
-        go.AddComponent<Text>();
+        var rich = go.AddComponent<RichText>();
         go.AddComponent<LexicatTmsUIText>().keyType = LexicatKeys.DAY;
         engine.Frames(1);
+        Assert.Equal("en:DAY", rich.text);
         int before = Lexicat.LexicatLanguageChangeEvent.Count;
 
         GameObject.DestroyImmediate(go);

@@ -193,4 +193,28 @@ public sealed class LexicatTests : IDisposable
     [InlineData("POSIX")]
     [InlineData("C.UTF-8")]
     public void Posix_default_locales_name_no_language(string value) => Assert.Null(OsLocaleSource.ParsePosix(value));
+
+    [Theory]
+    [InlineData("pt_BR.UTF-8", "fr_FR.UTF-8", "de_DE.UTF-8", "pt", "BR")]
+    [InlineData(null, "fr_FR.UTF-8", "de_DE.UTF-8", "fr", "FR")]
+    [InlineData(null, null, "de_DE.UTF-8", "de", "DE")]
+    [InlineData("", "", "th_TH", "th", "TH")]
+    public void The_os_locale_follows_the_posix_variables_in_order(string? all, string? messages, string? lang, string language, string country)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string?[] saved = [.. new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(Environment.GetEnvironmentVariable)];
+        try
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", all);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
+            Environment.SetEnvironmentVariable("LANG", lang);
+            Assert.Equal(new DeviceLocale(language, country), new OsLocaleSource().GetDefaultLocale());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", saved[0]);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", saved[1]);
+            Environment.SetEnvironmentVariable("LANG", saved[2]);
+        }
+    }
 }

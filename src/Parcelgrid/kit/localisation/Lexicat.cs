@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Parcelgrid.Engine;
 using Parcelgrid.Platform;
 
@@ -14,15 +13,12 @@ public static class Lexicat
     public const string ASSETS_FOLDER = "LexicatAssets";
     /// <summary>What a name that is no key (or a text a table lacks) shows.</summary>
     public const string UNKNOWN_TEXT = "???";
-    const string LanguageMember = "key";
 
     static bool isInit;
     static readonly Dictionary<LexicatKeys, string> allLexicatKeys = [];
     static readonly Dictionary<string, LexicatKeys> keysByName = BuildKeysByName();
-    /// <summary>The parsed table of the current language, as stored.</summary>
-    static Dictionary<string, string>? currentNode;
-    /// <summary>Display texts of the current table indexed by key (shaped once for Arabic, null where missing).</summary>
-    static string?[] displayTexts = new string?[Enum.GetValues<LexicatKeys>().Length];
+    /// <summary>The parsed table of the current language.</summary>
+    static LexicatTable? currentNode;
 
     /// <summary>Raised after the language changed; every view that shows text redraws.</summary>
     public static readonly GameEvent LexicatLanguageChangeEvent = new();
@@ -35,7 +31,7 @@ public static class Lexicat
     public static bool IsInit => isInit;
     public static IReadOnlyDictionary<LexicatKeys, string> AllLexicatKeys => allLexicatKeys;
     /// <summary>The language code the current table declares ("ar" …), or null before a table is loaded.</summary>
-    public static string? CurrentLanguageCode => currentNode?.GetValueOrDefault(LanguageMember);
+    public static string? CurrentLanguageCode => currentNode?.LanguageCode;
 
     static Dictionary<string, LexicatKeys> BuildKeysByName()
     {
@@ -54,11 +50,8 @@ public static class Lexicat
         isInit = true;
     }
 
-    public static string GetLocal(LexicatKeys key)
-    {
-        int index = (int)key;
-        return (uint)index < (uint)displayTexts.Length ? displayTexts[index] ?? UNKNOWN_TEXT : UNKNOWN_TEXT;
-    }
+    /// <summary>The key's text in the current language, shaped for display when the table is Arabic.</summary>
+    public static string GetLocal(LexicatKeys key) => currentNode?.Get(key) ?? UNKNOWN_TEXT;
 
     /// <summary>Looks up a key by its exact name (the guidebook composes names from page numbers).</summary>
     public static string GetLocal(string keyName) =>
@@ -121,15 +114,10 @@ public static class Lexicat
     internal static void SetLanguage()
     {
         int stored = PlayerPrefs.GetInt(LEXICAT_LANG_KEY);
-        if (Enum.IsDefined((LanguageType)stored))
+        if (Enum.IsDefined((LanguageType)stored) && LoadTable((LanguageType)stored) is { } table)
         {
-            var path = ASSETS_FOLDER + "/" + (LanguageType)stored;
-            var text = Resources.Load(path);
-            if (text is not null && TryParse(path, text, out var table))
-            {
-                Apply(path, table);
-                return;
-            }
+            currentNode = table;
+            return;
         }
         ParseJsonData(ASSETS_FOLDER + "/" + LanguageType.en);
     }
@@ -143,37 +131,18 @@ public static class Lexicat
             Log.Error("Lexicat Json not present");
             return;
         }
-        if (TryParse(path, text, out var table)) Apply(path, table);
+        if (LexicatTable.Parse(path, text) is { } table) currentNode = table;
     }
 
-    static bool TryParse(string path, string text, out Dictionary<string, string> table)
+    /// <summary>
+    /// Reads a language's table without making it current (previews, such as a screen showing every
+    /// language at once); null when it is missing or broken.
+    /// </summary>
+    public static LexicatTable? LoadTable(LanguageType language)
     {
-        try
-        {
-            table = JsonSerializer.Deserialize(text, LexicatJsonContext.Default.DictionaryStringString) ?? [];
-            return true;
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"Lexicat Json invalid - {path}: {e.Message}");
-            table = [];
-            return false;
-        }
-    }
-
-    static void Apply(string path, Dictionary<string, string> table)
-    {
-        bool shape = table.GetValueOrDefault(LanguageMember) == "ar";
-        var texts = new string?[displayTexts.Length];
-        List<string>? missing = null;
-        foreach (var (name, key) in keysByName)
-        {
-            if (table.TryGetValue(name, out var text)) texts[(int)key] = shape ? ArabicShaper.Shape(text) : text;
-            else (missing ??= []).Add(name);
-        }
-        if (missing is not null) Log.Warning($"Lexicat keys not present - {path}: {string.Join(", ", missing)}");
-        currentNode = table;
-        displayTexts = texts;
+        var path = ASSETS_FOLDER + "/" + language;
+        var text = Resources.Load(path);
+        return text is null ? null : LexicatTable.Parse(path, text);
     }
 
     /// <summary>Back to the state before <see cref="Init"/> (tests).</summary>
@@ -182,7 +151,6 @@ public static class Lexicat
         isInit = false;
         allLexicatKeys.Clear();
         currentNode = null;
-        displayTexts = new string?[displayTexts.Length];
         LexicatLanguageChangeEvent.Clear();
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Quillkit.Lexicat;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// A test screen with a few texts in every language at once, to check fonts and shaping by eye:
+/// Arabic joined and right to left, Devanagari conjuncts, Thai marks, CJK glyphs. Each language's
+/// table is read as a preview, so the player's chosen language is left alone.
+/// </summary>
+public static class LanguageDemo
+{
+    // Short words, a stacked-mark word (SETTINGS in Thai), an objective with its threshold filled
+    // in (digits inside right-to-left text) and a full sentence (conjuncts, joining across words).
+    static readonly LexicatKeys[] shownKeys =
+        [LexicatKeys.PLAY, LexicatKeys.SETTINGS, LexicatKeys.DELIVERED_PACKAGES_OBJ, LexicatKeys.GB_DESC_6_1];
+    // Code column plus these fill the canvas width between the margins.
+    static readonly float[] columnWidths = [220, 320, 450, 750];
+    const float CodeWidth = 100, Margin = 40, HeaderHeight = 56, ObjectiveThreshold = 25;
+
+    static readonly Color background = new(0.11f, 0.13f, 0.17f, 1f);
+    static readonly Color stripe = new(1f, 1f, 1f, 0.05f);
+    static readonly Color header = new(0.55f, 0.85f, 0.82f, 1f);
+
+    /// <summary>Builds the screen as a canvas in the active scene and returns its root.</summary>
+    public static GameObject Build()
+    {
+        var root = new GameObject("LanguageDemo", rectTransform: true);
+        root.AddComponent<Canvas>();
+        var canvasSize = Canvas.CanvasSize;
+        AddImage(root.transform, "Background", Vector2.Zero, canvasSize, background);
+
+        var languages = Enum.GetValues<LanguageType>();
+        float rowHeight = (canvasSize.Y - 2 * Margin - HeaderHeight) / languages.Length;
+        float fontSize = MathF.Min(30f, rowHeight * 0.62f);
+
+        float x = Margin + CodeWidth;
+        for (int c = 0; c < shownKeys.Length; c++)
+        {
+            var label = AddText(root.transform, "Header " + shownKeys[c], new Vector2(x, Margin), new Vector2(columnWidths[c], HeaderHeight),
+                shownKeys[c].ToString(), fontSize * 0.8f, TextAlignment.Left);
+            label.color = header;
+            label.bold = true;
+            x += columnWidths[c];
+        }
+
+        for (int row = 0; row < languages.Length; row++)
+        {
+            var language = languages[row];
+            float y = Margin + HeaderHeight + row * rowHeight;
+            if (row % 2 == 0)
+                AddImage(root.transform, "Stripe " + language, new Vector2(Margin, y), new Vector2(canvasSize.X - 2 * Margin, rowHeight), stripe);
+
+            var code = AddText(root.transform, "Code " + language, new Vector2(Margin, y), new Vector2(CodeWidth, rowHeight),
+                language.ToString(), fontSize * 0.8f, TextAlignment.Left);
+            code.color = header;
+
+            var table = Lexicat.LoadTable(language);
+            // Right-to-left text reads from the right edge of its cell.
+            var alignment = table?.LanguageCode == "ar" ? TextAlignment.Right : TextAlignment.Left;
+            x = Margin + CodeWidth;
+            for (int c = 0; c < shownKeys.Length; c++)
+            {
+                var text = table?.Get(shownKeys[c]) ?? Lexicat.UNKNOWN_TEXT;
+                text = text.Replace("{n}", ObjectiveThreshold.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                AddText(root.transform, $"{language} {shownKeys[c]}", new Vector2(x, y), new Vector2(columnWidths[c] - 16, rowHeight),
+                    text, fontSize, alignment);
+                x += columnWidths[c];
+            }
+        }
+        return root;
+    }
+
+    /// <summary>A rectangle placed from the canvas's top-left corner, y growing downwards.</summary>
+    static GameObject AddRect(Transform parent, string name, Vector2 topLeft, Vector2 size)
+    {
+        var go = new GameObject(name, rectTransform: true);
+        go.transform.SetParent(parent);
+        var rt = go.rectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 1);
+        rt.AnchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    static void AddImage(Transform parent, string name, Vector2 topLeft, Vector2 size, Color color)
+    {
+        var image = AddRect(parent, name, topLeft, size).AddComponent<Image>();
+        image.color = color;
+        image.raycastTarget = false;
+    }
+
+    static Text AddText(Transform parent, string name, Vector2 topLeft, Vector2 size, string content, float fontSize, TextAlignment alignment)
+    {
+        var text = AddRect(parent, name, topLeft, size).AddComponent<Text>();
+        text.text = content;
+        text.fontSize = fontSize;
+        text.alignment = alignment;
+        text.enableAutoSizing = true;
+        text.fontSizeMin = 12f;
+        text.fontSizeMax = fontSize;
+        text.raycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,40 @@
+using Parcelgrid.Engine;
+using Parcelgrid.Platform;
+using Parcelgrid.Tests.Engine;
+using Quillkit.Lexicat;
+
+namespace Parcelgrid.Tests.Localisation;
+
+public sealed class LanguageDemoTests : IDisposable
+{
+    readonly EngineFixture engine = new();
+    readonly LexicatFixture fx = new(shipped: true);
+
+    public void Dispose()
+    {
+        fx.Dispose();
+        engine.Dispose();
+    }
+
+    static string Label(GameObject root, string name) =>
+        root.transform.Find(name)?.gameObject.GetComponent<Text>()?.text ?? throw new Xunit.Sdk.XunitException($"no label {name}");
+
+    [Fact]
+    public void Every_language_shows_its_own_texts_without_switching_the_players_language()
+    {
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.de);
+        Lexicat.Init();
+
+        var root = LanguageDemo.Build();
+        engine.Frames(1);
+
+        Assert.Equal("Spielen", Label(root, "de PLAY"));
+        Assert.Equal("プレイ", Label(root, "ja PLAY"));
+        Assert.Equal("Deliver 25 packages", Label(root, "en DELIVERED_PACKAGES_OBJ"));
+        Assert.Equal(ArabicShaper.Shape("سلّم {n} طرود").Replace("{n}", "25"), Label(root, "ar DELIVERED_PACKAGES_OBJ"));
+        foreach (var language in Enum.GetValues<LanguageType>())
+            Assert.NotEqual(Lexicat.UNKNOWN_TEXT, Label(root, $"{language} {LexicatKeys.GB_DESC_6_1}"));
+        Assert.Equal("Spielen", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Empty(fx.Log.Entries);
+    }
+}

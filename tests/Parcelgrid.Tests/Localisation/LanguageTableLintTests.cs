@@ -1,0 +1,82 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Quillkit.Lexicat;
+
+namespace Parcelgrid.Tests.Localisation;
+
+/// <summary>Checks the shipped language tables: complete, well-formed, placeholders intact.</summary>
+public sealed partial class LanguageTableLintTests
+{
+    public static TheoryData<LanguageType> Languages() => [.. Enum.GetValues<LanguageType>()];
+
+    static Dictionary<string, string> ReadTable(LanguageType language)
+    {
+        var file = Path.Combine(LexicatFixture.ShippedFolder, language + ".json");
+        Assert.True(File.Exists(file), $"{file} is missing");
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))
+            ?? throw new InvalidDataException($"{file} is empty");
+    }
+
+    [GeneratedRegex(@"\{[^}]*\}")]
+    private static partial Regex Placeholder();
+
+    static string[] PlaceholdersOf(string text) => [.. Placeholder().Matches(text).Select(m => m.Value).Order()];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_table_has_every_key_with_the_English_placeholders(LanguageType language)
+    {
+        var table = ReadTable(language);
+        var english = ReadTable(LanguageType.en);
+        var file = language + ".json";
+
+        Assert.True(table.GetValueOrDefault("key") == language.ToString(), $"{file}: member \"key\" must be \"{language}\"");
+        var known = Enum.GetNames<LexicatKeys>().Append("key").ToHashSet();
+        Assert.True(table.Keys.All(known.Contains), $"{file}: unknown members {string.Join(", ", table.Keys.Where(k => !known.Contains(k)))}");
+
+        foreach (var key in Enum.GetNames<LexicatKeys>())
+        {
+            Assert.True(table.TryGetValue(key, out var text), $"{file}: {key} is missing");
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{file}: {key} is empty");
+            Assert.True(PlaceholdersOf(english[key]).SequenceEqual(PlaceholdersOf(text)),
+                $"{file}: {key} has placeholders [{string.Join(", ", PlaceholdersOf(text))}], English has [{string.Join(", ", PlaceholdersOf(english[key]))}]");
+        }
+    }
+
+    [Fact]
+    public void The_objective_and_day_texts_hold_the_threshold()
+    {
+        var english = ReadTable(LanguageType.en);
+        foreach (var key in Enum.GetNames<ObjetiveType>().Append(nameof(LexicatKeys.DAY)))
+            Assert.Contains("{n}", english[key]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_table_loads_cleanly(LanguageType language)
+    {
+        using var fx = new LexicatFixture(shipped: true);
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)language);
+        Lexicat.Init();
+
+        Assert.Empty(fx.Log.Entries);
+        Assert.Equal(language.ToString(), Lexicat.CurrentLanguageCode);
+    }
+
+    [Fact]
+    public void The_shipped_Arabic_texts_are_fully_joined()
+    {
+        using var fx = new LexicatFixture(shipped: true);
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.ar);
+        Lexicat.Init();
+
+        foreach (var key in Enum.GetValues<LexicatKeys>())
+        {
+            var text = Lexicat.GetLocal(key);
+            // Every letter became a presentation form: none is left in the base block.
+            Assert.DoesNotContain(text, c => c is >= '\u0621' and <= '\u064A' and not '\u0640'); // tatweel only stretches
+        }
+        Assert.Contains("{n}", Lexicat.GetLocal(LexicatKeys.DELIVERED_PACKAGES_OBJ));
+        Assert.Contains("Parcelgrid", Lexicat.GetLocal(LexicatKeys.RATING_DESC));
+    }
+}
