@@ -54,7 +54,18 @@ internal static class AudioBus
             else v.Listed = false;
         }
         active.RemoveRange(kept, active.Count - kept);
-        for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+        for (int i = 0; i < stereo.Length; i++)
+            if (MathF.Abs(stereo[i]) > LimiterKnee) stereo[i] = Limit(stereo[i]);
+    }
+
+    // Peaks above the knee bend smoothly toward full scale instead of clipping: sounds that pile up
+    // (effects over the music) stay clean, and everything below the knee passes untouched.
+    const float LimiterKnee = 0.85f;
+
+    static float Limit(float x)
+    {
+        float over = (MathF.Abs(x) - LimiterKnee) / (1f - LimiterKnee);
+        return MathF.CopySign(LimiterKnee + (1f - LimiterKnee) * MathF.Tanh(over), x);
     }
 
     public static void List(AudioVoice voice)

@@ -5,6 +5,12 @@ namespace Parcelgrid.Engine;
 /// <summary>Writes float samples as a 16-bit PCM WAV file (what sox and every player read).</summary>
 public static class WavWriter
 {
+    /// <summary>
+    /// Writes everything a headless run heard (for `--headless --audio-out FILE.wav`): set
+    /// <see cref="HeadlessAudio.Keep"/> before the first frame, then call this once the run ends.
+    /// </summary>
+    public static void Write(string path, HeadlessAudio audio) => Write(path, audio.Rendered, 2, audio.SampleRate);
+
     /// <summary>Writes interleaved samples in −1..1 to <paramref name="path"/>, creating its folder.</summary>
     public static void Write(string path, IReadOnlyList<float> interleaved, int channels, int sampleRate)
     {

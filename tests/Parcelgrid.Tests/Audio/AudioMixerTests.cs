@@ -128,6 +128,24 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void Mixing_and_pumping_allocate_nothing_once_warm()
+    {
+        var music = new AudioMixer("Music", AudioMixer.Main.Master);
+        var layer = music.AddGroup("Layer");
+        for (int i = 0; i < 8; i++) AudioFixture.Source(AudioFixture.Ramp(4800, $"s{i}"), i % 2 == 0 ? layer : null, loop: true).Play();
+        var clip = AudioFixture.Constant(0.1f, 480);
+        var oneShots = AudioFixture.Source(clip);
+        var sink = new HeadlessAudio(); // keeps nothing
+        var block = new float[960];
+        for (int i = 0; i < 10; i++) { oneShots.PlayOneShot(clip); AudioMixer.Render(block); AudioMixer.Pump(sink, 1f / 60f); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { oneShots.PlayOneShot(clip); AudioMixer.Render(block); AudioMixer.Pump(sink, 1f / 60f); }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Wav_writer_writes_a_readable_header_and_pcm_samples()
     {
         using var stream = new MemoryStream();
@@ -139,5 +157,19 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(48000, BitConverter.ToInt32(bytes, 24));
         Assert.Equal(32767, BitConverter.ToInt16(bytes, 46));
         Assert.Equal(-32767, BitConverter.ToInt16(bytes, 48));
+    }
+
+    [Fact]
+    public void Headless_run_is_written_to_a_wav_file_of_its_length()
+    {
+        AudioFixture.Source(AudioFixture.Constant(0.5f, 48000), loop: true).Play();
+        fx.Frames(30);
+        string path = Path.Combine(Path.GetTempPath(), $"parcelgrid-{Guid.NewGuid():N}", "run.wav");
+        try
+        {
+            WavWriter.Write(path, fx.Output);
+            Assert.Equal(44 + fx.Output.Rendered.Count * 2, new FileInfo(path).Length);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
     }
 }

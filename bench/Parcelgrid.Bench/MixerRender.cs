@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Parcelgrid.Engine;
+using Quillkit.Glidery;
+using Quillkit.Radio;
+
+namespace Parcelgrid.Bench;
+
+/// <summary>
+/// Whole-run audio check: `dotnet run -c Release --project bench/Parcelgrid.Bench -- mixer-render [folder]`.
+/// Times the synthesis of every sound and the mix of 10 ms blocks with everything playing, then
+/// renders through the headless frame loop, as the game does, the menu ambience (30 s) and a
+/// 20-second gameplay mix whose layers change, writing both as WAV for `sox FILE -n stat`.
+/// </summary>
+static class MixerRender
+{
+    const float Frame = 1f / 60f;
+
+    [ModuleInitializer]
+    internal static void Register() => WholeRun.Register("mixer-render", Run);
+
+    static void Run(string[] args)
+    {
+        string folder = args.Length > 0 ? args[0] : Path.Combine("out", "sound");
+        var clock = Stopwatch.StartNew();
+        var bank = new GameSoundBank();
+        foreach (var name in (string[])[.. GameSoundBank.EffectNames, .. GameSoundBank.AmbientNames, .. GameSoundBank.StemNames]) bank.Get(name);
+        Console.WriteLine($"synthesis of every sound: {clock.Elapsed.TotalMilliseconds:F0} ms");
+
+        TimeMix();
+        Render(Path.Combine(folder, "menu-ambience.wav"), 30f, loop => MenuAmbience(bank));
+        Render(Path.Combine(folder, "gameplay-mix.wav"), 20f, loop => GameplayMix(bank, loop));
+        foreach (var name in (string[])[.. GameSoundBank.EffectNames, .. GameSoundBank.AmbientNames, .. GameSoundBank.StemNames])
+        {
+            var clip = bank.Get(name)!;
+            WavWriter.Write(Path.Combine(folder, "clips", name + ".wav"), clip.Samples, clip.Channels, clip.SampleRate);
+        }
+        Console.WriteLine($"wrote {folder}");
+    }
+
+    static void TimeMix()
+    {
+        int voices = MixerScene.PlayEverything();
+        var block = new float[480 * 2];
+        for (int i = 0; i < 2000; i++) AudioMixer.Render(block);
+        const int blocks = 20000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < blocks; i++) AudioMixer.Render(block);
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"mix of 10 ms with {voices} voices: {clock.Elapsed.TotalMicroseconds / blocks:F1} µs per block, {bytes} bytes allocated over {blocks} blocks");
+        AudioMixer.ResetEngine();
+    }
+
+    // Runs the headless frame loop for a while with the scene `setup` builds and writes what it heard.
+    static void Render(string path, float seconds, Func<EngineLoop, Action<float>> setup)
+    {
+        AudioMixer.ResetEngine();
+        Time.Reset();
+        Glidery.ResetForTests();
+        Radio.ResetForTests();
+        var platform = new HeadlessPlatform();
+        platform.Audio.Keep = true;
+        var loop = new EngineLoop(platform, Scene.ResetActive());
+        Glidery.Init();
+        var script = setup(loop);
+        int frames = (int)MathF.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            script(i * Frame);
+            loop.Step(Frame);
+        }
+        WavWriter.Write(path, platform.Audio.Rendered, 2, platform.Audio.SampleRate);
+        Console.WriteLine($"{path}: {platform.Audio.Rendered.Count / 2} frames");
+    }
+
+    static Action<float> MenuAmbience(GameSoundBank bank)
+    {
+        GameRadio.Init(bank);
+        Radio.PlayAmbient(AmbientTypes.MenuAmbient);
+        return _ => { };
+    }
+
+    // Bass grows as stations are built, kick and hi-hat follow congestion and then ease off.
+    static Action<float> GameplayMix(GameSoundBank bank, EngineLoop loop)
+    {
+        var music = GameplayAudioSetup.Create(bank);
+        (float at, Action change)[] cues =
+        [
+            (0.0f, music.Play),
+            (2.0f, () => music.SetBassVolume(0.25f)),
+            (5.0f, () => music.SetKickVolume(0.6f)),
+            (8.0f, () => music.SetHiHatVolume(1f)),
+            (11.0f, () => music.SetBassVolume(1f)),
+            (14.0f, () => music.SetKickVolume(0.2f)),
+            (16.0f, () => music.SetHiHatVolume(0f)),
+        ];
+        int next = 0;
+        return now =>
+        {
+            while (next < cues.Length && cues[next].at <= now) cues[next++].change();
+        };
+    }
+}

@@ -1,0 +1,213 @@
+using Parcelgrid.Engine;
+using Quillkit.Radio;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// The adaptive gameplay music: four looping stems in step, a main loop that always sounds and
+/// bass, kick and hi-hat layers whose levels follow the network. Levels live in the mixer as
+/// decibels; fades are routines on engine time, at most one per parameter.
+/// </summary>
+public sealed class GameplayAudio : Component
+{
+    public const string MASTER_KEY = "Master";
+    public const string MAIN_LOOP_KEY = "MainLoop";
+    public const string BASS_KEY = "Bass";
+    public const string KICK_KEY = "Kick";
+    public const string HIHAT_KEY = "HiHat";
+
+    const float MasterFadeSeconds = 5f;
+    const float PauseFadeSeconds = 1.25f;
+    const float LayerFadeSeconds = 10f;
+    const float LayerFloor = 0.001f;
+
+    public AudioMixer mixer = null!;
+    public AudioSource mainLoop = null!;
+    public AudioSource bass = null!;
+    public AudioSource kick = null!;
+    public AudioSource hiHat = null!;
+
+    Routine? masterRoutine, bassRoutine, kickRoutine, hiHatRoutine, syncRoutine;
+    AmbientMusicState currentAmbientMusicState = AmbientMusicState.Stop;
+    readonly WaitForSeconds waitForSeconds = new(10f);
+
+    public AmbientMusicState CurrentState => currentAmbientMusicState;
+    // A handle counts only while its routine runs: disabling the object stops routines without clearing handles.
+    internal bool IsMasterFading => masterRoutine is { IsRunning: true };
+    internal bool IsLayerFading => bassRoutine is { IsRunning: true } || kickRoutine is { IsRunning: true } || hiHatRoutine is { IsRunning: true };
+
+    protected override void Awake() => ResetMixers();
+
+    /// <summary>Starts the music, or resumes it where it was paused, fading the master in.</summary>
+    public void Play()
+    {
+        if (!SoundSettings.MUSIC || currentAmbientMusicState == AmbientMusicState.Play) return;
+        currentAmbientMusicState = AmbientMusicState.Play;
+        if (!mainLoop.isPlaying)
+        {
+            SyncSources();
+            if (mainLoop.timeSamples != 0)
+            {
+                SyncSources();
+                mainLoop.UnPause(); bass.UnPause(); kick.UnPause(); hiHat.UnPause();
+            }
+            else
+            {
+                ResetMixers();
+                mainLoop.Play(); bass.Play(); kick.Play(); hiHat.Play();
+            }
+        }
+        SetMasterVolume(1f);
+        StopRoutine(syncRoutine);
+        syncRoutine = StartRoutine(SyncRoutine());
+    }
+
+    /// <summary>Fades out quickly, then pauses the stems.</summary>
+    public void Pause()
+    {
+        if (currentAmbientMusicState != AmbientMusicState.Play) return;
+        currentAmbientMusicState = AmbientMusicState.Pause;
+        SetMasterVolume(0f);
+        StopSync();
+    }
+
+    /// <summary>Fades out, then stops the stems; the next <see cref="Play"/> starts from the top.</summary>
+    public void Stop()
+    {
+        switch (currentAmbientMusicState)
+        {
+            case AmbientMusicState.Pause:
+                currentAmbientMusicState = AmbientMusicState.Stop;
+                // A pause fade still running now stops the stems when it ends.
+                if (!IsMasterFading) StopAllSources();
+                break;
+            case AmbientMusicState.Play:
+                currentAmbientMusicState = AmbientMusicState.Stop;
+                SetMasterVolume(0f);
+                StopSync();
+                break;
+        }
+    }
+
+    /// <summary>Silences and stops at once (leaving for the menu, restart).</summary>
+    public void StopImmediate()
+    {
+        if (currentAmbientMusicState == AmbientMusicState.Stop) return;
+        currentAmbientMusicState = AmbientMusicState.Stop;
+        StopRoutine(masterRoutine);
+        masterRoutine = null;
+        SetLevel(MASTER_KEY, 0f);
+        StopAllSources();
+    }
+
+    public void SetBassVolume(float value)
+    {
+        StopRoutine(bassRoutine);
+        bassRoutine = StartRoutine(SetMixerVolumeTween(BASS_KEY, Math.Clamp(value * 0.8f, LayerFloor, 0.8f), () => bassRoutine = null));
+    }
+
+    public void SetKickVolume(float value)
+    {
+        StopRoutine(kickRoutine);
+        kickRoutine = StartRoutine(SetMixerVolumeTween(KICK_KEY, value, () => kickRoutine = null));
+    }
+
+    public void SetHiHatVolume(float value)
+    {
+        StopRoutine(hiHatRoutine);
+        hiHatRoutine = StartRoutine(SetMixerVolumeTween(HIHAT_KEY, Math.Clamp(value * 0.5f, LayerFloor, 0.5f), () => hiHatRoutine = null));
+    }
+
+    /// <summary>The levels every run starts from: silent master, full main loop, the bass just audible, no drums.</summary>
+    public void ResetMixers()
+    {
+        if (mixer is null) return;
+        SetLevel(MASTER_KEY, 0f);
+        SetLevel(MAIN_LOOP_KEY, 1f);
+        SetLevel(BASS_KEY, LayerFloor);
+        SetLevel(KICK_KEY, 0f);
+        SetLevel(HIHAT_KEY, 0f);
+    }
+
+    /// <summary>Puts the three layers at the main loop's play position.</summary>
+    public void SyncSources()
+    {
+        int position = mainLoop.timeSamples;
+        bass.timeSamples = position;
+        kick.timeSamples = position;
+        hiHat.timeSamples = position;
+    }
+
+    public static float LinearToDecibels(float value) => value > 0f ? 20f * MathF.Log10(value) : AudioMixer.MinDecibels;
+
+    public static float DecibelsToLinear(float decibels) => MathF.Pow(10f, decibels / 20f);
+
+    /// <summary>Current level of a parameter as a linear gain (−80 dB reads as 0.0001).</summary>
+    public float GetLevel(string key) => mixer.GetFloat(key, out var db) ? DecibelsToLinear(db) : 0f;
+
+    void SetLevel(string key, float value) => mixer.SetFloat(key, LinearToDecibels(value));
+
+    void SetMasterVolume(float target)
+    {
+        StopRoutine(masterRoutine);
+        masterRoutine = StartRoutine(SetMasterVolumeTween(target));
+    }
+
+    IEnumerator<object?> SetMasterVolumeTween(float target)
+    {
+        float current = GetLevel(MASTER_KEY);
+        // Pausing fades four times faster than starting or stopping.
+        float duration = MathF.Abs(target - current) * (currentAmbientMusicState == AmbientMusicState.Pause ? PauseFadeSeconds : MasterFadeSeconds);
+        float elapsed = 0f;
+        while (duration >= elapsed)
+        {
+            elapsed += Time.DeltaTime;
+            SetLevel(MASTER_KEY, Mathf.Lerp(current, target, GetSmootherTime(Fraction(elapsed, duration))));
+            yield return null;
+        }
+        if (currentAmbientMusicState == AmbientMusicState.Pause) { mainLoop.Pause(); bass.Pause(); kick.Pause(); hiHat.Pause(); }
+        else if (currentAmbientMusicState == AmbientMusicState.Stop) StopAllSources();
+        masterRoutine = null;
+    }
+
+    IEnumerator<object?> SetMixerVolumeTween(string key, float target, Action onComplete)
+    {
+        float current = GetLevel(key);
+        float duration = MathF.Abs(target - current) * LayerFadeSeconds;
+        float elapsed = 0f;
+        while (duration >= elapsed)
+        {
+            elapsed += Time.DeltaTime;
+            SetLevel(key, Mathf.Lerp(current, target, GetSmootherTime(Fraction(elapsed, duration))));
+            yield return null;
+        }
+        onComplete();
+    }
+
+    IEnumerator<object?> SyncRoutine()
+    {
+        yield return waitForSeconds;
+        SyncSources();
+        syncRoutine = StartRoutine(SyncRoutine());
+    }
+
+    void StopSync()
+    {
+        StopRoutine(syncRoutine);
+        syncRoutine = null;
+    }
+
+    void StopAllSources()
+    {
+        StopRoutine(bassRoutine); bassRoutine = null;
+        StopRoutine(kickRoutine); kickRoutine = null;
+        StopRoutine(hiHatRoutine); hiHatRoutine = null;
+        mainLoop.Stop(); bass.Stop(); kick.Stop(); hiHat.Stop();
+    }
+
+    // A zero-length fade lands at once (and 0/0 must not become NaN).
+    static float Fraction(float elapsed, float duration) => duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;
+
+    // The same smootherstep as RuntimeData.GetSmootherTime.
+    static float GetSmootherTime(float t) => t * t * t * (t * (6f * t - 15f) + 10f);
+}

@@ -1,0 +1,3 @@
+namespace Quillkit.Radio;
+
+public sealed record AmbientEntryFile(AmbientTypes? ambientType, string? clip, bool isLoop, float? volume);

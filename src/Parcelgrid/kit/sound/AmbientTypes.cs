@@ -1,0 +1,4 @@
+namespace Quillkit.Radio;
+
+/// <summary>Long looped tracks played by <see cref="Radio"/>.</summary>
+public enum AmbientTypes { MenuAmbient = 0, RainAmbient = 1 }

@@ -1,0 +1,3 @@
+namespace Quillkit.Radio;
+
+public sealed record EffectEntryFile(EffectsTypes? effectsType, string? clip, float? volume);

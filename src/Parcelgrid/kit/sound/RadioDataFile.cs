@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Parcelgrid.Engine;
+
+namespace Quillkit.Radio;
+
+/// <summary>Reads the sound catalogue file into a <see cref="RadioData"/>; every fault names the file and the field.</summary>
+public static class RadioDataFile
+{
+    /// <summary>Parses <paramref name="json"/>, finding each named clip through <paramref name="clips"/>.</summary>
+    public static RadioData Parse(string json, string fileName, Func<string, AudioClip?> clips, RadioAmbientSource template)
+    {
+        RadioCatalogueFile? file;
+        try { file = JsonSerializer.Deserialize(json, RadioJsonContext.Default.RadioCatalogueFile); }
+        catch (JsonException e) { throw new InvalidDataException($"{fileName}: {e.Path}: {e.Message}", e); }
+        if (file is null) throw new InvalidDataException($"{fileName}: empty catalogue.");
+
+        var data = new RadioData { radioAmbientSource = template, sourceName = fileName };
+        var ambient = file.allAmbientMusic ?? throw new InvalidDataException($"{fileName}: allAmbientMusic is missing.");
+        for (int i = 0; i < ambient.Count; i++)
+        {
+            var e = ambient[i];
+            string field = $"{fileName}: allAmbientMusic[{i}]";
+            var kind = e.ambientType ?? throw new InvalidDataException($"{field}.ambientType is missing.");
+            data.allAmbientMusic.Add(new AmbientData(kind, Clip(field, e.clip, clips), e.isLoop, Volume(field, e.volume)));
+        }
+        var effects = file.allEffects ?? throw new InvalidDataException($"{fileName}: allEffects is missing.");
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            string field = $"{fileName}: allEffects[{i}]";
+            var kind = e.effectsType ?? throw new InvalidDataException($"{field}.effectsType is missing.");
+            data.allEffects.Add(new EffectsData(kind, Clip(field, e.clip, clips), Volume(field, e.volume)));
+        }
+        return data;
+    }
+
+    public static RadioData Load(string path, Func<string, AudioClip?> clips, RadioAmbientSource template)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (IOException e) { throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e); }
+        return Parse(json, path, clips, template);
+    }
+
+    static AudioClip Clip(string field, string? name, Func<string, AudioClip?> clips)
+    {
+        if (string.IsNullOrEmpty(name)) throw new InvalidDataException($"{field}.clip is missing.");
+        return clips(name) ?? throw new InvalidDataException($"{field}.clip: no sound named '{name}'.");
+    }
+
+    static float Volume(string field, float? volume)
+    {
+        if (volume is not { } v) throw new InvalidDataException($"{field}.volume is missing.");
+        if (!(v >= 0f && v <= 1f)) throw new InvalidDataException($"{field}.volume: {v} is outside 0..1.");
+        return v;
+    }
+}
