@@ -17,6 +17,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     readonly List<MeshRenderer> transparent = [];
     readonly List<SpriteRenderer> spriteRenderers = [];
     readonly List<LineRenderer> lineRenderers = [];
+    readonly List<ParticleSystem> particleSystems = [];
 
     Comparison<MeshRenderer>? farthestFirst;
     Vector3 eye, viewForward;
@@ -70,12 +71,13 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         }
 
         Rlgl.DisableBackfaceCulling();
-        if (spriteRenderers.Count > 0 || lineRenderers.Count > 0)
+        if (spriteRenderers.Count > 0 || lineRenderers.Count > 0 || particleSystems.Count > 0)
         {
             Rlgl.DisableDepthMask();
             BeginPremultiplied();
             for (int i = 0; i < spriteRenderers.Count; i++) DrawSprite(spriteRenderers[i]);
             for (int i = 0; i < lineRenderers.Count; i++) DrawLine(lineRenderers[i], camera);
+            for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i], camera);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -93,7 +95,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     void Collect(Scene scene)
     {
-        meshRenderers.Clear(); spriteRenderers.Clear(); lineRenderers.Clear();
+        meshRenderers.Clear(); spriteRenderers.Clear(); lineRenderers.Clear(); particleSystems.Clear();
         // PERF: a full walk each frame; fine for a few thousand objects, a registry would avoid it.
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -103,10 +105,12 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             root.GetComponentsInChildren(meshRenderers);
             root.GetComponentsInChildren(spriteRenderers);
             root.GetComponentsInChildren(lineRenderers);
+            root.GetComponentsInChildren(particleSystems);
         }
         meshRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.mesh is null);
         spriteRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.sprite is null);
         lineRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.positionCount < 2);
+        particleSystems.RemoveAll(static p => !p.IsActiveAndEnabled || p.particleCount == 0);
         spriteRenderers.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
     }
 
@@ -186,6 +190,35 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             var cb = UiRenderer.Premultiply(line.ColorAt((float)Math.Min(i + 1, n - 1) / Math.Max(1, n - 1)));
             Vertex(a - side, ca); Vertex(b - side, cb); Vertex(b + side, cb);
             Vertex(a - side, ca); Vertex(b + side, cb); Vertex(a + side, ca);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    /// <summary>Particles as camera-facing quads of the system's sprite (a soft dot by default).</summary>
+    void DrawParticles(ParticleSystem system, Camera camera)
+    {
+        var right = camera.transform.Right * 0.5f;
+        var up = camera.transform.Up * 0.5f;
+        var texture = system.sprite is { } sprite ? sprites.Get(sprite) : sprites.Get(VectorSprites.Circle);
+        var tint = system.material?.color ?? Parcelgrid.Engine.Color.white;
+        var particles = system.Particles;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = system.GetColor(p);
+            var color = UiRenderer.Premultiply(new Parcelgrid.Engine.Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
+            float size = system.GetSize(p);
+            var at = system.GetWorldPosition(p);
+            var r = right * size; var u = up * size;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - r.X + u.X, at.Y - r.Y + u.Y, at.Z - r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - r.X - u.X, at.Y - r.Y - u.Y, at.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + r.X - u.X, at.Y + r.Y - u.Y, at.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + r.X + u.X, at.Y + r.Y + u.Y, at.Z + r.Z + u.Z);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

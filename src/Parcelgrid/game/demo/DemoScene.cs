@@ -78,10 +78,31 @@ public static class DemoScene
         var hub = Solid(root, "Hub Marker", Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(0, 0.35f, 0), new Color(1f, 0.82f, 0.25f));
         hub.GetComponent<MeshRenderer>()!.material.SetColor(Material.EmissionColorProperty, new Color(0.25f, 0.18f, 0f));
         Pulse(hub.transform, grown: true);
+        Sparkles(root, new Vector3(0, 0.7f, 0));
 
         var van = Solid(root, "Van", Box(new Vector3(0.7f, 0.45f, 0.4f)), new Vector3(-VanTravel, 0.27f, -0.25f), new Color(0.95f, 0.35f, 0.30f));
         Solid(van, "Van Cab", Box(new Vector3(0.25f, 0.3f, 0.38f)), new Vector3(0.45f, -0.07f, 0), new Color(0.85f, 0.88f, 0.92f));
         Drive(van.transform, toward: +1);
+    }
+
+    static void Sparkles(GameObject root, Vector3 at)
+    {
+        var go = new GameObject("Sparkles");
+        go.transform.SetParent(root.transform);
+        go.transform.LocalPosition = at;
+        go.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2); // cone along +y
+        var sparkles = go.AddComponent<ParticleSystem>();
+        sparkles.randomSeed = 7; // the same sparkles every run, so screenshots compare
+        sparkles.shape = ParticleShape.Cone;
+        sparkles.shapeRadius = 0.2f;
+        sparkles.shapeAngle = 20f;
+        sparkles.rateOverTime = 14f;
+        sparkles.startLifetime = new ParticleRange(0.8f, 1.4f);
+        sparkles.startSpeed = new ParticleRange(0.6f, 1.1f);
+        sparkles.startSize = new ParticleRange(0.08f, 0.16f);
+        sparkles.startColor = new Color(1f, 0.92f, 0.45f);
+        sparkles.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
+        sparkles.endSizeMultiplier = 0.4f;
     }
 
     static void House(GameObject root, string name, Vector3 at, Color walls, Color roof)
