@@ -33,6 +33,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public int WorldDrawCalls => world.DrawCalls;
     public int WorldBatched => world.Batched;
+    public int WorldBatchRebuilds => world.BatchRebuilds;
     public int TextTextures => texts.Count;
 
     /// <summary>Set to write the next drawn frame to a PNG; cleared once written. </summary>

@@ -24,6 +24,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     public int DrawCalls { get; private set; }
     public int Batched => batcher.Members;
+    public int BatchRebuilds => batcher.Rebuilds;
 
     public void Draw(Scene scene)
     {
