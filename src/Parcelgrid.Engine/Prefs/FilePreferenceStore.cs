@@ -78,10 +78,25 @@ public sealed class FilePreferenceStore : IPreferenceStore
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var path = PathOf(key) + AsideSuffix + stamp;
         for (int n = 2; File.Exists(path); n++) path = PathOf(key) + AsideSuffix + stamp + "-" + n;
-        // Lenient here: an odd text is still kept, with unpaired surrogates replaced.
-        AtomicFile.Write(path, Encoding.UTF8.GetBytes(value));
+        AtomicFile.Write(path, BytesOf(PathOf(key), value));
         return path;
     }
+
+    // The file's own bytes when it holds this text, so that bytes which are not valid UTF-8 are
+    // kept as they were; otherwise the text, leniently encoded.
+    static byte[] BytesOf(string path, string value)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (new UTF8Encoding(false).GetString(bytes.AsSpan(Preamble(bytes))) == value) return bytes;
+        }
+        catch (FileNotFoundException) { }
+        catch (DirectoryNotFoundException) { }
+        return Encoding.UTF8.GetBytes(value);
+    }
+
+    static int Preamble(byte[] bytes) => bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
 
     static string? Read(string path)
     {
