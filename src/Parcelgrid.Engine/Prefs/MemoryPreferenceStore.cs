@@ -9,6 +9,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     /// <summary>Texts handed to <see cref="KeepAside"/>, in order (key, text).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> KeptAside => keptAside;
+    public void ClearKeptAside() => keptAside.Clear();
 
     public bool HasKey(string key) => values.ContainsKey(key);
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v : defaultValue;

@@ -89,6 +89,17 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void A_record_emptied_from_outside_comes_back_from_the_previous_copy()
+    {
+        Store.SetString(Stashy.localDataName, SaveFixture.Stored(new LocalData { NIGHT_VIEW = true }));
+        Store.SetString(Stashy.localDataName, "");
+        Stashy.Init();
+        Assert.True(Stashy.StashyLocal.NIGHT_VIEW);
+        Assert.Empty(Store.KeptAside);
+        Assert.True(save.Log.Contains(LogLevel.Warning, "Stashy - restored the previous copy of LOCAL_DATA"));
+    }
+
+    [Fact]
     public void Without_a_readable_copy_a_fresh_record_starts_and_only_the_settings_are_written_at_once()
     {
         Store.SetString(Stashy.localDataName, "bad settings");

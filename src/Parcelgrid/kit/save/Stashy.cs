@@ -100,8 +100,7 @@ public static class Stashy
     static void LocalDataLoaded(string stored)
     {
         localSave!.DataLoadedLocalEvent.Unsubscribe(LocalDataLoaded);
-        bool fresh = stored.Length == 0;
-        localData = fresh ? new LocalData() : LoadStored(localDataName, stored, StashyRecords.ReadLocal, out fresh);
+        localData = LoadStored(localDataName, stored, StashyRecords.ReadLocal, out bool fresh);
         // A fresh settings record goes to the device at once, so the defaults are what is stored.
         if (fresh) SaveLocal();
         StashyLocalInitialisedEvent.Raise();
@@ -110,7 +109,7 @@ public static class Stashy
     static void LocalCloudDataLoaded(string stored)
     {
         cloudSave!.DataLoadedLocalEvent.Unsubscribe(LocalCloudDataLoaded);
-        cloudData = stored.Length == 0 ? new CloudData() : LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _);
+        cloudData = LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _);
         cloudData.Init();
         StashyLocalCloudDataInitialisedEvent.Raise();
         Services.AuthenticateUserAtStart();
@@ -145,19 +144,22 @@ public static class Stashy
 
     // Scrambled text, then plain text; when neither reads, the text is kept aside and the copy the
     // store held before it is tried the same way, and only then does a fresh record take over.
+    // Nothing stored is a first launch, unless the store still holds a previous copy: then the
+    // record was emptied by something other than this module, and that copy is used.
     static T LoadStored<T>(string key, string stored, Func<string, T?> read, out bool fresh) where T : class, new()
     {
         fresh = false;
-        var record = read(stored);
-        if (record is not null) return record;
-
-        KeepAside(key, stored, "stored");
-        if (TryPrevious(key, out var previous) && previous != stored && read(previous) is { } restored)
+        if (stored.Length > 0)
+        {
+            if (read(stored) is { } record) return record;
+            KeepAside(key, stored, "stored");
+        }
+        if (TryPrevious(key, out var previous) && previous.Length > 0 && previous != stored && read(previous) is { } restored)
         {
             Log.Warning("Stashy - restored the previous copy of " + key);
             return restored;
         }
-        Log.Warning("Stashy - " + key + " starts afresh");
+        if (stored.Length > 0) Log.Warning("Stashy - " + key + " starts afresh");
         fresh = true;
         return new T();
     }
