@@ -10,13 +10,11 @@ namespace Parcelgrid.SaveProbe;
 // number of games played, so a record mixing two versions shows at once.
 static class Program
 {
-    public const int Achievements = 120;
-
     static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length != 2 || !int.TryParse(args[1], out int achievements) || achievements < 0)
         {
-            Console.Error.WriteLine("usage: Parcelgrid.SaveProbe DATA_DIR");
+            Console.Error.WriteLine("usage: Parcelgrid.SaveProbe DATA_DIR ACHIEVEMENTS");
             return 2;
         }
         PlayerData.Install(args[0]);
@@ -25,7 +23,7 @@ static class Program
         var cloud = Stashy.StashyCloud;
         foreach (var level in Enum.GetValues<LevelId>())
             if (!cloud.PlayerLevelDataBucket.PlayerLevelDataDict.ContainsKey(level)) cloud.PlayerLevelDataBucket.AddNewLevelContainer(level);
-        for (int i = 0; i < Achievements; i++)
+        for (int i = 0; i < achievements; i++)
         {
             var id = $"PROBE_ACHIEVEMENT_{i:D3}_" + new string('X', 40);
             if (!cloud.PlayerAchievementDataBucket.PlayerAchievementDataDict.ContainsKey(id)) cloud.PlayerAchievementDataBucket.AddNewAchievementContainer(id);
