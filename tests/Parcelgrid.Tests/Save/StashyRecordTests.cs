@@ -128,6 +128,26 @@ public sealed class StashyRecordTests
     }
 
     [Fact]
+    public void A_finished_run_adds_its_counters_less_the_citys_own_distribution_centres()
+    {
+        var level = new LevelConfig
+        {
+            DcLevelData = [new DcLevelData { StorageCapacity = 5 }, new DcLevelData { StorageCapacity = 5 }],
+            DestinationPackageTypeData = [new DestinationPackageTypeData { DestinationPackageType = DestinationPackageType.Cafe }],
+        };
+        var run = new GameplayData(level)
+        {
+            DAY = 4, PACKAGES_DELIVERED = 30, COINS_EARNED = 700, CURRENT_DC = 5, TRAIN_COINS_EARNED = 100, CURRENT_BRIDGES = 2,
+        };
+        run.AddDestination(DestinationPackageType.Cafe);
+        var overall = new PlayerOverallData();
+        overall.AddGameStats(run);
+        Assert.Equal((1, 30, 3, 700, 100, 1, 3, 2),
+            (overall.TOTAL_GAMES, overall.TOTAL_PACKAGES_DELIVERED, overall.TOTAL_DAYS, overall.TOTAL_COINS_EARNED,
+             overall.TOTAL_TRAIN_COINS_EARNED, overall.TOTAL_STATIONS_ADDED, overall.TOTAL_HUBS_ADDED, overall.TOTAL_BRIDGES));
+    }
+
+    [Fact]
     public void Setters_with_an_event_raise_it_on_every_set()
     {
         var settings = new LocalData();

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Parcelgrid;
 
 namespace Quillkit.Stashy;
 
@@ -22,6 +23,16 @@ public sealed class PlayerOverallData
     [JsonIgnore] public int TOTAL_STATIONS_ADDED => totalStationsAdded;
     [JsonIgnore] public int TOTAL_HUBS_ADDED => totalHubsAdded;
     [JsonIgnore] public int TOTAL_BRIDGES => totalBridges;
+
+    /// <summary>Adds a finished run at its end.</summary>
+    public void AddGameStats(GameplayData gameplayData)
+    {
+        ArgumentNullException.ThrowIfNull(gameplayData);
+        AddGameStats(new GameStats(
+            gameplayData.PACKAGES_DELIVERED, gameplayData.DAY, gameplayData.COINS_EARNED, gameplayData.CURRENT_DESTINATIONS,
+            gameplayData.CURRENT_DC, gameplayData.CURRENT_LEVEL_CONFIG.DcLevelData.Count, gameplayData.TRAIN_COINS_EARNED,
+            gameplayData.CURRENT_BRIDGES));
+    }
 
     /// <summary>Adds a finished run. Days count from 1, so a run's days are its day less one.</summary>
     public void AddGameStats(in GameStats run)
