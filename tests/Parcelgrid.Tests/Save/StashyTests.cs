@@ -217,6 +217,35 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void Uploads_wait_for_the_cloud_copy_so_progress_from_another_device_is_merged_first()
+    {
+        var otherDevice = SaveFixture.Stored(Progress(50));
+        save.Services.Store(Stashy.cloudDataName, Encoding.UTF8.GetBytes(otherDevice));
+        save.Services.OpenFailure = SavedGameRequestStatus.TimeoutError;
+        Stashy.Init();
+        save.Settle();
+
+        Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
+        Stashy.SaveCloud();
+        save.Settle();
+        Assert.Equal(otherDevice, Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+        Assert.True(save.Log.Contains(LogLevel.Info, "Stashy - upload held until the cloud copy has loaded"));
+
+        // The merge saves from inside the event, and that save goes up.
+        Stashy.StashyCloudDataInitialisedEvent.Subscribe(cloud =>
+        {
+            Stashy.StashyCloud.IsTutorialCompleted = true;
+            Stashy.SaveCloud();
+        });
+        save.Services.OpenFailure = null;
+        Quillkit.Trophex.Trophex.AuthenticateUserInGame();
+        save.Settle();
+        Assert.Contains("cloud:50", events);
+        var uploaded = StashyRecords.ReadCloud(Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!))!;
+        Assert.True(uploaded.IsTutorialCompleted);
+    }
+
+    [Fact]
     public void Saving_to_the_device_only_never_uploads()
     {
         Stashy.Init();

@@ -35,10 +35,19 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
             });
     }
 
+    /// <summary>
+    /// Set once a cloud copy has been downloaded and handed on for merging. Until then uploads are
+    /// held back: the saved game may hold progress from another device that nothing has merged yet,
+    /// and an upload would replace it.
+    /// </summary>
+    public bool IsCloudCopyLoaded { get; set; }
+
     public override void Save(string data, bool isCloudSave)
     {
         base.Save(data, isCloudSave);
-        if (isCloudSave && Services.IsSignedIn) Upload();
+        if (!isCloudSave || !Services.IsSignedIn) return;
+        if (IsCloudCopyLoaded) Upload();
+        else Log.Info("Stashy - upload held until the cloud copy has loaded");
     }
 
     void Upload()

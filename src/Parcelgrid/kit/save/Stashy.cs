@@ -129,6 +129,8 @@ public static class Stashy
             }
             result.Init();
         }
+        // Before the event: the merge it starts saves with an upload.
+        cloudSave.IsCloudCopyLoaded = true;
         StashyCloudDataInitialisedEvent.Raise(result);
         isCloudDataLoaded = true;
         CheckTrophexOfflineUpdate();
