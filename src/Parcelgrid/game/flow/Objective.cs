@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+
+namespace Parcelgrid;
+
+/// <summary>The text of one objective type; the text holds "{n}" where the threshold goes.</summary>
+public sealed record Objective
+{
+    [JsonRequired, JsonInclude] public ObjetiveType ObjetiveType { get; internal set; }
+    /// <summary>Text key of the description.</summary>
+    [JsonRequired, JsonInclude] public string LexicatKey { get; internal set; } = "";
+}

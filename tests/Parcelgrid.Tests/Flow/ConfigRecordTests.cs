@@ -1,0 +1,134 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Tests.Flow;
+
+public sealed class ConfigRecordTests : IDisposable
+{
+    readonly LogCapture log = Log.Capture();
+
+    public void Dispose() => log.Dispose();
+
+    [Fact]
+    public void FreshRecordsHoldTheirInitialValues()
+    {
+        var level = new LevelConfig();
+        Assert.Equal((LevelId.VantorHQ, 0, 1800f, 10, Vector2Int.zero, 20),
+            (level.LevelId, level.StarsToUnlock, level.SecondsToMaxDifficulty, level.PackagesToLoseForGameover, level.WarehousePos, level.WarehouseStorageCapacity));
+        Assert.True(level.DcLevelData.Count + level.LandmarkLevelData.Count + level.DecorationLevelData.Count + level.RiverData.Count
+            + level.RailwayData.Count + level.CostMultiplierData.Count + level.DestinationPackageTypeData.Count + level.ObjectivesData.Count == 0);
+        Assert.Null(level.ExternalObjects);
+
+        Assert.Equal(2, new CostMultiplierLevelData().Multiplier);
+        Assert.Equal(1f, new DestinationPackageConfig().DestinationPriceMultiplier);
+        Assert.Equal(Vector2Int.one, new DecorationTemplate().Size);
+
+        var rules = new GameParameters();
+        Assert.Equal((true, true, 72, 30f, 2.5f), (rules.IsAllowDiagonalConnections, rules.IsAllowDestinationDestinationConnection, rules.BoundarySize, rules.SecondsPerDay, rules.PackageAcceptDelay));
+        Assert.Equal((1f, 1f, 1f), (rules.WarehouseConnectionsSpeed, rules.DcConnectionsSpeed, rules.DestinationConnectionsSpeed));
+        Assert.Equal((8, 8, 4, 8, 2, 2), (rules.WarehouseConnectionRange, rules.DcConnectionRange, rules.DestinationConnectionRange,
+            rules.WarehouseMaxConnections, rules.DcMaxConnections, rules.DestinationMaxConnections));
+        Assert.Equal((10, 1000, 1000, 1000, 1000), (rules.PackageReceivedPricePerUnitConnection, rules.DcBasePrice, rules.DcPriceIncrement,
+            rules.DestinationBasePrice, rules.DestinationPriceIncrement));
+    }
+
+    [Fact]
+    public void MapDataInitBuildsTheMapsAndSkipsTheDummyDecoration()
+    {
+        var mapData = new MapData
+        {
+            LandmarkData = new LandmarkData { Landmarks = [new LandmarkTemplate { LandmarkType = LandmarkType.BigBen, Model = "big_ben" }] },
+            DecorationData = new DecorationData
+            {
+                Decorations =
+                [
+                    new DecorationTemplate { DecorationType = DecorationType.DummyDecoration, Model = "first" },
+                    new DecorationTemplate { DecorationType = DecorationType.Park, Model = "park" },
+                    new DecorationTemplate { DecorationType = DecorationType.DummyDecoration, Model = "second" },
+                ],
+            },
+            DestinationPackageConfigs = [new DestinationPackageConfig { DestinationPackageType = DestinationPackageType.Cafe }],
+        };
+        Assert.Empty(mapData.Landmarks);
+
+        mapData.Init();
+        mapData.Init(); // rebuilt, not doubled
+
+        Assert.Equal("big_ben", mapData.Landmarks[LandmarkType.BigBen].Model);
+        Assert.Equal([DecorationType.Park], mapData.Decorations.Keys);
+        Assert.Equal([DestinationPackageType.Cafe], mapData.DestinationPackageData.Keys);
+    }
+
+    [Fact]
+    public void ARepeatedKindInTheCataloguesIsAConfigurationError()
+    {
+        var landmarks = new MapData
+        {
+            LandmarkData = new LandmarkData { Landmarks = [new LandmarkTemplate { LandmarkType = LandmarkType.Sphinx }, new LandmarkTemplate { LandmarkType = LandmarkType.Sphinx }] },
+            DestinationPackageConfigs = [new DestinationPackageConfig { DestinationPackageType = DestinationPackageType.Cafe }],
+        };
+        var objectives = new ObjectivesData
+        {
+            Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = "A" }, new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = "B" }],
+        };
+
+        var mapError = Assert.Throws<ConfigurationException>(landmarks.Init);
+        var objectivesError = Assert.Throws<ConfigurationException>(objectives.Init);
+
+        Assert.Equal("Configuration error in map_data.json, field $.landmarkData.landmarks[1].landmarkType: Sphinx is listed twice", mapError.Message);
+        Assert.Empty(landmarks.Landmarks);
+        Assert.Empty(landmarks.DestinationPackageData); // nothing half-built
+        Assert.Equal("Configuration error in objectives_data.json, field $.objectives[1].objetiveType: NUMBER_OF_DAYS_OBJ is listed twice", objectivesError.Message);
+        Assert.Empty(objectives.ObjectivesLocalizationId);
+    }
+
+    [Fact]
+    public void ObjectivesDataInitMapsTypesToKeys()
+    {
+        var objectives = new ObjectivesData
+        {
+            Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_HUBS_OBJ, LexicatKey = "NUMBER_OF_HUBS_OBJ" }],
+        };
+        objectives.Init();
+
+        Assert.Equal("NUMBER_OF_HUBS_OBJ", objectives.ObjectivesLocalizationId[ObjetiveType.NUMBER_OF_HUBS_OBJ]);
+    }
+
+    [Fact]
+    public void IsValidReportsAWrongKindCountButAnswersTrue()
+    {
+        var three = FlowTestData.Level(DestinationPackageType.Cafe, DestinationPackageType.Police, DestinationPackageType.School);
+        var four = FlowTestData.Level(DestinationPackageType.Cafe, DestinationPackageType.Police, DestinationPackageType.School, DestinationPackageType.Garage);
+
+        Assert.True(four.isValid());
+        Assert.Empty(log.Entries);
+        Assert.True(three.isValid());
+        Assert.Equal([new LogEntry(LogLevel.Error, "Destination Package Type Data should have exactly 4 entries")], log.Entries);
+    }
+
+    [Fact]
+    public void IsDataValidStopsAtTheFirstMissingEntryBeforeCheckingAny()
+    {
+        var three = FlowTestData.Level(DestinationPackageType.Cafe);
+        var data = new LevelData { LevelConfigs = [three, three, null!, three] };
+
+        Assert.False(data.IsDataValid());
+        Assert.Equal(["Level Config null at index : 2"], log.Messages);
+
+        log.Clear();
+        Assert.True(new LevelData { LevelConfigs = [three, three] }.IsDataValid());
+        Assert.Equal(2, log.Entries.Count); // each entry checked, none rejected
+    }
+
+    [Theory]
+    [InlineData(0, "cone")]
+    [InlineData(1, "ruby")]
+    [InlineData(2, "pyramid")]
+    [InlineData(3, "gem")]
+    [InlineData(4, "warehouse")]
+    [InlineData(-1, "warehouse")]
+    public void PackageMeshIndexSelectsTheMesh(int index, string mesh)
+    {
+        var mapData = new MapData { ConePackageMesh = "cone", RubyPackageMesh = "ruby", PyramidPackageMesh = "pyramid", GemPackageMesh = "gem", WarehousePackageMesh = "warehouse" };
+        Assert.Equal(mesh, mapData.GetPackageMesh(index));
+    }
+}
