@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo languages]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths|languages]";
 
     public const int MaxSide = 16384;
 
@@ -72,7 +72,7 @@ public static class CommandLine
     }
 
     static string ParseDemo(string arg, string value) =>
-        value == "languages" ? value : throw new FormatException($"{arg} wants languages, not '{value}'");
+        value is "paths" or "languages" ? value : throw new FormatException($"{arg} wants paths or languages, not '{value}'");
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
     {

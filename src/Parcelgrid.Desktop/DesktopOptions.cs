@@ -19,7 +19,7 @@ public sealed record DesktopOptions
     public string? DataDirectory { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     public bool Help { get; init; }
-    /// <summary>A test screen to show instead of the game ("languages"), or null.</summary>
+    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables), or null.</summary>
     public string? Demo { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>

@@ -34,7 +34,8 @@ static class GameSetup
         Scene.Active = scene;
         Glidery.Init();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
-        if (demo == "languages") LanguageDemo.Build();
+        if (demo == "paths") PathDemo.Build(scene);
+        else if (demo == "languages") LanguageDemo.Build();
         else DemoScene.Build(scene);
     }
 }

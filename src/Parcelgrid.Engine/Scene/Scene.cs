@@ -60,18 +60,28 @@ public sealed class Scene
         {
             var c = list[i];
             if (!c.isLive) continue;
-            if (!c.started) { c.started = true; c.Start(); if (!c.isLive) continue; }
-            c.Update();
+            // One failing component must not stop the frame for everyone else: log it and go on.
+            try
+            {
+                if (!c.started) { c.started = true; c.Start(); if (!c.isLive) continue; }
+                c.Update();
+            }
+            catch (Exception e) { ReportFailure(c, e); }
         }
         Routines.Step();
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.isLive && c.started) c.LateUpdate();
+            if (!c.isLive || !c.started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { ReportFailure(c, e); }
         }
         inFrame = false;
         FlushDestroyed();
     }
+
+    static void ReportFailure(Component c, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}");
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
     public void BroadcastPause(bool paused)

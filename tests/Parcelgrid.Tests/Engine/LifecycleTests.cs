@@ -148,4 +148,18 @@ public class LifecycleTests
         f.Frames(2);
         Assert.Equal(["a.Update", "b.OnDisable", "b.OnDestroy", "a.LateUpdate", "a.Update", "a.LateUpdate"], log);
     }
+
+    [Fact]
+    public void AComponentThatThrowsIsLoggedAndTheOthersStillRun()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var bad = Attach(new GameObject("Bad"), log, "bad");
+        bad.onUpdate = _ => throw new InvalidOperationException("boom");
+        Attach(new GameObject("Good"), log, "good");
+        f.Frames(2);
+        Assert.Equal(2, log.Count(e => e == "good.Update"));
+        Assert.Equal(2, log.Count(e => e == "good.LateUpdate"));
+        Assert.Equal(2, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Probe on 'Bad' failed: ")));
+    }
 }
