@@ -7,7 +7,8 @@ namespace Parcelgrid.Desktop;
 
 /// <summary>
 /// Draws the 3-D view from <see cref="Camera.Main"/>: opaque meshes with the lit shader, then
-/// transparent ones, then world sprites and line ribbons (unlit, blended).
+/// transparent ones, then world sprites, line ribbons and particles (unlit, premultiplied blending).
+/// Opaque meshes that hold still are drawn merged by the <see cref="StaticBatcher"/>.
 /// </summary>
 sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
 {
