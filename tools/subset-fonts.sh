@@ -54,9 +54,10 @@ subset "$core/NotoSansSymbols2-Regular.ttf" NotoSansSymbols2-Regular.ttf \
 
 # CJK: the Japanese face of the collection (its glyphs cover Chinese and Korean too), limited to
 # common characters: GB 2312 level 1 hanzi, JIS X 0208 level 1 kanji, KS X 1001 Hangul syllables, kana,
-# CJK punctuation and full-width forms. Character lists come from the standard codecs.
-python3 - "$work/cjk.txt" <<'PY'
-import sys
+# CJK punctuation and full-width forms, plus every CJK character of the language tables.
+# Character lists come from the standard codecs; rerun after changing the tables.
+python3 - "$work/cjk.txt" "$root/src/Parcelgrid/content/LexicatAssets" <<'PY'
+import glob, json, os, sys
 chars = set()
 def table(codec, rows, cols=range(0xA1, 0xFF)):
     for hi in rows:
@@ -68,6 +69,11 @@ table("euc_jp", range(0xB0, 0xD0))   # JIS X 0208 level 1 kanji (2,965)
 table("euc_kr", range(0xB0, 0xC9))   # KS X 1001 Hangul syllables (2,350)
 ranges = [(0x3000, 0x30FF), (0x3130, 0x318F), (0x31F0, 0x31FF), (0xFF00, 0xFFEF)]
 for a, b in ranges: chars.update(map(chr, range(a, b + 1)))
+# Whatever the game's own texts use (city names reach beyond the common sets).
+for table in glob.glob(os.path.join(sys.argv[2], "*.json")):
+    with open(table, encoding="utf-8") as f:
+        for value in json.load(f).values():
+            if isinstance(value, str): chars.update(c for c in value if ord(c) >= 0x2E80)
 with open(sys.argv[1], "w", encoding="utf-8") as f:
     f.write("".join(sorted(chars)))
 PY

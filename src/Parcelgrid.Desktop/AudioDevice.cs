@@ -4,35 +4,29 @@ using Raylib_cs;
 
 namespace Parcelgrid.Desktop;
 
-/// <summary>Opens the audio device once; without one the game runs silent after a single warning.</summary>
+/// <summary>
+/// Opens the sound device through <see cref="RaylibAudioOutput"/>; without a device that output
+/// warns once and the game runs silent.
+/// </summary>
 static unsafe class AudioDevice
 {
-    static bool ready;
+    static RaylibAudioOutput? output;
 
     public static IAudioOutput Open()
     {
         // Probing a machine without sound makes ALSA print a screenful and Raylib a warning of its
-        // own; both are quieted for the probe so the one line below says it all.
+        // own; both are quieted for the probe so the output's one warning says it all.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         using (QuietAlsa.During())
-            Raylib.InitAudioDevice();
+            output ??= new RaylibAudioOutput();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ready = Raylib.IsAudioDeviceReady();
-        if (!ready)
-        {
-            // Every Raylib audio call is a no-op from here on; nothing may wait on the device.
-            Log.Warning("No audio device: running silent.");
-            return new SilentAudioOutput();
-        }
-        // TODO(audio): return the Raylib audio stream output fed by the engine mixer (Audio/) once it lands.
-        return new SilentAudioOutput();
+        return output;
     }
 
     public static void Close()
     {
-        if (!ready) return;
-        ready = false;
-        Raylib.CloseAudioDevice();
+        output?.Dispose();
+        output = null;
     }
 
     /// <summary>Swaps ALSA's error printer for a silent one while disposed-of scope lasts (Linux only; a no-op elsewhere).</summary>

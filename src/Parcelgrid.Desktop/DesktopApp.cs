@@ -9,9 +9,17 @@ static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine(reason); return 1; }
+        if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
 
         // Fonts load before the window so a broken install fails without flashing one.
-        using var fonts = FontSet.Load(FontSet.DefaultDirectory);
+        FontSet fonts;
+        try { fonts = FontSet.Load(FontSet.DefaultDirectory); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"The game's fonts could not be loaded: {e.Message}");
+            return 1;
+        }
+        using var ownedFonts = fonts;
         using var shaper = new TextShaper(fonts);
         var text = new SkiaTextRasterizer(shaper);
 
@@ -61,7 +69,7 @@ static class DesktopApp
             pacer.WaitForNextFrame();
         }
         if (frames is not null)
-            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} mesh draws, work per frame: {stats.Summary()}");
+            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}");
         if (options.ScreenshotPath is not null && graphics.ScreenshotWritten != true)
         {
             Console.Error.WriteLine(graphics.ScreenshotWritten is null ? "The window closed before the screenshot frame." : "The screenshot was not written.");

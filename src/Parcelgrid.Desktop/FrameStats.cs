@@ -7,14 +7,21 @@ sealed class FrameStats(int capacity)
 {
     readonly double[] samples = new double[Math.Max(1, capacity)];
     int count;
-    long started;
+    long started, allocatedAtBegin, allocatedAfterWarmUp;
+    // Past the first static-batch build (about 30 frames in), so the figure shows the steady state.
+    const int WarmUpFrames = 60;
 
-    public void Begin() => started = Stopwatch.GetTimestamp();
+    public void Begin()
+    {
+        started = Stopwatch.GetTimestamp();
+        allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void End()
     {
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (count < samples.Length) samples[count] = ms;
+        if (count >= WarmUpFrames) allocatedAfterWarmUp += GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         count++;
     }
 
@@ -27,6 +34,7 @@ sealed class FrameStats(int capacity)
         Array.Sort(sorted);
         double mean = sorted.Average();
         return $"{n - 1} frames: mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, " +
-               $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.00} ms; first frame {samples[0]:0.0} ms";
+               $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.00} ms; first frame {samples[0]:0.0} ms" +
+               (count > WarmUpFrames ? $"; {allocatedAfterWarmUp / (count - WarmUpFrames)} bytes allocated per frame after warm-up" : "");
     }
 }

@@ -1,11 +1,34 @@
 using Parcelgrid.Engine;
+using Parcelgrid.Platform;
 using Quillkit.Glidery;
 
 namespace Parcelgrid.Desktop;
 
-/// <summary>What both the window and the headless run build before the first frame.</summary>
+/// <summary>What both the window and the headless run set up before the first frame.</summary>
 static class GameSetup
 {
+    /// <summary>
+    /// Puts the player's data on disk: always for the window, and for headless runs only when
+    /// --data-dir names a folder (scripted runs otherwise leave no trace). False with a message
+    /// when the folder cannot be used.
+    /// </summary>
+    public static bool TryInstallPlayerData(DesktopOptions options, out string? error)
+    {
+        error = null;
+        if (options.Headless && options.DataDirectory is null) return true;
+        try
+        {
+            var folder = PlayerData.Install(options.DataDirectory);
+            Log.Info($"Player data: {folder}");
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = $"The player's data folder cannot be used: {e.Message}";
+            return false;
+        }
+    }
+
     public static void Build(Scene scene, string? demo = null)
     {
         Scene.Active = scene;

@@ -7,10 +7,14 @@ static class HeadlessApp
 {
     public static int Run(DesktopOptions options)
     {
+        if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
         var platform = new HeadlessPlatform(options.Width, options.Height);
         // Keep the mix only when it is to be written; otherwise it would grow without bound.
         platform.Audio.Keep = options.AudioOutPath is not null;
-        var loop = new EngineLoop(platform, Scene.Active);
+        using var fonts = TryLoadFonts();
+        using var shaper = fonts is null ? null : new TextShaper(fonts);
+        IPlatform used = shaper is null ? platform : new HeadlessFontsPlatform(platform, new SkiaTextRasterizer(shaper));
+        var loop = new EngineLoop(used, Scene.Active);
         GameSetup.Build(loop.Scene, options.Demo);
 
         var pacer = new FramePacer();
@@ -40,5 +44,16 @@ static class HeadlessApp
         }
         Log.Info($"Headless run finished after {Time.FrameCount} frames.");
         return 0;
+    }
+
+    // Skia needs no display; without the fonts the engine's estimate still lays text out.
+    static FontSet? TryLoadFonts()
+    {
+        try { return FontSet.Load(FontSet.DefaultDirectory); }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Log.Warning($"Fonts not loaded ({e.Message}): text is measured by estimate.");
+            return null;
+        }
     }
 }

@@ -12,7 +12,6 @@ static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
-        if (options.DataDirectory is { } dataDir) DesktopSettings.DataDirectory = dataDir;
         ConsoleLog.Attach();
         return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
     }

@@ -32,6 +32,8 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public int WorldDrawCalls => world.DrawCalls;
+    public int WorldBatched => world.Batched;
+    public int WorldBatchRebuilds => world.BatchRebuilds;
     public int TextTextures => texts.Count;
 
     /// <summary>Set to write the next drawn frame to a PNG; cleared once written. </summary>

@@ -264,8 +264,9 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     void DrawLine(TextKey key, Matrix3x2 m, float x, float top, Raylib_cs.Color color)
     {
         var t = texts.Get(key, scale);
-        float pad = t.Pad / scale;
+        float pad = t.Pad / t.Density;
         float left = x - pad, upper = top + pad;
-        Quad(t.Texture.Id, m, left, upper - t.Texture.Height / scale, left + t.Texture.Width / scale, upper, 0, 0, 1, 1, color, snap: true);
+        Quad(t.Texture.Id, m, left, upper - t.Texture.Height / t.Density, left + t.Texture.Width / t.Density, upper, 0, 0, 1, 1, color,
+            snap: t.Density == scale);
     }
 }

@@ -7,19 +7,25 @@ namespace Parcelgrid.Desktop;
 
 /// <summary>
 /// Draws the 3-D view from <see cref="Camera.Main"/>: opaque meshes with the lit shader, then
-/// transparent ones, then world sprites and line ribbons (unlit, blended).
+/// transparent ones, then world sprites, line ribbons and particles (unlit, premultiplied blending).
+/// Opaque meshes that hold still are drawn merged by the <see cref="StaticBatcher"/>.
 /// </summary>
 sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
 {
+    readonly StaticBatcher batcher = new();
     readonly List<MeshRenderer> meshRenderers = [];
+    readonly List<MeshRenderer> individual = [];
     readonly List<MeshRenderer> transparent = [];
     readonly List<SpriteRenderer> spriteRenderers = [];
     readonly List<LineRenderer> lineRenderers = [];
+    readonly List<ParticleSystem> particleSystems = [];
 
     Comparison<MeshRenderer>? farthestFirst;
     Vector3 eye, viewForward;
 
     public int DrawCalls { get; private set; }
+    public int Batched => batcher.Members;
+    public int BatchRebuilds => batcher.Rebuilds;
 
     public void Draw(Scene scene)
     {
@@ -44,12 +50,18 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
         lit.SetLight();
         transparent.Clear();
+        individual.Clear();
+        batcher.BeginFrame();
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
-            if (IsTransparent(r)) { transparent.Add(r); continue; }
-            DrawRenderer(r);
+            if (IsTransparent(r)) transparent.Add(r);
+            else if (!batcher.Covers(r)) individual.Add(r);
         }
+        batcher.EndCollect();
+        var chunks = batcher.Chunks;
+        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], batcher.Material, Matrix4x4.Identity);
+        for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
         if (transparent.Count > 0)
         {
             eye = camera.transform.Position;
@@ -61,12 +73,13 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         }
 
         Rlgl.DisableBackfaceCulling();
-        if (spriteRenderers.Count > 0 || lineRenderers.Count > 0)
+        if (spriteRenderers.Count > 0 || lineRenderers.Count > 0 || particleSystems.Count > 0)
         {
             Rlgl.DisableDepthMask();
             BeginPremultiplied();
             for (int i = 0; i < spriteRenderers.Count; i++) DrawSprite(spriteRenderers[i]);
             for (int i = 0; i < lineRenderers.Count; i++) DrawLine(lineRenderers[i], camera);
+            for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i], camera);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -84,7 +97,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     void Collect(Scene scene)
     {
-        meshRenderers.Clear(); spriteRenderers.Clear(); lineRenderers.Clear();
+        meshRenderers.Clear(); spriteRenderers.Clear(); lineRenderers.Clear(); particleSystems.Clear();
         // PERF: a full walk each frame; fine for a few thousand objects, a registry would avoid it.
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -94,10 +107,12 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             root.GetComponentsInChildren(meshRenderers);
             root.GetComponentsInChildren(spriteRenderers);
             root.GetComponentsInChildren(lineRenderers);
+            root.GetComponentsInChildren(particleSystems);
         }
         meshRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.mesh is null);
         spriteRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.sprite is null);
         lineRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.positionCount < 2);
+        particleSystems.RemoveAll(static p => !p.IsActiveAndEnabled || p.particleCount == 0);
         spriteRenderers.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
     }
 
@@ -113,13 +128,24 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     void DrawRenderer(MeshRenderer r)
     {
-        var parts = meshes.Get(r.mesh!);
         var materials = r.sharedMaterials;
+        var parts = meshes.Get(r.mesh!);
         var world = r.transform.LocalToWorldMatrix;
         for (int s = 0; s < parts.Length; s++)
         {
             if (parts[s].VertexCount == 0) continue;
             lit.Draw(parts[s], materials[Math.Min(s, materials.Length - 1)], world);
+            DrawCalls++;
+        }
+    }
+
+    void DrawMesh(Parcelgrid.Engine.Mesh mesh, Parcelgrid.Engine.Material material, in Matrix4x4 world)
+    {
+        var parts = meshes.Get(mesh);
+        for (int s = 0; s < parts.Length; s++)
+        {
+            if (parts[s].VertexCount == 0) continue;
+            lit.Draw(parts[s], material, world);
             DrawCalls++;
         }
     }
@@ -166,6 +192,35 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             var cb = UiRenderer.Premultiply(line.ColorAt((float)Math.Min(i + 1, n - 1) / Math.Max(1, n - 1)));
             Vertex(a - side, ca); Vertex(b - side, cb); Vertex(b + side, cb);
             Vertex(a - side, ca); Vertex(b + side, cb); Vertex(a + side, ca);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    /// <summary>Particles as camera-facing quads of the system's sprite (a soft dot by default).</summary>
+    void DrawParticles(ParticleSystem system, Camera camera)
+    {
+        var right = camera.transform.Right * 0.5f;
+        var up = camera.transform.Up * 0.5f;
+        var texture = system.sprite is { } sprite ? sprites.Get(sprite) : sprites.Get(VectorSprites.Circle);
+        var tint = system.material?.color ?? Parcelgrid.Engine.Color.white;
+        var particles = system.Particles;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = system.GetColor(p);
+            var color = UiRenderer.Premultiply(new Parcelgrid.Engine.Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
+            float size = system.GetSize(p);
+            var at = system.GetWorldPosition(p);
+            var r = right * size; var u = up * size;
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - r.X + u.X, at.Y - r.Y + u.Y, at.Z - r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - r.X - u.X, at.Y - r.Y - u.Y, at.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + r.X - u.X, at.Y + r.Y - u.Y, at.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + r.X + u.X, at.Y + r.Y + u.Y, at.Z + r.Z + u.Z);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -8,36 +8,20 @@ public interface IPreferenceStore
     void SetString(string key, string value);
     int GetInt(string key, int defaultValue = 0);
     void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
     void DeleteKey(string key);
+    /// <summary>Removes every key (texts kept aside by <see cref="KeepAside"/> stay).</summary>
+    void DeleteAll();
     /// <summary>Makes every pending write durable.</summary>
     void Save();
-}
 
-/// <summary>Static access to the preference store the composition root installs (in memory until then).</summary>
-public static class PlayerPrefs
-{
-    public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
+    /// <summary>The value the key held before its last write, when the store keeps one.</summary>
+    bool TryGetPrevious(string key, out string value);
 
-    public static bool HasKey(string key) => Store.HasKey(key);
-    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void DeleteKey(string key) => Store.DeleteKey(key);
-    public static void Save() => Store.Save();
-}
-
-/// <summary>Preferences held in memory (tests and headless runs without a data folder).</summary>
-public sealed class MemoryPreferenceStore : IPreferenceStore
-{
-    readonly Dictionary<string, string> values = [];
-
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v : defaultValue;
-    public void SetString(string key, string value) => values[key] = value;
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
-    public void SetInt(string key, int value) => values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void Save() { }
+    /// <summary>
+    /// Keeps a text that could not be used, beside the store and out of the way of every key,
+    /// so that replacing the record never throws it away. Returns where it was kept.
+    /// </summary>
+    string KeepAside(string key, string value);
 }

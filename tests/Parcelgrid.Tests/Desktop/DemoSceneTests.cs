@@ -35,6 +35,19 @@ public sealed class DemoSceneTests : IDisposable
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void TappingTheStartButtonClicksIt()
+    {
+        Glidery.Init();
+        var root = DemoScene.Build(engine.Scene);
+        engine.Frames(1);
+        var button = (RectTransform)FindDeep(root.transform, "Button")!;
+        var centre = Canvas.CanvasToScreen(button.GetCanvasRect().center);
+        engine.Platform.Input.Tap(centre);
+        engine.Frames(3);
+        Assert.True(engine.Log.Contains("Demo button clicked"));
+    }
+
     static Transform? FindDeep(Transform t, string name)
     {
         if (t.gameObject.name == name) return t;

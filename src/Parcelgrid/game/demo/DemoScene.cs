@@ -78,10 +78,61 @@ public static class DemoScene
         var hub = Solid(root, "Hub Marker", Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(0, 0.35f, 0), new Color(1f, 0.82f, 0.25f));
         hub.GetComponent<MeshRenderer>()!.material.SetColor(Material.EmissionColorProperty, new Color(0.25f, 0.18f, 0f));
         Pulse(hub.transform, grown: true);
+        Sparkles(root, new Vector3(0, 0.7f, 0));
+
+        Route(root, [new(-2.6f, 0.08f, -1.2f), new(-2.6f, 0.08f, -0.25f), new(2.3f, 0.08f, -0.25f), new(2.3f, 0.08f, -1.2f)]);
+        Marker(root, new Vector3(2.3f, 2.3f, -2.2f));
 
         var van = Solid(root, "Van", Box(new Vector3(0.7f, 0.45f, 0.4f)), new Vector3(-VanTravel, 0.27f, -0.25f), new Color(0.95f, 0.35f, 0.30f));
         Solid(van, "Van Cab", Box(new Vector3(0.25f, 0.3f, 0.38f)), new Vector3(0.45f, -0.07f, 0), new Color(0.85f, 0.88f, 0.92f));
         Drive(van.transform, toward: +1);
+    }
+
+    // The van's delivery route, drawn flat on the road.
+    static void Route(GameObject root, Vector3[] points)
+    {
+        var go = new GameObject("Route");
+        go.transform.SetParent(root.transform);
+        go.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2); // ribbon in the ground plane
+        var line = go.AddComponent<LineRenderer>();
+        line.alignment = LineAlignment.TransformZ;
+        line.widthMultiplier = 0.12f;
+        line.startColor = new Color(1f, 0.85f, 0.3f);
+        line.endColor = new Color(1f, 0.45f, 0.2f);
+        line.SetPositions(points);
+    }
+
+    // A destination pin floating over the house, facing the camera.
+    static void Marker(GameObject root, Vector3 at)
+    {
+        var go = new GameObject("Destination Pin");
+        go.transform.SetParent(root.transform);
+        go.transform.LocalPosition = at;
+        go.transform.LocalRotation = Camera.Main!.transform.Rotation;
+        var pin = go.AddComponent<SpriteRenderer>();
+        pin.sprite = new Sprite("pin");
+        pin.color = new Color(0.95f, 0.3f, 0.35f);
+        pin.size = new Vector2(0.7f, 0.7f);
+    }
+
+    static void Sparkles(GameObject root, Vector3 at)
+    {
+        var go = new GameObject("Sparkles");
+        go.transform.SetParent(root.transform);
+        go.transform.LocalPosition = at;
+        go.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2); // cone along +y
+        var sparkles = go.AddComponent<ParticleSystem>();
+        sparkles.randomSeed = 7; // the same sparkles every run, so screenshots compare
+        sparkles.shape = ParticleShape.Cone;
+        sparkles.shapeRadius = 0.2f;
+        sparkles.shapeAngle = 20f;
+        sparkles.rateOverTime = 14f;
+        sparkles.startLifetime = new ParticleRange(0.8f, 1.4f);
+        sparkles.startSpeed = new ParticleRange(0.6f, 1.1f);
+        sparkles.startSize = new ParticleRange(0.08f, 0.16f);
+        sparkles.startColor = new Color(1f, 0.92f, 0.45f);
+        sparkles.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
+        sparkles.endSizeMultiplier = 0.4f;
     }
 
     static void House(GameObject root, string name, Vector3 at, Color walls, Color roof)

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using EngineColor = Parcelgrid.Engine.Color;
+using EngineMesh = Parcelgrid.Engine.Mesh;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>
+/// Merges opaque meshes that have stopped changing into a few big meshes, because on software GL
+/// each draw call costs more than the triangles in it. A renderer joins once its world matrix,
+/// mesh and material colours have held still for <see cref="SettleFrames"/> frames; any change,
+/// disabling or destruction takes it out again. Material colours are baked into vertex colours,
+/// so only renderers without emission join.
+/// </summary>
+sealed class StaticBatcher
+{
+    public const int SettleFrames = 30;
+    const int MaxChunkVertices = 60000; // under Raylib's 16-bit index limit
+
+    sealed class Tracked
+    {
+        public Matrix4x4 matrix;
+        public EngineMesh? mesh;
+        public int meshVersion;
+        public int colorHash;
+        public int stableFrames;
+        public bool inBatch;
+        public int seenFrame;
+    }
+
+    readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> gone = [];
+    readonly List<EngineMesh> chunks = [];
+    readonly Material white = new("Static batch");
+    bool dirty;
+    int frame;
+
+    public int Members { get; private set; }
+    public int Rebuilds { get; private set; }
+    public IReadOnlyList<EngineMesh> Chunks => chunks;
+    public Material Material => white;
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>True when the batch draws this renderer, so it needs no draw of its own.</summary>
+    public bool Covers(MeshRenderer r)
+    {
+        if (!tracked.TryGetValue(r, out var t)) tracked[r] = t = new Tracked { stableFrames = -1 };
+        t.seenFrame = frame;
+        var matrix = r.transform.LocalToWorldMatrix;
+        var mesh = r.mesh!;
+        int colors = ColorHash(r.sharedMaterials, out bool emissive);
+        if (t.stableFrames < 0 || matrix != t.matrix || mesh != t.mesh || mesh.Version != t.meshVersion || colors != t.colorHash)
+        {
+            t.matrix = matrix; t.mesh = mesh; t.meshVersion = mesh.Version; t.colorHash = colors;
+            t.stableFrames = 0;
+            if (t.inBatch) { t.inBatch = false; dirty = true; }
+            return false;
+        }
+        if (t.inBatch) return true;
+        if (++t.stableFrames >= SettleFrames && !emissive)
+        {
+            t.inBatch = true;
+            dirty = true; // drawn on its own once more this frame; the rebuilt batch draws it too
+        }
+        return false;
+    }
+
+    /// <summary>Forgets renderers not seen this frame and rebuilds the merged meshes if membership changed.</summary>
+    public void EndCollect()
+    {
+        gone.Clear();
+        foreach (var (r, t) in tracked)
+            if (t.seenFrame != frame) { gone.Add(r); if (t.inBatch) dirty = true; }
+        for (int i = 0; i < gone.Count; i++) tracked.Remove(gone[i]);
+        if (dirty) Rebuild();
+    }
+
+    void Rebuild()
+    {
+        dirty = false;
+        Rebuilds++;
+        int used = 0;
+        var builder = new ChunkBuilder();
+        Members = 0;
+        foreach (var (r, t) in tracked)
+        {
+            if (!t.inBatch) continue;
+            Members++;
+            var mesh = t.mesh!;
+            if (builder.VertexCount + mesh.VertexCount * mesh.SubMeshCount > MaxChunkVertices && builder.VertexCount > 0)
+                builder.Flush(Chunk(used++));
+            builder.Append(mesh, t.matrix, r.sharedMaterials);
+        }
+        if (builder.VertexCount > 0) builder.Flush(Chunk(used++));
+        chunks.RemoveRange(used, chunks.Count - used);
+    }
+
+    // Chunk meshes are reused so the mesh cache re-uploads in place rather than piling up.
+    EngineMesh Chunk(int index)
+    {
+        if (index == chunks.Count) chunks.Add(new EngineMesh { name = "Static batch " + index });
+        return chunks[index];
+    }
+
+    static int ColorHash(Material[] materials, out bool emissive)
+    {
+        var hash = new HashCode();
+        emissive = false;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            var e = materials[i].GetColor(Material.EmissionColorProperty);
+            if (e.r > 0 || e.g > 0 || e.b > 0) emissive = true;
+            hash.Add(materials[i].color);
+            hash.Add(e);
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>Accumulates world-space triangles with baked colours for one chunk.</summary>
+    sealed class ChunkBuilder
+    {
+        readonly List<Vector3> vertices = [], normals = [];
+        readonly List<EngineColor> colors = [];
+        readonly List<int> triangles = [];
+
+        public int VertexCount => vertices.Count;
+
+        public void Append(EngineMesh mesh, in Matrix4x4 world, Material[] materials)
+        {
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var tint = materials[Math.Min(s, materials.Length - 1)].color;
+                var tris = mesh.GetTriangles(s);
+                int baseIndex = vertices.Count;
+                // Each sub-mesh gets its own copy of the vertices it uses, coloured by its material.
+                for (int i = 0; i < v.Length; i++)
+                {
+                    vertices.Add(Vector3.Transform(v[i], world));
+                    var normal = n.Length == v.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
+                    normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
+                    var vc = c.Length == v.Length ? c[i] : EngineColor.white;
+                    colors.Add(new EngineColor(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, 1f));
+                }
+                for (int i = 0; i + 2 < tris.Length; i += 3)
+                {
+                    if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
+                    triangles.Add(baseIndex + tris[i]); triangles.Add(baseIndex + tris[i + 1]); triangles.Add(baseIndex + tris[i + 2]);
+                }
+            }
+        }
+
+        public void Flush(EngineMesh target)
+        {
+            target.Clear();
+            target.Vertices = [.. vertices];
+            target.Normals = [.. normals];
+            target.Colors = [.. colors];
+            target.Triangles = [.. triangles];
+            vertices.Clear(); normals.Clear(); colors.Clear(); triangles.Clear();
+        }
+    }
+}

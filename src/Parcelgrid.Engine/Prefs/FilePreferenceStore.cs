@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+
+namespace Parcelgrid.Engine;
+
+/// <summary>
+/// Preferences kept as one UTF-8 file per key in a folder (see <see cref="PreferenceFileName"/>).
+/// Every write goes straight to disk through <see cref="AtomicFile"/>, and the value it replaces
+/// is kept beside it as <c>NAME.bak</c>, so a crash at any moment leaves a complete current copy
+/// and the one before it. Texts kept aside are <c>NAME.unreadable-TIME</c>. Reads go to disk too,
+/// so another process's writes are seen at once.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    public const string BackupSuffix = ".bak";
+    public const string AsideSuffix = ".unreadable-";
+
+    // Strict, so a value that cannot be written faithfully fails instead of being altered.
+    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public string Folder { get; }
+
+    public FilePreferenceStore(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        Directory.CreateDirectory(Folder);
+        AtomicFile.DeleteLeftovers(Folder);
+    }
+
+    public string PathOf(string key) => Path.Combine(Folder, PreferenceFileName.Encode(key));
+
+    public bool HasKey(string key) => File.Exists(PathOf(key));
+
+    public string GetString(string key, string defaultValue = "") => Read(PathOf(key)) ?? defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        byte[] bytes;
+        try { bytes = utf8.GetBytes(value); }
+        catch (EncoderFallbackException) { throw new ArgumentException($"The value of '{key}' is not valid text (unpaired surrogate).", nameof(value)); }
+        var path = PathOf(key);
+        AtomicFile.Write(path, bytes, path + BackupSuffix);
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => PreferenceText.ToInt(Read(PathOf(key)), defaultValue);
+    public void SetInt(string key, int value) => SetString(key, PreferenceText.FromInt(value));
+    public float GetFloat(string key, float defaultValue = 0f) => PreferenceText.ToFloat(Read(PathOf(key)), defaultValue);
+    public void SetFloat(string key, float value) => SetString(key, PreferenceText.FromFloat(value));
+
+    public void DeleteKey(string key)
+    {
+        var path = PathOf(key);
+        File.Delete(path);
+        File.Delete(path + BackupSuffix);
+    }
+
+    public void DeleteAll()
+    {
+        foreach (var file in Directory.EnumerateFiles(Folder))
+        {
+            var name = Path.GetFileName(file);
+            if (!name.Contains('.') || name.EndsWith(BackupSuffix, StringComparison.Ordinal)) File.Delete(file);
+        }
+    }
+
+    /// <summary>Nothing is pending: every write is already on disk.</summary>
+    public void Save() { }
+
+    public bool TryGetPrevious(string key, out string value)
+    {
+        value = Read(PathOf(key) + BackupSuffix)!;
+        return value is not null;
+    }
+
+    public string KeepAside(string key, string value)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var path = PathOf(key) + AsideSuffix + stamp;
+        for (int n = 2; File.Exists(path); n++) path = PathOf(key) + AsideSuffix + stamp + "-" + n;
+        AtomicFile.Write(path, BytesOf(PathOf(key), value));
+        return path;
+    }
+
+    // The file's own bytes when it holds this text, so that bytes which are not valid UTF-8 are
+    // kept as they were; otherwise the text, leniently encoded.
+    static byte[] BytesOf(string path, string value)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (new UTF8Encoding(false).GetString(bytes.AsSpan(Preamble(bytes))) == value) return bytes;
+        }
+        catch (FileNotFoundException) { }
+        catch (DirectoryNotFoundException) { }
+        return Encoding.UTF8.GetBytes(value);
+    }
+
+    static int Preamble(byte[] bytes) => bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
+
+    static string? Read(string path)
+    {
+        try { return File.ReadAllText(path, Encoding.UTF8); }
+        catch (FileNotFoundException) { return null; }
+        catch (DirectoryNotFoundException) { return null; }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text;
+using Parcelgrid.Engine;
+using Parcelgrid.Platform;
+using Services = Quillkit.Trophex.Trophex;
+
+namespace Quillkit.Stashy;
+
+/// <summary>
+/// A record kept on the device and, while the player is signed in, as the saved game of the same
+/// name. Cloud results arrive in later frames; failures are logged as warnings and otherwise ignored.
+/// </summary>
+public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
+{
+    /// <summary>Downloads the saved game and raises <see cref="SaveLoad.DataLoadedCloudEvent"/>; a failure raises nothing.</summary>
+    public override void LoadCloud()
+    {
+        if (!Services.IsSignedIn) return;
+        Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
+            ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+            {
+                if (status != SavedGameRequestStatus.Success || game is null)
+                {
+                    Log.Warning("Error opening Saved Game" + status);
+                    return;
+                }
+                Services.SavedGame.ReadBinaryData(game, (readStatus, bytes) =>
+                {
+                    if (readStatus != SavedGameRequestStatus.Success)
+                    {
+                        Log.Warning("Error reading Saved Game" + readStatus);
+                        return;
+                    }
+                    DataLoadedCloudEvent.Raise(bytes is { Length: > 0 } ? Encoding.UTF8.GetString(bytes) : "");
+                });
+            });
+    }
+
+    /// <summary>
+    /// Set once a cloud copy has been downloaded and handed on for merging. Until then uploads are
+    /// held back: the saved game may hold progress from another device that nothing has merged yet,
+    /// and an upload would replace it.
+    /// </summary>
+    public bool IsCloudCopyLoaded { get; set; }
+
+    public override void Save(string data, bool isCloudSave)
+    {
+        base.Save(data, isCloudSave);
+        if (!isCloudSave || !Services.IsSignedIn) return;
+        if (IsCloudCopyLoaded) Upload();
+        else Log.Info("Stashy - upload held until the cloud copy has loaded");
+    }
+
+    void Upload()
+    {
+        Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
+            ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+            {
+                if (status != SavedGameRequestStatus.Success || game is null)
+                {
+                    Log.Warning("Error opening Saved Game" + status);
+                    return;
+                }
+                // What the device holds when the file is open, so the newest save goes up.
+                var bytes = Encoding.UTF8.GetBytes(ReadLocal());
+                Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
+                {
+                    if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
+                    else Log.Warning("Error Saving" + commitStatus);
+                });
+            });
+    }
+}

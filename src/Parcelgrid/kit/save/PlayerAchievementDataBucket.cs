@@ -1,0 +1,46 @@
+using System.Text.Json.Serialization;
+using Parcelgrid.Engine;
+
+namespace Quillkit.Stashy;
+
+/// <summary>One record per achievement, stored as a list and looked up by achievement id.</summary>
+public sealed class PlayerAchievementDataBucket
+{
+    [JsonInclude, JsonPropertyOrder(0)] internal List<PlayerAchievementData> playerAchievementData = [];
+    readonly Dictionary<string, PlayerAchievementData> playerAchievementDataDict = [];
+
+    [JsonIgnore] public IReadOnlyList<PlayerAchievementData> PlayerAchievementData => playerAchievementData;
+    [JsonIgnore] public Dictionary<string, PlayerAchievementData> PlayerAchievementDataDict => playerAchievementDataDict;
+
+    /// <summary>Creates an empty record for the achievement, or returns the one it already has.</summary>
+    public PlayerAchievementData AddNewAchievementContainer(string achievementId)
+    {
+        ArgumentNullException.ThrowIfNull(achievementId);
+        if (playerAchievementDataDict.TryGetValue(achievementId, out var existing))
+        {
+            Log.Warning("Stashy - achievement record already present - " + achievementId);
+            return existing;
+        }
+        var record = new PlayerAchievementData(achievementId);
+        playerAchievementData.Add(record);
+        playerAchievementDataDict.Add(achievementId, record);
+        return record;
+    }
+
+    /// <summary>
+    /// Rebuilds the lookup from the list after loading. An id listed twice keeps its first record;
+    /// a record without an id cannot be looked up and is dropped.
+    /// </summary>
+    public void ProcessPlayerAchievementData()
+    {
+        playerAchievementData ??= [];
+        playerAchievementDataDict.Clear();
+        playerAchievementData.RemoveAll(record =>
+        {
+            if (record?.achievementId is null) return true;
+            if (playerAchievementDataDict.TryAdd(record.achievementId, record)) return false;
+            Log.Warning("Stashy - duplicate achievement record dropped - " + record.achievementId);
+            return true;
+        });
+    }
+}

@@ -1,0 +1,45 @@
+using Parcelgrid.Engine;
+
+namespace Quillkit.Stashy;
+
+/// <summary>Moves one stored record, named by <see cref="key"/>, between memory and the device store.</summary>
+public class SaveLoad(string key)
+{
+    /// <summary>The storage key, and the name of the cloud file.</summary>
+    public readonly string key = key;
+
+    /// <summary>Raised by <see cref="LoadLocal"/> with the stored text (empty when absent).</summary>
+    public GameEvent<string> DataLoadedLocalEvent { get; } = new();
+    /// <summary>Raised when a cloud copy has been downloaded, with its text.</summary>
+    public GameEvent<string> DataLoadedCloudEvent { get; } = new();
+
+    public virtual void LoadCloud() { }
+
+    /// <summary>Writes the text under <see cref="key"/> on the device and flushes the store.</summary>
+    public virtual void Save(string data, bool isCloudSave)
+    {
+        try
+        {
+            PlayerPrefs.SetString(key, data);
+            PlayerPrefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The record stays in memory; the next save tries again.
+            Log.Error("Stashy - could not write " + key + " - " + e.Message);
+        }
+    }
+
+    public void LoadLocal() => DataLoadedLocalEvent.Raise(ReadLocal());
+
+    /// <summary>The text stored under <see cref="key"/>; empty when absent or when the store cannot be read.</summary>
+    protected string ReadLocal()
+    {
+        try { return PlayerPrefs.GetString(key, ""); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Stashy - could not read " + key + " - " + e.Message);
+            return "";
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using Parcelgrid.Engine;
+using Services = Quillkit.Trophex.Trophex;
+
+namespace Quillkit.Stashy;
+
+/// <summary>
+/// The save module: owns the device settings (<see cref="LocalData"/>, device only) and the
+/// progress (<see cref="CloudData"/>, device and cloud) and moves them between memory, the device
+/// store and the game-services saved game. Stored texts are compact JSON scrambled by
+/// <see cref="CaesarCipher"/>. A text that cannot be read is kept aside before anything replaces it.
+/// </summary>
+public static class Stashy
+{
+    /// <summary>Shift of the stored texts. Every stored record depends on it: never change it.</summary>
+    public const int cipherShiftValue = 7;
+    public const string localDataName = "LOCAL_DATA";
+    public const string cloudDataName = "CLOUD_DATA";
+
+    static bool isInit;
+    static LocalSave? localSave;
+    static GameServicesCloudSave? cloudSave;
+    static LocalData localData = new();
+    static CloudData cloudData = new();
+    static bool isCloudDataLoaded;
+
+    /// <summary>The device settings are ready.</summary>
+    public static GameEvent StashyLocalInitialisedEvent { get; } = new();
+    /// <summary>The progress stored on the device is ready.</summary>
+    public static GameEvent StashyLocalCloudDataInitialisedEvent { get; } = new();
+    /// <summary>A cloud copy was downloaded; null when the cloud file was empty.</summary>
+    public static GameEvent<CloudData?> StashyCloudDataInitialisedEvent { get; } = new();
+
+    public static LocalData StashyLocal => localData;
+    public static CloudData StashyCloud => cloudData;
+    public static bool IsInit => isInit;
+    public static bool IsCloudDataLoaded => isCloudDataLoaded;
+
+    /// <summary>
+    /// Loads both records from the device (raising their events before it returns) and starts the
+    /// sign-in that brings the cloud copy. Later calls do nothing.
+    /// </summary>
+    public static void Init()
+    {
+        if (isInit) return;
+        isInit = true; // first, so that a handler of the events below cannot start a second load
+
+        Services.Init();
+        Services.AuthenticationResultEvent.Subscribe(AuthenticationResult);
+
+        localSave = new LocalSave(localDataName);
+        localSave.DataLoadedLocalEvent.Subscribe(LocalDataLoaded);
+        localSave.LoadLocal();
+
+        cloudSave = new GameServicesCloudSave(cloudDataName);
+        cloudSave.DataLoadedLocalEvent.Subscribe(LocalCloudDataLoaded);
+        cloudSave.DataLoadedCloudEvent.Subscribe(CloudDataLoaded);
+        cloudSave.LoadLocal();
+    }
+
+    /// <summary>Writes the device settings to the device.</summary>
+    public static void SaveLocal()
+    {
+        if (localSave is null) { NotInitialised(); return; }
+        if (TryWrite(localDataName, () => StashyRecords.Write(localData), out var text)) localSave.Save(text, false);
+    }
+
+    /// <summary>Writes the progress to the device only.</summary>
+    public static void SaveCloudLocal() => SaveProgress(false);
+
+    /// <summary>Writes the progress to the device and, when the player is signed in, uploads it.</summary>
+    public static void SaveCloud() => SaveProgress(true);
+
+    /// <summary>Asks the cloud saver to download.</summary>
+    public static void LoadFromCloud()
+    {
+        if (cloudSave is null) { NotInitialised(); return; }
+        cloudSave.LoadCloud();
+    }
+
+    /// <summary>
+    /// Shifts every UTF-16 code unit by <paramref name="shiftOrUnshift"/>, wrapping around 65536.
+    /// A shift of 0 or outside −65535..65535, or a null text, returns the text unchanged.
+    /// </summary>
+    public static string? CaesarCipher(string? text, int shiftOrUnshift)
+    {
+        if (text is null || shiftOrUnshift == 0 || shiftOrUnshift is < -65535 or > 65535) return text;
+        return string.Create(text.Length, (text, shiftOrUnshift), static (span, state) =>
+        {
+            var (source, shift) = state;
+            for (int i = 0; i < span.Length; i++) span[i] = (char)((source[i] + shift + 65536) % 65536);
+        });
+    }
+
+    static void SaveProgress(bool isCloudSave)
+    {
+        if (cloudSave is null) { NotInitialised(); return; }
+        if (TryWrite(cloudDataName, () => StashyRecords.Write(cloudData), out var text)) cloudSave.Save(text, isCloudSave);
+    }
+
+    static void LocalDataLoaded(string stored)
+    {
+        localSave!.DataLoadedLocalEvent.Unsubscribe(LocalDataLoaded);
+        localData = LoadStored(localDataName, stored, StashyRecords.ReadLocal, out bool fresh);
+        // A fresh settings record goes to the device at once, so the defaults are what is stored.
+        if (fresh) SaveLocal();
+        StashyLocalInitialisedEvent.Raise();
+    }
+
+    static void LocalCloudDataLoaded(string stored)
+    {
+        cloudSave!.DataLoadedLocalEvent.Unsubscribe(LocalCloudDataLoaded);
+        cloudData = LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _);
+        cloudData.Init();
+        StashyLocalCloudDataInitialisedEvent.Raise();
+        Services.AuthenticateUserAtStart();
+    }
+
+    static void CloudDataLoaded(string downloaded)
+    {
+        cloudSave!.DataLoadedCloudEvent.Unsubscribe(CloudDataLoaded);
+        CloudData? result = null;
+        if (downloaded.Length > 0)
+        {
+            result = StashyRecords.ReadCloud(downloaded);
+            if (result is null)
+            {
+                KeepAside(cloudDataName, downloaded, "downloaded");
+                result = new CloudData();
+            }
+            result.Init();
+        }
+        // Before the event: the merge it starts saves with an upload.
+        cloudSave.IsCloudCopyLoaded = true;
+        StashyCloudDataInitialisedEvent.Raise(result);
+        isCloudDataLoaded = true;
+        CheckTrophexOfflineUpdate();
+    }
+
+    // A later successful sign-in retries a download that failed.
+    static void AuthenticationResult(bool success)
+    {
+        if (success && !isCloudDataLoaded) LoadFromCloud();
+    }
+
+    static void CheckTrophexOfflineUpdate() => Services.CheckOfflineUpdate();
+
+    // Scrambled text, then plain text; when neither reads, the text is kept aside and the copy the
+    // store held before it is tried the same way, and only then does a fresh record take over.
+    // Nothing stored is a first launch, unless the store still holds a previous copy: then the
+    // record was emptied by something other than this module, and that copy is used.
+    static T LoadStored<T>(string key, string stored, Func<string, T?> read, out bool fresh) where T : class, new()
+    {
+        fresh = false;
+        if (stored.Length > 0)
+        {
+            if (read(stored) is { } record) return record;
+            KeepAside(key, stored, "stored");
+        }
+        if (TryPrevious(key, out var previous) && previous.Length > 0 && previous != stored && read(previous) is { } restored)
+        {
+            Log.Warning("Stashy - restored the previous copy of " + key);
+            return restored;
+        }
+        if (stored.Length > 0) Log.Warning("Stashy - " + key + " starts afresh");
+        fresh = true;
+        return new T();
+    }
+
+    static bool TryPrevious(string key, out string previous)
+    {
+        try { return PlayerPrefs.Store.TryGetPrevious(key, out previous); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = "";
+            return false;
+        }
+    }
+
+    static void KeepAside(string key, string text, string origin)
+    {
+        try
+        {
+            var where = PlayerPrefs.Store.KeepAside(key, text);
+            Log.Warning("Stashy - unreadable " + origin + " " + key + " kept as " + where);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Stashy - unreadable " + origin + " " + key + " could not be kept - " + e.Message);
+        }
+    }
+
+    static bool TryWrite(string key, Func<string> write, out string text)
+    {
+        try
+        {
+            text = write();
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // A value JSON cannot hold (a NaN percentage): the stored copy stays as it was.
+            Log.Error("Stashy - could not write " + key + " - " + e.Message);
+            text = "";
+            return false;
+        }
+    }
+
+    static void NotInitialised() => Log.Warning("Stashy - not initialised");
+
+    /// <summary>Back to the state before <see cref="Init"/> (tests).</summary>
+    internal static void Reset()
+    {
+        isInit = false;
+        localSave = null;
+        cloudSave = null;
+        localData = new();
+        cloudData = new();
+        isCloudDataLoaded = false;
+        StashyLocalInitialisedEvent.Clear();
+        StashyLocalCloudDataInitialisedEvent.Clear();
+        StashyCloudDataInitialisedEvent.Clear();
+    }
+}

@@ -1,0 +1,27 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Platform;
+
+/// <summary>
+/// Puts the player's data on disk: preferences in <c>DATA/prefs</c>, the local stand-in's saved
+/// games in <c>DATA/cloud</c>. The desktop start-up calls <see cref="Install"/> with the folder of
+/// <c>--data-dir</c>, or null for the usual place (see <see cref="DataFolder"/>).
+/// </summary>
+public static class PlayerData
+{
+    public const string PrefsFolderName = "prefs";
+    public const string CloudFolderName = "cloud";
+
+    /// <summary>The data folder in use; null while everything is kept in memory.</summary>
+    public static string? Folder { get; private set; }
+
+    /// <summary>Installs the file store and the local game services; returns the data folder.</summary>
+    public static string Install(string? dataDirOverride = null)
+    {
+        var folder = DataFolder.Resolve(dataDirOverride);
+        PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(folder, PrefsFolderName));
+        GameServices.Active = new LocalGameServices(Path.Combine(folder, CloudFolderName));
+        Folder = folder;
+        return folder;
+    }
+}

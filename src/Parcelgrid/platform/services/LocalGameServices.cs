@@ -1,0 +1,151 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Platform;
+
+/// <summary>
+/// Game services without a platform: a local player whose "cloud" saved games are files in a
+/// folder of their own (or in memory when no folder is given). Like the real SDK, every call
+/// answers in a later frame, through a routine of the active scene, on the main thread. Tests
+/// make sign-in or a saved-games call fail through the failure properties.
+/// </summary>
+public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
+{
+    readonly Dictionary<string, byte[]> memory = [];
+
+    /// <summary>Folder of the saved games; null keeps them in memory.</summary>
+    public string? Folder { get; }
+    public bool IsAuthenticated { get; private set; }
+    public string UserId => IsAuthenticated ? PlayerId : "";
+    public string PlayerId { get; set; } = "local-player";
+    public ISavedGameClient SavedGame => this;
+
+    /// <summary>Frames before a call answers (at least one).</summary>
+    public int LatencyFrames { get; set; } = 1;
+    /// <summary>When set, sign-in answers with this status and leaves the player signed out.</summary>
+    public SignInStatus? SignInFailure { get; set; }
+    /// <summary>When set, every open answers with this status.</summary>
+    public SavedGameRequestStatus? OpenFailure { get; set; }
+    /// <summary>When set, every read answers with this status.</summary>
+    public SavedGameRequestStatus? ReadFailure { get; set; }
+    /// <summary>When set, every commit answers with this status and stores nothing.</summary>
+    public SavedGameRequestStatus? CommitFailure { get; set; }
+    /// <summary>Calls made and not answered yet.</summary>
+    public int PendingCalls { get; private set; }
+
+    public LocalGameServices(string? cloudFolder = null)
+    {
+        if (cloudFolder is null) return;
+        Folder = Path.GetFullPath(cloudFolder);
+        Directory.CreateDirectory(Folder);
+        AtomicFile.DeleteLeftovers(Folder);
+    }
+
+    public void Authenticate(SignInInteractivity interactivity, Action<SignInStatus> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        Later(() =>
+        {
+            var failure = SignInFailure;
+            IsAuthenticated = failure is null;
+            completed(failure ?? SignInStatus.Success);
+        });
+    }
+
+    public void SignOut() => IsAuthenticated = false;
+
+    public void OpenWithAutomaticConflictResolution(string filename, DataSource source, ConflictResolutionStrategy resolution,
+        Action<SavedGameRequestStatus, ISavedGameMetadata?> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        // A single local copy never conflicts, so the resolution has nothing to choose between.
+        Later(() =>
+        {
+            var status = Check(OpenFailure);
+            if (status == SavedGameRequestStatus.Success && !ValidName(filename)) status = SavedGameRequestStatus.BadInputError;
+            completed(status, status == SavedGameRequestStatus.Success ? new LocalSavedGame(this, filename, LastModified(filename)) : null);
+        });
+    }
+
+    public void ReadBinaryData(ISavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        Later(() =>
+        {
+            var status = Check(ReadFailure, game);
+            if (status != SavedGameRequestStatus.Success) { completed(status, []); return; }
+            try { completed(status, Stored(game.Filename) ?? []); }
+            catch (IOException) { completed(SavedGameRequestStatus.InternalError, []); }
+        });
+    }
+
+    public void CommitUpdate(ISavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+        Action<SavedGameRequestStatus, ISavedGameMetadata?> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        var copy = data.ToArray(); // the caller may reuse its buffer before the commit runs
+        Later(() =>
+        {
+            var status = Check(CommitFailure, game);
+            if (status == SavedGameRequestStatus.Success)
+            {
+                try { Store(game.Filename, copy); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { status = SavedGameRequestStatus.InternalError; }
+            }
+            if (game is LocalSavedGame local && local.Owner == this)
+            {
+                local.IsOpen = false;
+                local.LastModifiedTimestamp = DateTime.UtcNow;
+            }
+            completed(status, status == SavedGameRequestStatus.Success ? game : null);
+        });
+    }
+
+    /// <summary>The bytes of a saved game, or null when there is none.</summary>
+    public byte[]? Stored(string filename)
+    {
+        if (Folder is null) return memory.TryGetValue(filename, out var bytes) ? bytes.ToArray() : null;
+        var path = PathOf(filename);
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+    }
+
+    /// <summary>Replaces a saved game directly, as another device would.</summary>
+    public void Store(string filename, byte[] data)
+    {
+        if (Folder is null) { memory[filename] = data.ToArray(); return; }
+        var path = PathOf(filename);
+        AtomicFile.Write(path, data, path + FilePreferenceStore.BackupSuffix);
+    }
+
+    string PathOf(string filename) => Path.Combine(Folder!, PreferenceFileName.Encode(filename));
+
+    static bool ValidName(string filename)
+    {
+        try { PreferenceFileName.Encode(filename); return true; }
+        catch (ArgumentException) { return false; }
+    }
+
+    DateTime LastModified(string filename) =>
+        Folder is not null && File.Exists(PathOf(filename)) ? File.GetLastWriteTimeUtc(PathOf(filename)) : DateTime.UtcNow;
+
+    SavedGameRequestStatus Check(SavedGameRequestStatus? failure, ISavedGameMetadata? game = null)
+    {
+        if (!IsAuthenticated) return SavedGameRequestStatus.AuthenticationError;
+        if (failure is { } f) return f;
+        if (game is not null && (game is not LocalSavedGame local || local.Owner != this || !local.IsOpen)) return SavedGameRequestStatus.BadInputError;
+        return SavedGameRequestStatus.Success;
+    }
+
+    void Later(Action answer)
+    {
+        PendingCalls++;
+        Scene.Active.Routines.Start(null, Deliver(answer));
+    }
+
+    IEnumerator<object?> Deliver(Action answer)
+    {
+        int frames = Math.Max(1, LatencyFrames);
+        for (int i = 0; i < frames; i++) yield return null;
+        PendingCalls--;
+        answer();
+    }
+}
