@@ -58,14 +58,17 @@ internal static class AudioBus
             if (MathF.Abs(stereo[i]) > LimiterKnee) stereo[i] = Limit(stereo[i]);
     }
 
-    // Peaks above the knee bend smoothly toward full scale instead of clipping: sounds that pile up
-    // (effects over the music) stay clean, and everything below the knee passes untouched.
-    const float LimiterKnee = 0.85f;
+    // Peaks above the knee bend smoothly toward the ceiling instead of clipping: sounds that pile up
+    // (effects over the music) stay clean, and everything below the knee passes untouched. The
+    // ceiling is −1 dBFS, the same headroom every clip keeps, so the device never gets a full-scale sample.
+    const float LimiterKnee = 0.75f;
+    internal const float LimiterCeiling = 0.891f;
 
     static float Limit(float x)
     {
-        float over = (MathF.Abs(x) - LimiterKnee) / (1f - LimiterKnee);
-        return MathF.CopySign(LimiterKnee + (1f - LimiterKnee) * MathF.Tanh(over), x);
+        const float range = LimiterCeiling - LimiterKnee;
+        float over = (MathF.Abs(x) - LimiterKnee) / range;
+        return MathF.CopySign(LimiterKnee + range * MathF.Tanh(over), x);
     }
 
     public static void List(AudioVoice voice)

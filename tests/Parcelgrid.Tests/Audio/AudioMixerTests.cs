@@ -91,16 +91,29 @@ public sealed class AudioMixerTests : IDisposable
     [Fact]
     public void Volume_change_ramps_across_a_block_instead_of_stepping()
     {
-        var source = AudioFixture.Source(AudioFixture.Constant(1f, 48000));
+        var source = AudioFixture.Source(AudioFixture.Constant(0.5f, 48000));
         source.Play();
         AudioFixture.Render(100);
         source.volume = 0f;
 
         var mix = AudioFixture.Render(100);
 
-        Assert.True(mix[0] > 0.9f);
+        Assert.True(mix[0] > 0.45f);
         Assert.True(mix[^1] < 0.02f);
         for (int i = 2; i < mix.Length; i += 2) Assert.True(mix[i] <= mix[i - 2]);
+    }
+
+    [Theory]
+    [InlineData(0.7f, 1, 0.7f, 0.7f)]     // below the knee: untouched
+    [InlineData(0.9f, 1, 0.75f, 0.891f)]  // one loud clip
+    [InlineData(0.9f, 6, 0.85f, 0.891f)]  // a pile-up of loud effects
+    public void Mix_is_limited_below_minus_1_dBFS_and_quiet_sound_passes_untouched(float level, int sources, float atLeast, float atMost)
+    {
+        for (int i = 0; i < sources; i++) AudioFixture.Source(AudioFixture.Constant(level, 4800, $"c{i}")).Play();
+
+        float peak = AudioFixture.Peak(AudioFixture.Render(100));
+
+        Assert.InRange(peak, atLeast, atMost);
     }
 
     [Fact]
