@@ -103,7 +103,8 @@ internal sealed class AudioVoice(AudioSource owner)
             if (pos >= length)
             {
                 if (!Loop) { Position = 0; return false; }
-                pos -= length;
+                // A loop shorter than one output step wraps more than once.
+                pos %= length;
             }
         }
         Position = pos;

@@ -141,6 +141,19 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void Looped_clip_shorter_than_one_output_step_wraps_in_range()
+    {
+        // Two frames at four times the output rate: every output frame steps past the whole loop.
+        var source = AudioFixture.Source(new AudioClip("tiny", [0.1f, 0.2f], 1, 192000), loop: true);
+        source.Play();
+
+        var mix = AudioFixture.Render(10);
+
+        Assert.True(source.isPlaying);
+        Assert.All(mix, s => Assert.InRange(s, 0.1f, 0.2f));
+    }
+
+    [Fact]
     public void Mixing_and_pumping_allocate_nothing_once_warm()
     {
         var music = new AudioMixer("Music", AudioMixer.Main.Master);
