@@ -153,6 +153,16 @@ public sealed class AudioMixerTests : IDisposable
         Assert.All(mix, s => Assert.InRange(s, 0.1f, 0.2f));
     }
 
+    [Theory]
+    [InlineData(0, 48000, "channel")]
+    [InlineData(2, 0, "sample rate")]
+    public void Clip_without_channels_or_rate_is_refused_by_name(int channels, int rate, string expected)
+    {
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", [0.1f, 0.2f], channels, rate));
+        Assert.Contains("'bad'", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
     [Fact]
     public void Mixing_and_pumping_allocate_nothing_once_warm()
     {
