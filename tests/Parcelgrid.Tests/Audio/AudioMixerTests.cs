@@ -141,6 +141,25 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void Aligning_resampled_sources_already_in_step_leaves_them_in_step()
+    {
+        var samples = Enumerable.Range(0, 44100).Select(i => MathF.Sin(i * 0.3f)).ToArray();
+        var master = AudioFixture.Source(new AudioClip("master", samples, 1, 44100), loop: true);
+        var layer = AudioFixture.Source(new AudioClip("layer", samples, 1, 44100), loop: true);
+        master.Play();
+        layer.Play();
+        for (int i = 0; i < 20; i++)
+        {
+            AudioFixture.Render(333);
+            layer.timeSamples = master.timeSamples;
+        }
+
+        AudioFixture.Render(100);
+
+        Assert.Equal(master.timeSamples, layer.timeSamples);
+    }
+
+    [Fact]
     public void Looped_clip_shorter_than_one_output_step_wraps_in_range()
     {
         // Two frames at four times the output rate: every output frame steps past the whole loop.
