@@ -53,6 +53,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         if (!voice.Playing) return;
+        AudioBus.Release(voice);
         voice.Playing = false;
         paused = true;
     }
@@ -66,6 +67,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and this source's one-shots and rewinds to the start.</summary>
     public void Stop()
     {
+        AudioBus.Release(voice);
         voice.Playing = false;
         voice.Position = 0;
         paused = false;

@@ -63,6 +63,7 @@ public sealed class AudioMixerTests : IDisposable
         source.Play();
         AudioFixture.Render(300);
         source.Pause();
+        AudioFixture.Render(240); // the 5 ms release of the cut
         Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(200)));
         Assert.Equal(300, source.timeSamples);
 
@@ -85,7 +86,25 @@ public sealed class AudioMixerTests : IDisposable
 
         Assert.Equal(0.375f, AudioFixture.Render(10)[0], 5);
         source.Stop();
+        AudioFixture.Render(240);
         Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(10)));
+    }
+
+    [Fact]
+    public void Cutting_a_sounding_source_fades_it_out_over_5_ms_instead_of_stepping()
+    {
+        var source = AudioFixture.Source(AudioFixture.Constant(0.5f, 48000));
+        source.Play();
+        AudioFixture.Render(100);
+        source.Stop();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, source.timeSamples);
+
+        var tail = AudioFixture.Render(300);
+
+        Assert.Equal(0.5f, tail[0], 2);
+        for (int i = 2; i < 480; i += 2) Assert.True(tail[i] < tail[i - 2]);
+        Assert.Equal(0f, AudioFixture.Peak(tail.AsSpan(480)));
     }
 
     [Fact]
