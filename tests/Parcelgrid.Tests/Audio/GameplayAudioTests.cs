@@ -132,6 +132,26 @@ public sealed class GameplayAudioTests : IDisposable
     }
 
     [Fact]
+    public void Restart_during_the_game_over_fade_cuts_it_and_the_next_run_starts_from_the_top()
+    {
+        music.Play();
+        fx.Run(5.2f);
+        music.SetKickVolume(1f);
+        fx.Run(10.2f);
+        music.Stop();
+        fx.Run(1f);
+
+        music.StopImmediate();
+        Assert.False(music.IsMasterFading);
+        Assert.Equal(-80f, Db(GameplayAudio.MASTER_KEY));
+        Assert.All(Stems, s => Assert.False(s.isPlaying));
+
+        music.Play();
+        Assert.Equal(-80f, Db(GameplayAudio.KICK_KEY));
+        Assert.All(Stems, s => Assert.True(s.timeSamples < 1000));
+    }
+
+    [Fact]
     public void Stop_from_pause_waits_for_a_running_pause_fade_and_is_immediate_after_it()
     {
         music.Play();

@@ -92,7 +92,10 @@ public sealed class GameplayAudio : Component
     /// <summary>Silences and stops at once (leaving for the menu, restart).</summary>
     public void StopImmediate()
     {
-        if (currentAmbientMusicState == AmbientMusicState.Stop) return;
+        // Stopped but still fading out (game over, then Restart or Home within the fade) is cut too:
+        // left running, the fade would sound over the menu, and a restart would pick the stems up
+        // mid-loop with the last run's layer levels instead of from the top with a reset mixer.
+        if (currentAmbientMusicState == AmbientMusicState.Stop && !IsMasterFading) return;
         currentAmbientMusicState = AmbientMusicState.Stop;
         StopRoutine(masterRoutine);
         masterRoutine = null;
