@@ -152,6 +152,23 @@ public sealed class GameplayAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_fade_asked_for_while_stopped_does_not_outlive_the_reset_of_the_next_run()
+    {
+        music.Play();
+        fx.Run(5.2f);
+        music.SetKickVolume(1f);
+        fx.Run(10.2f);
+        music.StopImmediate();
+        music.SetKickVolume(0f); // the network emptying as the run is reset
+
+        music.Play();
+        fx.Run(1f);
+
+        Assert.Equal(-80f, Db(GameplayAudio.KICK_KEY));
+        Assert.False(music.IsLayerFading);
+    }
+
+    [Fact]
     public void Stop_from_pause_waits_for_a_running_pause_fade_and_is_immediate_after_it()
     {
         music.Play();

@@ -53,6 +53,8 @@ public sealed class GameplayAudio : Component
             }
             else
             {
+                // A layer fade asked for while the music was stopped would overwrite the reset levels.
+                StopLayerFades();
                 ResetMixers();
                 mainLoop.Play(); bass.Play(); kick.Play(); hiHat.Play();
             }
@@ -202,10 +204,15 @@ public sealed class GameplayAudio : Component
 
     void StopAllSources()
     {
+        StopLayerFades();
+        mainLoop.Stop(); bass.Stop(); kick.Stop(); hiHat.Stop();
+    }
+
+    void StopLayerFades()
+    {
         StopRoutine(bassRoutine); bassRoutine = null;
         StopRoutine(kickRoutine); kickRoutine = null;
         StopRoutine(hiHatRoutine); hiHatRoutine = null;
-        mainLoop.Stop(); bass.Stop(); kick.Stop(); hiHat.Stop();
     }
 
     // A zero-length fade lands at once (and 0/0 must not become NaN).
