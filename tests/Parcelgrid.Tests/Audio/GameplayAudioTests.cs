@@ -235,6 +235,23 @@ public sealed class GameplayAudioTests : IDisposable
         Assert.Equal(music.mainLoop.timeSamples, music.kick.timeSamples);
     }
 
+    [Fact]
+    public void Frames_with_every_fade_running_allocate_nothing()
+    {
+        fx.Output.Keep = false;
+        music.Play();
+        music.SetBassVolume(1f);
+        music.SetKickVolume(1f);
+        music.SetHiHatVolume(1f);
+        fx.Frames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Frames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(music.IsMasterFading && music.IsLayerFading);
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(0.5f, -6.0206f)]
