@@ -47,8 +47,9 @@ static class MixerRender
         var block = new float[480 * 2];
         for (int i = 0; i < 2000; i++) AudioMixer.Render(block);
         const int blocks = 20000;
+        var clock = new Stopwatch(); // made before counting, so the count is the mix's alone
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < blocks; i++) AudioMixer.Render(block);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
