@@ -66,7 +66,7 @@ internal static class AudioBus
     // (effects over the music) stay clean, and everything below the knee passes untouched. The
     // ceiling is −1 dBFS, the same headroom every clip keeps, so the device never gets a full-scale sample.
     const float LimiterKnee = 0.75f;
-    internal const float LimiterCeiling = 0.891f;
+    const float LimiterCeiling = 0.891f;
 
     static float Limit(float x)
     {
