@@ -9,8 +9,9 @@ namespace Parcelgrid.Bench;
 /// <summary>
 /// Whole-run audio check: `dotnet run -c Release --project bench/Parcelgrid.Bench -- mixer-render [folder]`.
 /// Times the synthesis of every sound and the mix of 10 ms blocks with everything playing, then
-/// renders through the headless frame loop, as the game does, the menu ambience (30 s) and a
-/// 20-second gameplay mix whose layers change, writing both as WAV for `sox FILE -n stat`.
+/// renders through the headless frame loop, as the game does, the menu ambience (30 s), the rain
+/// (20 s), a 20-second gameplay mix whose layers change and a busy one with every layer up and
+/// effects piling on, writing each as WAV for `sox FILE -n stat`.
 /// </summary>
 static class MixerRender
 {
@@ -28,8 +29,10 @@ static class MixerRender
         Console.WriteLine($"synthesis of every sound: {clock.Elapsed.TotalMilliseconds:F0} ms");
 
         TimeMix();
-        Render(Path.Combine(folder, "menu-ambience.wav"), 30f, loop => MenuAmbience(bank));
+        Render(Path.Combine(folder, "menu-ambience.wav"), 30f, loop => Ambience(bank, AmbientTypes.MenuAmbient));
+        Render(Path.Combine(folder, "rain-ambience.wav"), 20f, loop => Ambience(bank, AmbientTypes.RainAmbient));
         Render(Path.Combine(folder, "gameplay-mix.wav"), 20f, loop => GameplayMix(bank, loop));
+        Render(Path.Combine(folder, "gameplay-busy.wav"), 12f, loop => BusyGameplay(bank));
         foreach (var name in (string[])[.. GameSoundBank.EffectNames, .. GameSoundBank.AmbientNames, .. GameSoundBank.StemNames])
         {
             var clip = bank.Get(name)!;
@@ -44,8 +47,9 @@ static class MixerRender
         var block = new float[480 * 2];
         for (int i = 0; i < 2000; i++) AudioMixer.Render(block);
         const int blocks = 20000;
+        var clock = new Stopwatch(); // made before counting, so the count is the mix's alone
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < blocks; i++) AudioMixer.Render(block);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -75,11 +79,35 @@ static class MixerRender
         Console.WriteLine($"{path}: {platform.Audio.Rendered.Count / 2} frames");
     }
 
-    static Action<float> MenuAmbience(GameSoundBank bank)
+    static Action<float> Ambience(GameSoundBank bank, AmbientTypes kind)
     {
         GameRadio.Init(bank);
-        Radio.PlayAmbient(AmbientTypes.MenuAmbient);
+        Radio.PlayAmbient(kind);
         return _ => { };
+    }
+
+    // Every layer at its ceiling with rain under it and, from 6 s, a delivery every half second
+    // with a station placed or an upgrade bought on every fourth: the loudest ordinary play gets.
+    static Action<float> BusyGameplay(GameSoundBank bank)
+    {
+        GameRadio.Init(bank);
+        Radio.PlayAmbient(AmbientTypes.RainAmbient);
+        var music = GameplayAudioSetup.Create(bank);
+        music.Play();
+        music.SetBassVolume(1f);
+        music.SetKickVolume(1f);
+        music.SetHiHatVolume(1f);
+        EffectsTypes[] extras = [EffectsTypes.StationAdded, EffectsTypes.StorageUpgrade, EffectsTypes.ConnectionUpgrade];
+        float next = 6f;
+        int count = 0;
+        return now =>
+        {
+            if (now < next) return;
+            next += 0.5f;
+            Radio.PlayEffect(EffectsTypes.PackageReceivedC + count % 5);
+            if (count % 4 == 0) Radio.PlayEffect(extras[count / 4 % extras.Length]);
+            count++;
+        };
     }
 
     // Bass grows as stations are built, kick and hi-hat follow congestion and then ease off.

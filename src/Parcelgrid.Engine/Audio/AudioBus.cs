@@ -8,10 +8,14 @@ internal static class AudioBus
 {
     const int BlockFrames = 1024;
     const int OneShotVoices = 32;
+    // A voice cut while it sounds fades out over 5 ms at 48 kHz instead of stepping to silence (a click).
+    const int TailFrames = 240;
+    const int TailVoices = 16;
 
     static readonly float[] block = new float[BlockFrames * 2];
     static readonly List<AudioVoice> active = new(64);
     static readonly List<AudioVoice> oneShots = new(OneShotVoices);
+    static readonly List<AudioVoice> tails = new(TailVoices);
     static double dueFrames;
     static long oneShotCounter;
 
@@ -58,14 +62,17 @@ internal static class AudioBus
             if (MathF.Abs(stereo[i]) > LimiterKnee) stereo[i] = Limit(stereo[i]);
     }
 
-    // Peaks above the knee bend smoothly toward full scale instead of clipping: sounds that pile up
-    // (effects over the music) stay clean, and everything below the knee passes untouched.
-    const float LimiterKnee = 0.85f;
+    // Peaks above the knee bend smoothly toward the ceiling instead of clipping: sounds that pile up
+    // (effects over the music) stay clean, and everything below the knee passes untouched. The
+    // ceiling is −1 dBFS, the same headroom every clip keeps, so the device never gets a full-scale sample.
+    const float LimiterKnee = 0.75f;
+    const float LimiterCeiling = 0.891f;
 
     static float Limit(float x)
     {
-        float over = (MathF.Abs(x) - LimiterKnee) / (1f - LimiterKnee);
-        return MathF.CopySign(LimiterKnee + (1f - LimiterKnee) * MathF.Tanh(over), x);
+        const float range = LimiterCeiling - LimiterKnee;
+        float over = (MathF.Abs(x) - LimiterKnee) / range;
+        return MathF.CopySign(LimiterKnee + range * MathF.Tanh(over), x);
     }
 
     public static void List(AudioVoice voice)
@@ -92,8 +99,29 @@ internal static class AudioBus
             return Stamp(fresh);
         }
         // Every voice is busy: the oldest one is cut off, being the one nearest its end.
+        Release(oldest!);
         oldest!.Owner = owner;
         return Stamp(oldest);
+    }
+
+    /// <summary>
+    /// Call just before <paramref name="voice"/> stops: if it was sounding, a tail voice plays on
+    /// from its position and fades out. When every tail voice is busy the cut stays abrupt.
+    /// </summary>
+    public static void Release(AudioVoice voice)
+    {
+        if (!voice.Audible) return;
+        AudioVoice? tail = null;
+        for (int i = 0; i < tails.Count && tail is null; i++)
+            if (!tails[i].Playing) tail = tails[i];
+        if (tail is null)
+        {
+            if (tails.Count == TailVoices) return;
+            tail = new AudioVoice(voice.Owner);
+            tails.Add(tail);
+        }
+        tail.BeginTail(voice, TailFrames);
+        List(tail);
     }
 
     static AudioVoice Stamp(AudioVoice v)
@@ -106,7 +134,11 @@ internal static class AudioBus
     public static void StopOneShots(AudioSource owner)
     {
         for (int i = 0; i < oneShots.Count; i++)
-            if (oneShots[i].Owner == owner) oneShots[i].Playing = false;
+        {
+            if (oneShots[i].Owner != owner || !oneShots[i].Playing) continue;
+            Release(oneShots[i]);
+            oneShots[i].Playing = false;
+        }
     }
 
     public static void Reset()
@@ -114,6 +146,7 @@ internal static class AudioBus
         for (int i = 0; i < active.Count; i++) { active[i].Playing = false; active[i].Listed = false; }
         active.Clear();
         oneShots.Clear();
+        tails.Clear();
         dueFrames = 0;
         SampleRate = 48000;
     }

@@ -28,6 +28,9 @@ public sealed class AudioSource : Component
         get => (int)voice.Position;
         set
         {
+            // A resampled voice sits between samples; aligning it to the whole sample it already reads
+            // (layers kept in step every frame) must not pull it back by the fraction each time.
+            if (value == (int)voice.Position) return;
             int length = clip?.Length ?? 0;
             voice.Position = length == 0 ? 0 : Math.Clamp(value, 0, length - 1);
         }
@@ -50,6 +53,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         if (!voice.Playing) return;
+        AudioBus.Release(voice);
         voice.Playing = false;
         paused = true;
     }
@@ -63,6 +67,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and this source's one-shots and rewinds to the start.</summary>
     public void Stop()
     {
+        AudioBus.Release(voice);
         voice.Playing = false;
         voice.Position = 0;
         paused = false;

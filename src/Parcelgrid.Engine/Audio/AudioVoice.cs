@@ -17,6 +17,26 @@ internal sealed class AudioVoice(AudioSource owner)
     float lastGain = -1f;
     /// <summary>Age stamp of a one-shot, so the oldest is reused when all are busy.</summary>
     public long StartedAt;
+    /// <summary>Frames left of a release tail; 0 for an ordinary voice.</summary>
+    int tailFrames;
+    float tailStep;
+
+    /// <summary>True when the voice was heard at some level in the last block: cutting it now would click.</summary>
+    public bool Audible => Playing && Clip is not null && lastGain > 0f;
+
+    /// <summary>Carries on where <paramref name="cut"/> was, fading from its last gain to silence over <paramref name="frames"/>.</summary>
+    public void BeginTail(AudioVoice cut, int frames)
+    {
+        Owner = cut.Owner;
+        Clip = cut.Clip;
+        Position = cut.Position;
+        Loop = cut.Loop;
+        VolumeScale = cut.VolumeScale;
+        Playing = true;
+        lastGain = cut.lastGain;
+        tailFrames = frames;
+        tailStep = -cut.lastGain / frames;
+    }
 
     public void Begin(AudioClip clip, double position, bool loop, float volumeScale)
     {
@@ -26,6 +46,7 @@ internal sealed class AudioVoice(AudioSource owner)
         VolumeScale = volumeScale;
         Playing = true;
         lastGain = -1f;
+        tailFrames = 0;
     }
 
     /// <summary>Adds this voice's next frames into the block; returns false once the clip has ended.</summary>
@@ -33,6 +54,7 @@ internal sealed class AudioVoice(AudioSource owner)
     {
         var clip = Clip;
         if (clip is null || clip.Length == 0) return false;
+        if (tailFrames > 0) return MixTail(clip, stereo, frames, outputRate);
         float target = Owner.volume * VolumeScale * (Owner.outputGroup?.EffectiveGain ?? AudioMixer.Main.Master.EffectiveGain);
         if (!(target > 0f)) target = 0f;
         float start = lastGain < 0f ? target : lastGain;
@@ -42,6 +64,19 @@ internal sealed class AudioVoice(AudioSource owner)
         if (clip.SampleRate == outputRate && Position == Math.Floor(Position))
             return MixDirect(clip, stereo, frames, start, step);
         return MixResampled(clip, stereo, frames, outputRate, start, step);
+    }
+
+    bool MixTail(AudioClip clip, Span<float> stereo, int frames, int outputRate)
+    {
+        int n = Math.Min(frames, tailFrames);
+        bool more = clip.SampleRate == outputRate && Position == Math.Floor(Position)
+            ? MixDirect(clip, stereo, n, lastGain, tailStep)
+            : MixResampled(clip, stereo, n, outputRate, lastGain, tailStep);
+        lastGain += tailStep * n;
+        tailFrames -= n;
+        if (more && tailFrames > 0) return true;
+        tailFrames = 0;
+        return false;
     }
 
     bool MixDirect(AudioClip clip, Span<float> stereo, int frames, float gain, float step)
@@ -103,7 +138,8 @@ internal sealed class AudioVoice(AudioSource owner)
             if (pos >= length)
             {
                 if (!Loop) { Position = 0; return false; }
-                pos -= length;
+                // A loop shorter than one output step wraps more than once.
+                pos %= length;
             }
         }
         Position = pos;

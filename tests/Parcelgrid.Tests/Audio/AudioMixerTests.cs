@@ -63,6 +63,7 @@ public sealed class AudioMixerTests : IDisposable
         source.Play();
         AudioFixture.Render(300);
         source.Pause();
+        AudioFixture.Render(240); // the 5 ms release of the cut
         Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(200)));
         Assert.Equal(300, source.timeSamples);
 
@@ -85,22 +86,53 @@ public sealed class AudioMixerTests : IDisposable
 
         Assert.Equal(0.375f, AudioFixture.Render(10)[0], 5);
         source.Stop();
+        AudioFixture.Render(240);
         Assert.Equal(0f, AudioFixture.Peak(AudioFixture.Render(10)));
+    }
+
+    [Fact]
+    public void Cutting_a_sounding_source_fades_it_out_over_5_ms_instead_of_stepping()
+    {
+        var source = AudioFixture.Source(AudioFixture.Constant(0.5f, 48000));
+        source.Play();
+        AudioFixture.Render(100);
+        source.Stop();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, source.timeSamples);
+
+        var tail = AudioFixture.Render(300);
+
+        Assert.Equal(0.5f, tail[0], 2);
+        for (int i = 2; i < 480; i += 2) Assert.True(tail[i] < tail[i - 2]);
+        Assert.Equal(0f, AudioFixture.Peak(tail.AsSpan(480)));
     }
 
     [Fact]
     public void Volume_change_ramps_across_a_block_instead_of_stepping()
     {
-        var source = AudioFixture.Source(AudioFixture.Constant(1f, 48000));
+        var source = AudioFixture.Source(AudioFixture.Constant(0.5f, 48000));
         source.Play();
         AudioFixture.Render(100);
         source.volume = 0f;
 
         var mix = AudioFixture.Render(100);
 
-        Assert.True(mix[0] > 0.9f);
+        Assert.True(mix[0] > 0.45f);
         Assert.True(mix[^1] < 0.02f);
         for (int i = 2; i < mix.Length; i += 2) Assert.True(mix[i] <= mix[i - 2]);
+    }
+
+    [Theory]
+    [InlineData(0.7f, 1, 0.7f, 0.7f)]     // below the knee: untouched
+    [InlineData(0.9f, 1, 0.75f, 0.891f)]  // one loud clip
+    [InlineData(0.9f, 6, 0.85f, 0.891f)]  // a pile-up of loud effects
+    public void Mix_is_limited_below_minus_1_dBFS_and_quiet_sound_passes_untouched(float level, int sources, float atLeast, float atMost)
+    {
+        for (int i = 0; i < sources; i++) AudioFixture.Source(AudioFixture.Constant(level, 4800, $"c{i}")).Play();
+
+        float peak = AudioFixture.Peak(AudioFixture.Render(100));
+
+        Assert.InRange(peak, atLeast, atMost);
     }
 
     [Fact]
@@ -125,6 +157,48 @@ public sealed class AudioMixerTests : IDisposable
 
         Assert.Equal(500, source.timeSamples);
         Assert.Equal(0.5f / 2400f, mix[2], 5); // halfway between the first two samples
+    }
+
+    [Fact]
+    public void Aligning_resampled_sources_already_in_step_leaves_them_in_step()
+    {
+        var samples = Enumerable.Range(0, 44100).Select(i => MathF.Sin(i * 0.3f)).ToArray();
+        var master = AudioFixture.Source(new AudioClip("master", samples, 1, 44100), loop: true);
+        var layer = AudioFixture.Source(new AudioClip("layer", samples, 1, 44100), loop: true);
+        master.Play();
+        layer.Play();
+        for (int i = 0; i < 20; i++)
+        {
+            AudioFixture.Render(333);
+            layer.timeSamples = master.timeSamples;
+        }
+
+        AudioFixture.Render(100);
+
+        Assert.Equal(master.timeSamples, layer.timeSamples);
+    }
+
+    [Fact]
+    public void Looped_clip_shorter_than_one_output_step_wraps_in_range()
+    {
+        // Two frames at four times the output rate: every output frame steps past the whole loop.
+        var source = AudioFixture.Source(new AudioClip("tiny", [0.1f, 0.2f], 1, 192000), loop: true);
+        source.Play();
+
+        var mix = AudioFixture.Render(10);
+
+        Assert.True(source.isPlaying);
+        Assert.All(mix, s => Assert.InRange(s, 0.1f, 0.2f));
+    }
+
+    [Theory]
+    [InlineData(0, 48000, "channel")]
+    [InlineData(2, 0, "sample rate")]
+    public void Clip_without_channels_or_rate_is_refused_by_name(int channels, int rate, string expected)
+    {
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", [0.1f, 0.2f], channels, rate));
+        Assert.Contains("'bad'", error.Message);
+        Assert.Contains(expected, error.Message);
     }
 
     [Fact]

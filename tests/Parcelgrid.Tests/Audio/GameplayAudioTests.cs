@@ -132,6 +132,43 @@ public sealed class GameplayAudioTests : IDisposable
     }
 
     [Fact]
+    public void Restart_during_the_game_over_fade_cuts_it_and_the_next_run_starts_from_the_top()
+    {
+        music.Play();
+        fx.Run(5.2f);
+        music.SetKickVolume(1f);
+        fx.Run(10.2f);
+        music.Stop();
+        fx.Run(1f);
+
+        music.StopImmediate();
+        Assert.False(music.IsMasterFading);
+        Assert.Equal(-80f, Db(GameplayAudio.MASTER_KEY));
+        Assert.All(Stems, s => Assert.False(s.isPlaying));
+
+        music.Play();
+        Assert.Equal(-80f, Db(GameplayAudio.KICK_KEY));
+        Assert.All(Stems, s => Assert.True(s.timeSamples < 1000));
+    }
+
+    [Fact]
+    public void A_layer_fade_asked_for_while_stopped_does_not_outlive_the_reset_of_the_next_run()
+    {
+        music.Play();
+        fx.Run(5.2f);
+        music.SetKickVolume(1f);
+        fx.Run(10.2f);
+        music.StopImmediate();
+        music.SetKickVolume(0f); // the network emptying as the run is reset
+
+        music.Play();
+        fx.Run(1f);
+
+        Assert.Equal(-80f, Db(GameplayAudio.KICK_KEY));
+        Assert.False(music.IsLayerFading);
+    }
+
+    [Fact]
     public void Stop_from_pause_waits_for_a_running_pause_fade_and_is_immediate_after_it()
     {
         music.Play();
@@ -196,6 +233,23 @@ public sealed class GameplayAudioTests : IDisposable
         Assert.NotEqual(music.mainLoop.timeSamples, music.kick.timeSamples);
         fx.Run(0.6f);
         Assert.Equal(music.mainLoop.timeSamples, music.kick.timeSamples);
+    }
+
+    [Fact]
+    public void Frames_with_every_fade_running_allocate_nothing()
+    {
+        fx.Output.Keep = false;
+        music.Play();
+        music.SetBassVolume(1f);
+        music.SetKickVolume(1f);
+        music.SetHiHatVolume(1f);
+        fx.Frames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Frames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(music.IsMasterFading && music.IsLayerFading);
     }
 
     [Theory]

@@ -53,6 +53,8 @@ public sealed class GameplayAudio : Component
             }
             else
             {
+                // A layer fade asked for while the music was stopped would overwrite the reset levels.
+                StopLayerFades();
                 ResetMixers();
                 mainLoop.Play(); bass.Play(); kick.Play(); hiHat.Play();
             }
@@ -92,7 +94,10 @@ public sealed class GameplayAudio : Component
     /// <summary>Silences and stops at once (leaving for the menu, restart).</summary>
     public void StopImmediate()
     {
-        if (currentAmbientMusicState == AmbientMusicState.Stop) return;
+        // Stopped but still fading out (game over, then Restart or Home within the fade) is cut too:
+        // left running, the fade would sound over the menu, and a restart would pick the stems up
+        // mid-loop with the last run's layer levels instead of from the top with a reset mixer.
+        if (currentAmbientMusicState == AmbientMusicState.Stop && !IsMasterFading) return;
         currentAmbientMusicState = AmbientMusicState.Stop;
         StopRoutine(masterRoutine);
         masterRoutine = null;
@@ -199,10 +204,15 @@ public sealed class GameplayAudio : Component
 
     void StopAllSources()
     {
+        StopLayerFades();
+        mainLoop.Stop(); bass.Stop(); kick.Stop(); hiHat.Stop();
+    }
+
+    void StopLayerFades()
+    {
         StopRoutine(bassRoutine); bassRoutine = null;
         StopRoutine(kickRoutine); kickRoutine = null;
         StopRoutine(hiHatRoutine); hiHatRoutine = null;
-        mainLoop.Stop(); bass.Stop(); kick.Stop(); hiHat.Stop();
     }
 
     // A zero-length fade lands at once (and 0/0 must not become NaN).
