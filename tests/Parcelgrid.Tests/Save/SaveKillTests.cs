@@ -23,7 +23,7 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
     {
         var random = new Random(Seed);
         var prefs = Path.Combine(folder, "prefs");
-        int seen = 0, cutOff = 0;
+        int seen = 0, seenSettings = 0, cutOff = 0;
         for (int kill = 0; kill < Kills; kill++)
         {
             // Most kills land in the save loop; some during start-up and the first load.
@@ -59,7 +59,9 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
 
             var settings = StashyRecords.ReadLocal(store.GetString(Stashy.localDataName));
             Assert.True(settings is not null, $"{context}: the settings on disk are not one readable version");
-            Assert.InRange(settings.LAST_RATING_POPUP_GAME, version - 1, version);
+            // The settings are written after the progress, so they may trail it, but never go back.
+            Assert.InRange(settings.LAST_RATING_POPUP_GAME, seenSettings, version);
+            seenSettings = settings.LAST_RATING_POPUP_GAME;
 
             // Each start loaded the last version and went on from it: nothing went back.
             if (inLoop) Assert.True(version > seen, $"{context}: version {version} after {seen}");
