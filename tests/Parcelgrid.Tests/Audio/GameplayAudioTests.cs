@@ -243,7 +243,9 @@ public sealed class GameplayAudioTests : IDisposable
         music.SetBassVolume(1f);
         music.SetKickVolume(1f);
         music.SetHiHatVolume(1f);
-        fx.Frames(5);
+        // Warm up well past the first frames: code reached for the first time (JIT, first-use
+        // buffers) allocates once, and the master fade-in still runs for the measured frames.
+        fx.Frames(150);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         fx.Frames(120);
