@@ -25,6 +25,7 @@ public sealed class ArabicShaperTests
     [InlineData("مدرسة", "\uFE94\uFEB3\uFEAD\uFEAA\uFEE3")]           // teh marbuta, final
     [InlineData("مستشفى", "\uFEF0\uFED4\uFEB8\uFE98\uFEB4\uFEE3")]
     [InlineData("للا", "\uFEFC\uFEDF")]                             // a lam before lam-alef joins it
+    [InlineData("ٱلله", "\uFEEA\uFEE0\uFEDF\uFB50")]                // alef wasla takes its presentation form
     public void Letters_take_their_contextual_forms_and_read_right_to_left(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
 
@@ -82,7 +83,7 @@ public sealed class ArabicShaperTests
 
     const char Tatweel = '\u0640';
     static readonly char[] dualJoining = [.. "بتثجحخسشصضطظعغفقكلمنهيئى"];
-    static readonly char[] rightJoining = [.. "اأإآدذرزوؤة"];
+    static readonly char[] rightJoining = [.. "اأإآٱدذرزوؤة"];
 
     [Fact]
     public void Dual_joining_letters_have_four_distinct_forms_of_the_same_letter()
