@@ -18,6 +18,9 @@ static class BidiLine
         if (c is (>= '\u0660' and <= '\u0669') or '\u066B' or '\u066C') return Bidi.AN;
         if (c is >= '\u06F0' and <= '\u06F9') return Bidi.EN;
         if (ArabicShaper.IsMark(c)) return Bidi.NSM;
+        // Arabic punctuation inside the block that separates or ends numbers rather than reading right to left.
+        if (c == '\u060C') return Bidi.CS;
+        if (c == '\u066A') return Bidi.ET;
         if (c is (>= '\u0600' and <= '\u08FF') or (>= '\uFB50' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF')) return Bidi.AL;
         if (c is >= '\u0590' and <= '\u05FF') return Bidi.R;
         switch (c)
