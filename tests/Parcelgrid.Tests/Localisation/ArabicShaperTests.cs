@@ -54,6 +54,7 @@ public sealed class ArabicShaperTests
     [InlineData("«مرحبا»", "\u00AB\uFE8E\uFE92\uFEA3\uFEAE\uFEE3\u00BB")]
     [InlineData("هل تستمتع بـ Parcelgrid؟", "\u061FParcelgrid \u0640\uFE91 \uFECA\uFE98\uFEE4\uFE98\uFEB4\uFE97 \uFEDE\uFEEB")]
     [InlineData("1، 2", "1، 2")]                                                  // the Arabic comma separates, it gives no direction
+    [InlineData("{n} من الطرود", "\uFEA9\uFEED\uFEAE\uFEC4\uFEDF\uFE8D \uFEE6\uFEE3 {n}")] // a placeholder stands for a number
     [InlineData("{n}", "{n}")]
     public void Digits_and_Latin_keep_their_reading_order(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
