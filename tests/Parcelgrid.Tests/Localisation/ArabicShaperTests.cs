@@ -18,12 +18,22 @@ public sealed class ArabicShaperTests
     [InlineData("لأن", "\uFEE5\uFEF7")]                           // lam-alef with hamza; noon after alef is isolated
     [InlineData("سلام", "\uFEE1\uFEFC\uFEB3")]
     [InlineData("ءا", "\uFE8D\uFE80")]                            // hamza never joins
+    [InlineData("الآن", "\uFEE5\uFEF5\uFE8D")]                       // lam-alef with madda after a non-joining alef
+    [InlineData("إلى", "\uFEF0\uFEDF\uFE87")]                        // hamza below: lam after it starts afresh
+    [InlineData("مسؤول", "\uFEDD\uFEED\uFE86\uFEB4\uFEE3")]           // waw with hamza joins only backwards
+    [InlineData("شاطئ", "\uFE8A\uFEC3\uFE8E\uFEB7")]                 // yeh with hamza, final
+    [InlineData("مدرسة", "\uFE94\uFEB3\uFEAD\uFEAA\uFEE3")]           // teh marbuta, final
+    [InlineData("مستشفى", "\uFEF0\uFED4\uFEB8\uFE98\uFEB4\uFEE3")]
+    [InlineData("للا", "\uFEFC\uFEDF")]                             // a lam before lam-alef joins it
+    [InlineData("ٱلله", "\uFEEA\uFEE0\uFEDF\uFB50")]                // alef wasla takes its presentation form
     public void Letters_take_their_contextual_forms_and_read_right_to_left(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
 
     [Theory]
     [InlineData("بَاب", "\uFE8F\uFE8E\uFE91\u064E")]                // fatha is skipped for joining and stays on its letter
     [InlineData("لَا", "\uFEFB\u064E")]                           // a mark between lam and alef rides on the ligature
+    [InlineData("أهلًا بك", "\uFEDA\uFE91 \uFEFC\u064B\uFEEB\uFE83")]
+    [InlineData("مُحَمَّد", "\uFEAA\uFEE4\u064E\u0651\uFEA4\u064E\uFEE3\u064F")]   // several marks keep their order
     [InlineData("طردًا", "\uFE8D\uFEA9\u064B\uFEAE\uFEC3")]
     public void Harakat_are_transparent_and_follow_their_letter(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
@@ -37,6 +47,15 @@ public sealed class ArabicShaperTests
     [InlineData("(مرحبا)", "(\uFE8E\uFE92\uFEA3\uFEAE\uFEE3)")]            // brackets mirror inside right-to-left text
     [InlineData("Go مرحبا now", "Go \uFE8E\uFE92\uFEA3\uFEAE\uFEE3 now")]   // a Latin line keeps its order around an Arabic word
     [InlineData("abc عدد 5", "abc 5 \uFEA9\uFEAA\uFECB")]                   // a number after Arabic letters belongs to them
+    [InlineData("المستوى 3 من 10", "10 \uFEE6\uFEE3 3 \uFEEF\uFEEE\uFE98\uFEB4\uFEE4\uFEDF\uFE8D")]
+    [InlineData("اليوم ١٢", "\u0661\u0662 \uFEE1\uFEEE\uFEF4\uFEDF\uFE8D")]          // Arabic-Indic digits read left to right
+    [InlineData("خصم 50%", "%50 \uFEE2\uFEBC\uFEA7")]
+    [InlineData("!مرحبا؟", "\u061F\uFE8E\uFE92\uFEA3\uFEAE\uFEE3!")]                 // punctuation at both ends follows the line
+    [InlineData("«مرحبا»", "\u00AB\uFE8E\uFE92\uFEA3\uFEAE\uFEE3\u00BB")]
+    [InlineData("هل تستمتع بـ Parcelgrid؟", "\u061FParcelgrid \u0640\uFE91 \uFECA\uFE98\uFEE4\uFE98\uFEB4\uFE97 \uFEDE\uFEEB")]
+    [InlineData("1، 2", "1، 2")]                                                  // the Arabic comma separates, it gives no direction
+    [InlineData("{n} من الطرود", "\uFEA9\uFEED\uFEAE\uFEC4\uFEDF\uFE8D \uFEE6\uFEE3 {n}")] // a placeholder stands for a number
+    [InlineData("{n}", "{n}")]
     public void Digits_and_Latin_keep_their_reading_order(string logical, string display) =>
         Assert.Equal(display, ArabicShaper.Shape(logical));
 
@@ -66,7 +85,7 @@ public sealed class ArabicShaperTests
 
     const char Tatweel = '\u0640';
     static readonly char[] dualJoining = [.. "بتثجحخسشصضطظعغفقكلمنهيئى"];
-    static readonly char[] rightJoining = [.. "اأإآدذرزوؤة"];
+    static readonly char[] rightJoining = [.. "اأإآٱدذرزوؤة"];
 
     [Fact]
     public void Dual_joining_letters_have_four_distinct_forms_of_the_same_letter()

@@ -31,7 +31,8 @@ public sealed class LanguageDemoTests : IDisposable
         Assert.Equal("Spielen", Label(root, "de PLAY"));
         Assert.Equal("プレイ", Label(root, "ja PLAY"));
         Assert.Equal("Deliver 25 packages", Label(root, "en DELIVERED_PACKAGES_OBJ"));
-        Assert.Equal(ArabicShaper.Shape("سلّم {n} طرود").Replace("{n}", "25"), Label(root, "ar DELIVERED_PACKAGES_OBJ"));
+        var arabic = Lexicat.LoadTable(LanguageType.ar)!.Node[nameof(LexicatKeys.DELIVERED_PACKAGES_OBJ)];
+        Assert.Equal(ArabicShaper.Shape(arabic).Replace("{n}", "25"), Label(root, "ar DELIVERED_PACKAGES_OBJ"));
         foreach (var language in Enum.GetValues<LanguageType>())
             Assert.NotEqual(Lexicat.UNKNOWN_TEXT, Label(root, $"{language} {LexicatKeys.GB_DESC_6_1}"));
         Assert.Equal("Spielen", Lexicat.GetLocal(LexicatKeys.PLAY));

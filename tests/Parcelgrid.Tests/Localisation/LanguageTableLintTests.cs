@@ -43,6 +43,22 @@ public sealed partial class LanguageTableLintTests
         }
     }
 
+    [Theory]
+    [InlineData(LanguageType.ar)]
+    [InlineData(LanguageType.zh)]
+    [InlineData(LanguageType.hi)]
+    [InlineData(LanguageType.ja)]
+    [InlineData(LanguageType.ko)]
+    [InlineData(LanguageType.ru)]
+    [InlineData(LanguageType.th)]
+    public void A_table_in_another_script_holds_no_English_text_left_over(LanguageType language)
+    {
+        var table = ReadTable(language);
+        var english = ReadTable(LanguageType.en);
+        var leftOver = Enum.GetNames<LexicatKeys>().Where(key => table[key] == english[key]).ToList();
+        Assert.True(leftOver.Count == 0, $"{language}.json: English text in {string.Join(", ", leftOver)}");
+    }
+
     [Fact]
     public void The_objective_and_day_texts_hold_the_threshold()
     {

@@ -93,6 +93,34 @@ public sealed class LexicatTests : IDisposable
         Assert.Equal((int)LanguageType.de, fx.Prefs.GetInt(Lexicat.LEXICAT_LANG_KEY, -1));
     }
 
+    [Fact]
+    public void LanguageChange_makes_the_choice_durable_before_the_views_refresh()
+    {
+        var store = new RecordingStore(fx.Prefs);
+        PlayerPrefs.Store = store;
+        Lexicat.Init();
+        Lexicat.LexicatLanguageChangeEvent.Subscribe(() => store.Calls.Add("event " + Lexicat.GetLocal(LexicatKeys.PLAY)));
+        store.Calls.Clear();
+
+        Lexicat.LanguageChange(LanguageType.fr);
+
+        Assert.Equal([$"set {Lexicat.LEXICAT_LANG_KEY}={(int)LanguageType.fr}", "save", "event fr:PLAY"],
+            store.Calls.Where(c => !c.StartsWith("get", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Passes through to a memory store and records the writes and flushes, in order.</summary>
+    sealed class RecordingStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public List<string> Calls { get; } = [];
+        public bool HasKey(string key) => inner.HasKey(key);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) { Calls.Add($"set {key}={value}"); inner.SetString(key, value); }
+        public int GetInt(string key, int defaultValue = 0) { Calls.Add("get " + key); return inner.GetInt(key, defaultValue); }
+        public void SetInt(string key, int value) { Calls.Add($"set {key}={value}"); inner.SetInt(key, value); }
+        public void DeleteKey(string key) { Calls.Add("delete " + key); inner.DeleteKey(key); }
+        public void Save() { Calls.Add("save"); inner.Save(); }
+    }
+
     [Theory]
     [InlineData("GB_TITLE_3", "en:GB_TITLE_3")]
     [InlineData("GB_DESC_7_1", "en:GB_DESC_7_1")]

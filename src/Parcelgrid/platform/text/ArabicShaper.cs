@@ -37,6 +37,7 @@ public static class ArabicShaper
         Dual('\u063A', '\uFECD'); Dual('\u0641', '\uFED1'); Dual('\u0642', '\uFED5'); Dual('\u0643', '\uFED9');
         Dual('\u0644', '\uFEDD'); Dual('\u0645', '\uFEE1'); Dual('\u0646', '\uFEE5'); Dual('\u0647', '\uFEE9');
         Right('\u0648', '\uFEED'); Dual('\u064A', '\uFEF1');
+        Right('\u0671', '\uFB50'); // alef wasla (classical and Quranic spelling of the article)
         // Alef maksura joins on both sides; its initial and medial forms live in Presentation Forms-A.
         map['\u0649'] = new('\uFEEF', '\uFEF0', '\uFBE8', '\uFBE9');
         // Letters of loanwords and names (Persian and Urdu letters used in Arabic text), Forms-A, same order.

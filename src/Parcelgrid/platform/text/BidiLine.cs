@@ -18,6 +18,9 @@ static class BidiLine
         if (c is (>= '\u0660' and <= '\u0669') or '\u066B' or '\u066C') return Bidi.AN;
         if (c is >= '\u06F0' and <= '\u06F9') return Bidi.EN;
         if (ArabicShaper.IsMark(c)) return Bidi.NSM;
+        // Arabic punctuation inside the block that separates or ends numbers rather than reading right to left.
+        if (c == '\u060C') return Bidi.CS;
+        if (c == '\u066A') return Bidi.ET;
         if (c is (>= '\u0600' and <= '\u08FF') or (>= '\uFB50' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF')) return Bidi.AL;
         if (c is >= '\u0590' and <= '\u05FF') return Bidi.R;
         switch (c)
@@ -41,6 +44,7 @@ static class BidiLine
         int n = logical.Length;
         var types = new Bidi[n];
         for (int i = 0; i < n; i++) types[i] = Classify(logical[i]);
+        MarkPlaceholdersAsNumbers(logical, types);
 
         int paragraph = 0;
         for (int i = 0; i < n; i++)
@@ -57,6 +61,23 @@ static class BidiLine
         // Trailing spaces sit at the paragraph level (rule L1), so they stay at the line's end.
         for (int i = n - 1; i >= 0 && Classify(logical[i]) == Bidi.WS; i--) levels[i] = (byte)paragraph;
         AppendReordered(shaped, source, levels, output);
+    }
+
+    /// <summary>
+    /// A placeholder such as "{n}" is replaced by a number after shaping, so it must not count as a
+    /// Latin word: a line opening with it would otherwise be laid out left to right.
+    /// </summary>
+    static void MarkPlaceholdersAsNumbers(ReadOnlySpan<char> logical, Bidi[] types)
+    {
+        for (int open = 0; open < logical.Length; open++)
+        {
+            if (logical[open] != '{') continue;
+            int close = open + 1;
+            while (close < logical.Length && (char.IsAsciiLetterOrDigit(logical[close]) || logical[close] == '_')) close++;
+            if (close == open + 1 || close == logical.Length || logical[close] != '}') continue;
+            for (int i = open + 1; i < close; i++) types[i] = Bidi.EN;
+            open = close;
+        }
     }
 
     static byte[] ResolveLevels(Bidi[] t, int paragraph)
