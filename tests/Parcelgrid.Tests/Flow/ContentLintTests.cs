@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using static Parcelgrid.Tests.Flow.ContentLint;
 
 namespace Parcelgrid.Tests.Flow;
@@ -14,11 +15,17 @@ public sealed partial class ContentLintTests
     const int AreaLimit = 60;
     const int MaxStars = 30;
 
-    static readonly string[] CityKeys =
-        ["VANTOR_HQ", "PARIS", "NEW_YORK", "LONDON", "TOKYO", "BERLIN", "ISTANBUL", "MELBOURNE", "CAIRO", "LOS_ANGELES", "BANGKOK"];
+    static readonly LexicatKeys[] CityKeys =
+    [
+        LexicatKeys.VANTOR_HQ, LexicatKeys.PARIS, LexicatKeys.NEW_YORK, LexicatKeys.LONDON, LexicatKeys.TOKYO, LexicatKeys.BERLIN,
+        LexicatKeys.ISTANBUL, LexicatKeys.MELBOURNE, LexicatKeys.CAIRO, LexicatKeys.LOS_ANGELES, LexicatKeys.BANGKOK,
+    ];
     // The localisation keys that name destination kinds.
-    static readonly HashSet<string> DestinationKeys =
-        ["HOUSE", "POST_OFFICE", "FACTORY", "POLICE", "HOSPITAL", "CAFE", "SALOON", "PET_SHOP", "PIZZERIA", "SCHOOL", "GARAGE", "HOTEL", "BOUTIQUE", "LIBRARY"];
+    static readonly HashSet<LexicatKeys> DestinationKeys =
+    [
+        LexicatKeys.HOUSE, LexicatKeys.POST_OFFICE, LexicatKeys.FACTORY, LexicatKeys.POLICE, LexicatKeys.HOSPITAL, LexicatKeys.CAFE, LexicatKeys.SALOON,
+        LexicatKeys.PET_SHOP, LexicatKeys.PIZZERIA, LexicatKeys.SCHOOL, LexicatKeys.GARAGE, LexicatKeys.HOTEL, LexicatKeys.BOUTIQUE, LexicatKeys.LIBRARY,
+    ];
 
     static GameConfig Config => FlowTestData.Shipped;
     static LevelConfig City(LevelId id) => Config.LevelData.LevelConfigs[(int)id];
@@ -268,7 +275,7 @@ public sealed partial class ContentLintTests
         }
         var objectiveTexts = Config.ObjectivesData.Objectives;
         for (int i = 0; i < objectiveTexts.Count; i++)
-            lint.Check(objectiveTexts[i].LexicatKey == objectiveTexts[i].ObjetiveType.ToString(), ObjectivesData.FileName, $"$.objectives[{i}].lexicatKey",
+            lint.Check(objectiveTexts[i].LexicatKey.ToString() == objectiveTexts[i].ObjetiveType.ToString(), ObjectivesData.FileName, $"$.objectives[{i}].lexicatKey",
                 "each objective type has the text key of its own name");
 
         lint.Check(map.LandmarkData.Landmarks.Count == Enum.GetValues<LandmarkType>().Length, MapData.FileName, "$.landmarkData.landmarks", "one template per landmark kind");
