@@ -11,8 +11,10 @@ public sealed partial class ContentLintTests
     // Station footprints as the map lays them out.
     static readonly Vector2Int WarehouseSize = new(12, 12);
     static readonly Vector2Int StationSize = new(6, 6);
-    // The ring |x| + |y| = 64 closes the map; content keeps four nodes of room inside it.
+    // The ring |x| + |y| = 64 closes the map; content keeps four nodes of room inside it, except rivers,
+    // which run on to the last node inside the ring so that no connection can slip round their ends.
     const int AreaLimit = 60;
+    const int RingInside = NodeGraph.Limit - 1;
     const int MaxStars = 30;
 
     static readonly LexicatKeys[] CityKeys =
@@ -93,11 +95,11 @@ public sealed partial class ContentLintTests
         var riverNodes = new HashSet<Vector2Int>();
         var reported = new HashSet<(string, string)>(); // one line per pair that overlaps
 
-        void Place(IEnumerable<Vector2Int> nodes, string field, bool mayCrossRivers = false)
+        void Place(IEnumerable<Vector2Int> nodes, string field, bool mayCrossRivers = false, int limit = AreaLimit)
         {
             var list = nodes.Distinct().ToList();
-            var outside = list.FirstOrDefault(n => Math.Abs(n.x) + Math.Abs(n.y) > AreaLimit, list[0]);
-            lint.Check(Math.Abs(outside.x) + Math.Abs(outside.y) <= AreaLimit, file, field, $"node {outside} lies too close to the edge of the map");
+            var outside = list.FirstOrDefault(n => Math.Abs(n.x) + Math.Abs(n.y) > limit, list[0]);
+            lint.Check(Math.Abs(outside.x) + Math.Abs(outside.y) <= limit, file, field, $"node {outside} lies too close to the edge of the map");
             foreach (var n in list)
             {
                 if (owner.TryGetValue(n, out var other) && !(mayCrossRivers && riverNodes.Contains(n)) && reported.Add((field, other)))
@@ -119,7 +121,7 @@ public sealed partial class ContentLintTests
         for (int i = 0; i < city.RiverData.Count; i++)
         {
             var nodes = PathNodes(city.RiverData[i].PositionIndexes);
-            Place(nodes, $"$.riverData[{i}]");
+            Place(nodes, $"$.riverData[{i}]", mayCrossRivers: true, limit: RingInside); // rivers may meet
             riverNodes.UnionWith(nodes);
         }
         // A railway may bridge a river, nothing else.
@@ -133,6 +135,27 @@ public sealed partial class ContentLintTests
             var blocked = Footprint(zone.PositionIndex, StationSize).Where(n => owner.ContainsKey(n) || Math.Abs(n.x) + Math.Abs(n.y) > AreaLimit).ToList();
             lint.Check(blocked.Count == 0, file, $"$.costMultiplierData[{i}]", blocked.Count == 0 ? "" :
                 $"a Destination on the zone would reach {blocked[0]}, {(owner.TryGetValue(blocked[0], out var other) ? "taken by " + other : "too close to the edge")}");
+        }
+        lint.AssertClean();
+    }
+
+    // A river that stops short leaves dry nodes round its end, and connections cross there without a bridge.
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void RiversEndAtTheEdgeOfTheMapOrInAnotherRiver(LevelId id)
+    {
+        var rivers = City(id).RiverData;
+        var lint = new ContentLint();
+        for (int i = 0; i < rivers.Count; i++)
+        {
+            var points = rivers[i].PositionIndexes;
+            var others = rivers.Where((_, j) => j != i).SelectMany(r => PathNodes(r.PositionIndexes)).ToHashSet();
+            foreach (int k in new[] { 0, points.Count - 1 })
+            {
+                var end = points[k];
+                lint.Check(Math.Abs(end.x) + Math.Abs(end.y) == RingInside || others.Contains(end), FileOf(id), $"$.riverData[{i}].positionIndexes[{k}]",
+                    $"{end} is neither on the last ring of nodes inside the edge (|x| + |y| = {RingInside}) nor on another river");
+            }
         }
         lint.AssertClean();
     }
