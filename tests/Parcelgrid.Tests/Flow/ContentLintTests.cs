@@ -10,7 +10,9 @@ public sealed partial class ContentLintTests
 {
     // Station footprints as the map lays them out.
     static readonly Vector2Int WarehouseSize = new(12, 12);
+    static readonly Vector2Int WarehouseConnectionSize = new(8, 8);
     static readonly Vector2Int StationSize = new(6, 6);
+    static readonly Vector2Int StationConnectionSize = new(2, 2);
     // The ring |x| + |y| = 64 closes the map; content keeps four nodes of room inside it, except rivers,
     // which run on to the last node inside the ring so that no connection can slip round their ends.
     const int AreaLimit = 60;
@@ -160,6 +162,9 @@ public sealed partial class ContentLintTests
         lint.AssertClean();
     }
 
+    // The level's centres are placed one by one on the laid-out map, each joined as the map controller
+    // joins a new station: nearest partners in range first, a grid path within the pair's distance,
+    // at most one bridge per connection. A centre that joins nothing starts the run cut off.
     [Theory]
     [MemberData(nameof(Cities))]
     public void StartingCentresJoinTheNetwork(LevelId id)
@@ -167,14 +172,82 @@ public sealed partial class ContentLintTests
         var city = City(id);
         var rules = Config.GameParameters;
         var lint = new ContentLint();
+        var graph = new NodeGraph(rules.IsAllowDiagonalConnections);
+        foreach (var landmark in city.LandmarkLevelData)
+            graph.AddMapEntityBlock(landmark.PositionIndex, new Landmark(), LandmarkTemplate.OccupySize, LandmarkTemplate.OccupySize);
+        foreach (var decoration in city.DecorationLevelData)
+        {
+            var size = Config.MapData.Decorations[decoration.DecorationType].Size;
+            if (decoration.RotationIndex % 2 != 0) size = new Vector2Int(size.y, size.x);
+            graph.AddMapEntityBlock(decoration.PositionIndex, new Decoration(), size, size);
+        }
+        foreach (var river in city.RiverData) Mark(graph, new River(), river.PositionIndexes);
+        foreach (var railway in city.RailwayData) Mark(graph, new Railway(), railway.PositionIndexes);
+
+        var stations = new List<(Vector2Int at, StationType type, int connections)>();
+        graph.AddMapEntityBlock(city.WarehousePos, new Warehouse(), WarehouseSize, WarehouseConnectionSize);
+        stations.Add((city.WarehousePos, StationType.Warehouse, 0));
+
         for (int i = 0; i < city.DcLevelData.Count; i++)
         {
-            var p = city.DcLevelData[i].PositionIndex;
-            bool reached = Manhattan(p, city.WarehousePos) <= rules.WarehouseConnectionRange
-                || city.DcLevelData.Take(i).Any(earlier => Manhattan(p, earlier.PositionIndex) <= rules.DcConnectionRange);
-            lint.Check(reached, FileOf(id), $"$.dcLevelData[{i}].positionIndex", "out of range of the Warehouse and of every earlier centre");
+            var at = city.DcLevelData[i].PositionIndex;
+            string field = $"$.dcLevelData[{i}].positionIndex";
+            if (!graph.IsStationPositionValid(at, StationSize, false))
+            {
+                lint.Check(false, FileOf(id), field, "a centre cannot stand there (river, boundary or connection under it)");
+                continue;
+            }
+            graph.AddMapEntityBlock(at, new DistributionCentre(), StationSize, StationConnectionSize);
+
+            var planned = new List<(int partner, List<Vector2Int> path)>();
+            var candidates = Enumerable.Range(0, stations.Count).Select(k => (k, d: Manhattan(stations[k].at, at)))
+                .Where(c => c.d <= (stations[c.k].type == StationType.Warehouse ? rules.WarehouseConnectionRange : rules.DcConnectionRange))
+                .OrderBy(c => c.d);
+            foreach (var (k, d) in candidates)
+            {
+                if (stations[k].connections >= MaxConnections(rules, stations[k].type)) continue;
+                var path = graph.Search(graph.GetNode(stations[k].at), graph.GetNode(at), d).Select(n => n.Index).ToList();
+                if (path.Count == 0) continue;
+                for (int n = 1; n < path.Count - 1; n++) graph.GetNode(path[n]).SetOccupyTemporarily(true);
+                planned.Add((k, path));
+                if (planned.Count >= rules.DcMaxConnections) break;
+            }
+
+            int made = 0;
+            foreach (var (k, path) in planned.OrderBy(p => p.path.Count))
+            {
+                for (int n = 1; n < path.Count - 1; n++) graph.GetNode(path[n]).SetOccupyTemporarily(false);
+                if (Bridges(graph, path) > 1) continue;
+                var connection = new Connection();
+                for (int n = 1; n < path.Count - 1; n++) graph.AddConnectionToNode(true, path[n], connection);
+                stations[k] = stations[k] with { connections = stations[k].connections + 1 };
+                made++;
+            }
+            lint.Check(made > 0, FileOf(id), field, "no grid path within range to the Warehouse or an earlier centre");
+            stations.Add((at, StationType.DC, made));
         }
         lint.AssertClean();
+    }
+
+    static void Mark(NodeGraph graph, MapEntity entity, IReadOnlyList<Vector2Int> points)
+    {
+        foreach (var node in PathNodes(points)) graph.SetNodeStationOccupied(true, node, entity);
+    }
+
+    static int MaxConnections(GameParameters rules, StationType type) => type == StationType.Warehouse ? rules.WarehouseMaxConnections : rules.DcMaxConnections;
+
+    // As a connection counts them: a river node on the path, or a diagonal step squeezed between two river nodes.
+    static int Bridges(NodeGraph graph, List<Vector2Int> path)
+    {
+        int bridges = 0;
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            var d = path[i + 1] - path[i];
+            bool squeezed = d.x != 0 && d.y != 0
+                && graph.GetNode(path[i] + new Vector2Int(d.x, 0)).IsRiverOccupied && graph.GetNode(path[i] + new Vector2Int(0, d.y)).IsRiverOccupied;
+            if (graph.GetNode(path[i]).IsRiverOccupied || squeezed) bridges++;
+        }
+        return bridges;
     }
 
     [Theory]
