@@ -64,7 +64,29 @@ public sealed partial class ContentLintTests
         for (int i = 0; i < objectives.Count; i++)
         {
             lint.Check(objectives[i].Value > 0, file, $"$.objectivesData[{i}].value", "must be positive");
-            if (i > 0) lint.Check(objectives[i].Value > objectives[i - 1].Value, file, $"$.objectivesData[{i}].value", "thresholds grow from star to star");
+            lint.Check(objectives.Take(i).All(o => o.ObjeticveType != objectives[i].ObjeticveType), file, $"$.objectivesData[{i}].objectiveType",
+                "each star asks for a different counter");
+        }
+        lint.AssertClean();
+    }
+
+    // Thresholds of different counters cannot be compared; the same counter asks for more in a later city.
+    [Fact]
+    public void EachObjectiveAsksForNoLessInALaterCity()
+    {
+        var cities = Config.LevelData.LevelConfigs;
+        var lint = new ContentLint();
+        var last = new Dictionary<ObjetiveType, (int value, LevelId city)>();
+        for (int c = 0; c < cities.Count; c++)
+        {
+            var objectives = cities[c].ObjectivesData;
+            for (int i = 0; i < objectives.Count; i++)
+            {
+                var type = objectives[i].ObjeticveType;
+                if (last.TryGetValue(type, out var before))
+                    lint.Check(objectives[i].Value >= before.value, LevelFiles[c], $"$.objectivesData[{i}].value", $"{type} {objectives[i].Value} is below the {before.value} of {before.city}");
+                last[type] = (objectives[i].Value, cities[c].LevelId);
+            }
         }
         lint.AssertClean();
     }
