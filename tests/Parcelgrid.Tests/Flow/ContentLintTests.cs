@@ -166,7 +166,7 @@ public sealed partial class ContentLintTests
     // A river that stops short leaves dry nodes round its end, and connections cross there without a bridge.
     [Theory]
     [MemberData(nameof(Cities))]
-    public void RiversEndAtTheEdgeOfTheMapOrInAnotherRiver(LevelId id)
+    public void RiversEndAtTheEdgeOfTheMapOrInAnotherRiverAndDivideIt(LevelId id)
     {
         var rivers = City(id).RiverData;
         var lint = new ContentLint();
@@ -181,7 +181,44 @@ public sealed partial class ContentLintTests
                     $"{end} is neither on the last ring of nodes inside the edge (|x| + |y| = {RingInside}) nor on another river");
             }
         }
+
+        // Each river then cuts off one more dry region: count the regions a connection reaches without a bridge.
+        var water = rivers.SelectMany(r => PathNodes(r.PositionIndexes)).ToHashSet();
+        int regions = DryRegions(water);
+        lint.Check(regions == rivers.Count + 1, FileOf(id), "$.riverData", $"{rivers.Count} rivers leave {regions} dry regions instead of {rivers.Count + 1}");
         lint.AssertClean();
+    }
+
+    // Flood fill over the nodes inside the ring that are not river, stepping as a connection steps
+    // without a bridge: orthogonally, or diagonally unless squeezed between two river nodes.
+    static int DryRegions(HashSet<Vector2Int> water)
+    {
+        bool Dry(Vector2Int n) => Math.Abs(n.x) + Math.Abs(n.y) < NodeGraph.Limit && !water.Contains(n);
+        var seen = new HashSet<Vector2Int>();
+        int regions = 0;
+        for (int x = -NodeGraph.Limit; x <= NodeGraph.Limit; x++)
+        {
+            for (int y = -NodeGraph.Limit; y <= NodeGraph.Limit; y++)
+            {
+                var first = new Vector2Int(x, y);
+                if (!Dry(first) || !seen.Add(first)) continue;
+                regions++;
+                var open = new Stack<Vector2Int>([first]);
+                while (open.TryPop(out var n))
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        for (int dy = -1; dy <= 1; dy++)
+                        {
+                            var m = new Vector2Int(n.x + dx, n.y + dy);
+                            bool squeezed = dx != 0 && dy != 0 && water.Contains(new Vector2Int(n.x + dx, n.y)) && water.Contains(new Vector2Int(n.x, n.y + dy));
+                            if (Dry(m) && !squeezed && seen.Add(m)) open.Push(m);
+                        }
+                    }
+                }
+            }
+        }
+        return regions;
     }
 
     // The level's centres are placed one by one on the laid-out map, each joined as the map controller
