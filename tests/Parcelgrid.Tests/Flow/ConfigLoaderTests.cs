@@ -69,6 +69,7 @@ public sealed class ConfigLoaderTests : IDisposable
         { "syntax_error.json", "game_parameters.json", "game_parameters.json", "$", "(line 6)" },
         { "unknown_field.json", "game_parameters.json", "game_parameters.json", "$.secondPerDay", "unknown field 'secondPerDay'" },
         { "unknown_landmark.json", "levels/03_london.json", "levels/03_london.json", "$.landmarkLevelData[0].landmarkType", "\"BigBenn\" is not a LandmarkType name" },
+        { "unknown_text_key.json", "levels/03_london.json", "levels/03_london.json", "$.levelUIName", "\"LONDRES\" is not a LexicatKeys name" },
         { "numeric_kind.json", "levels/03_london.json", "levels/03_london.json", "$.destinationPackageTypeData[0].destinationPackageType", "a value that is not a name is not a DestinationPackageType name" },
         { "missing_warehouse.json", "levels/03_london.json", "levels/03_london.json", "$", "missing required field 'warehousePos'" },
         { "null_landmark.json", "levels/03_london.json", "levels/03_london.json", "$.landmarkLevelData[1]", "null instead of an entry" },

@@ -1,4 +1,5 @@
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid.Tests.Flow;
 
@@ -68,7 +69,7 @@ public sealed class ConfigRecordTests : IDisposable
         };
         var objectives = new ObjectivesData
         {
-            Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = "A" }, new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = "B" }],
+            Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = LexicatKeys.NUMBER_OF_DAYS_OBJ }, new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = LexicatKeys.DAY }],
         };
 
         var mapError = Assert.Throws<ConfigurationException>(landmarks.Init);
@@ -86,11 +87,11 @@ public sealed class ConfigRecordTests : IDisposable
     {
         var objectives = new ObjectivesData
         {
-            Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_HUBS_OBJ, LexicatKey = "NUMBER_OF_HUBS_OBJ" }],
+            Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_HUBS_OBJ, LexicatKey = LexicatKeys.NUMBER_OF_HUBS_OBJ }],
         };
         objectives.Init();
 
-        Assert.Equal("NUMBER_OF_HUBS_OBJ", objectives.ObjectivesLocalizationId[ObjetiveType.NUMBER_OF_HUBS_OBJ]);
+        Assert.Equal(LexicatKeys.NUMBER_OF_HUBS_OBJ, objectives.ObjectivesLocalizationId[ObjetiveType.NUMBER_OF_HUBS_OBJ]);
     }
 
     [Fact]

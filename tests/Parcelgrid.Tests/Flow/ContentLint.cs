@@ -6,6 +6,20 @@ namespace Parcelgrid.Tests.Flow;
 /// <summary>Collects the problems found in the content, each naming the file and the field.</summary>
 sealed class ContentLint
 {
+    // Station footprints as the map lays them out.
+    public static readonly Vector2Int WarehouseSize = new(12, 12);
+    public static readonly Vector2Int WarehouseConnectionSize = new(8, 8);
+    public static readonly Vector2Int StationSize = new(6, 6);
+    public static readonly Vector2Int StationConnectionSize = new(2, 2);
+    // The ring |x| + |y| = 64 closes the map; content keeps four nodes of room inside it, except rivers,
+    // which run on to the last node inside the ring so that no connection can slip round their ends.
+    public const int AreaLimit = 60;
+    public const int RingInside = NodeGraph.Limit - 1;
+
+    public static GameConfig Config => FlowTestData.Shipped;
+    public static LevelConfig City(LevelId id) => Config.LevelData.LevelConfigs[(int)id];
+    public static string FileOf(LevelId id) => LevelFiles[(int)id];
+
     readonly List<string> problems = [];
 
     public void Check(bool holds, string file, string field, string problem)

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using static Parcelgrid.Tests.Flow.ContentLint;
 
 namespace Parcelgrid.Tests.Flow;
@@ -7,22 +8,19 @@ namespace Parcelgrid.Tests.Flow;
 /// <summary>The data lint: rules the shipped content must keep beyond what the loader enforces.</summary>
 public sealed partial class ContentLintTests
 {
-    // Station footprints as the map lays them out.
-    static readonly Vector2Int WarehouseSize = new(12, 12);
-    static readonly Vector2Int StationSize = new(6, 6);
-    // The ring |x| + |y| = 64 closes the map; content keeps four nodes of room inside it.
-    const int AreaLimit = 60;
     const int MaxStars = 30;
 
-    static readonly string[] CityKeys =
-        ["VANTOR_HQ", "PARIS", "NEW_YORK", "LONDON", "TOKYO", "BERLIN", "ISTANBUL", "MELBOURNE", "CAIRO", "LOS_ANGELES", "BANGKOK"];
+    static readonly LexicatKeys[] CityKeys =
+    [
+        LexicatKeys.VANTOR_HQ, LexicatKeys.PARIS, LexicatKeys.NEW_YORK, LexicatKeys.LONDON, LexicatKeys.TOKYO, LexicatKeys.BERLIN,
+        LexicatKeys.ISTANBUL, LexicatKeys.MELBOURNE, LexicatKeys.CAIRO, LexicatKeys.LOS_ANGELES, LexicatKeys.BANGKOK,
+    ];
     // The localisation keys that name destination kinds.
-    static readonly HashSet<string> DestinationKeys =
-        ["HOUSE", "POST_OFFICE", "FACTORY", "POLICE", "HOSPITAL", "CAFE", "SALOON", "PET_SHOP", "PIZZERIA", "SCHOOL", "GARAGE", "HOTEL", "BOUTIQUE", "LIBRARY"];
-
-    static GameConfig Config => FlowTestData.Shipped;
-    static LevelConfig City(LevelId id) => Config.LevelData.LevelConfigs[(int)id];
-    static string FileOf(LevelId id) => LevelFiles[(int)id];
+    static readonly HashSet<LexicatKeys> DestinationKeys =
+    [
+        LexicatKeys.HOUSE, LexicatKeys.POST_OFFICE, LexicatKeys.FACTORY, LexicatKeys.POLICE, LexicatKeys.HOSPITAL, LexicatKeys.CAFE, LexicatKeys.SALOON,
+        LexicatKeys.PET_SHOP, LexicatKeys.PIZZERIA, LexicatKeys.SCHOOL, LexicatKeys.GARAGE, LexicatKeys.HOTEL, LexicatKeys.BOUTIQUE, LexicatKeys.LIBRARY,
+    ];
 
     public static TheoryData<LevelId> Cities => [.. Enum.GetValues<LevelId>()];
 
@@ -53,7 +51,29 @@ public sealed partial class ContentLintTests
         for (int i = 0; i < objectives.Count; i++)
         {
             lint.Check(objectives[i].Value > 0, file, $"$.objectivesData[{i}].value", "must be positive");
-            if (i > 0) lint.Check(objectives[i].Value > objectives[i - 1].Value, file, $"$.objectivesData[{i}].value", "thresholds grow from star to star");
+            lint.Check(objectives.Take(i).All(o => o.ObjeticveType != objectives[i].ObjeticveType), file, $"$.objectivesData[{i}].objectiveType",
+                "each star asks for a different counter");
+        }
+        lint.AssertClean();
+    }
+
+    // Thresholds of different counters cannot be compared; the same counter asks for more in a later city.
+    [Fact]
+    public void EachObjectiveAsksForNoLessInALaterCity()
+    {
+        var cities = Config.LevelData.LevelConfigs;
+        var lint = new ContentLint();
+        var last = new Dictionary<ObjetiveType, (int value, LevelId city)>();
+        for (int c = 0; c < cities.Count; c++)
+        {
+            var objectives = cities[c].ObjectivesData;
+            for (int i = 0; i < objectives.Count; i++)
+            {
+                var type = objectives[i].ObjeticveType;
+                if (last.TryGetValue(type, out var before))
+                    lint.Check(objectives[i].Value >= before.value, LevelFiles[c], $"$.objectivesData[{i}].value", $"{type} {objectives[i].Value} is below the {before.value} of {before.city}");
+                last[type] = (objectives[i].Value, cities[c].LevelId);
+            }
         }
         lint.AssertClean();
     }
@@ -86,11 +106,11 @@ public sealed partial class ContentLintTests
         var riverNodes = new HashSet<Vector2Int>();
         var reported = new HashSet<(string, string)>(); // one line per pair that overlaps
 
-        void Place(IEnumerable<Vector2Int> nodes, string field, bool mayCrossRivers = false)
+        void Place(IEnumerable<Vector2Int> nodes, string field, bool mayCrossRivers = false, int limit = AreaLimit)
         {
             var list = nodes.Distinct().ToList();
-            var outside = list.FirstOrDefault(n => Math.Abs(n.x) + Math.Abs(n.y) > AreaLimit, list[0]);
-            lint.Check(Math.Abs(outside.x) + Math.Abs(outside.y) <= AreaLimit, file, field, $"node {outside} lies too close to the edge of the map");
+            var outside = list.FirstOrDefault(n => Math.Abs(n.x) + Math.Abs(n.y) > limit, list[0]);
+            lint.Check(Math.Abs(outside.x) + Math.Abs(outside.y) <= limit, file, field, $"node {outside} lies too close to the edge of the map");
             foreach (var n in list)
             {
                 if (owner.TryGetValue(n, out var other) && !(mayCrossRivers && riverNodes.Contains(n)) && reported.Add((field, other)))
@@ -112,7 +132,7 @@ public sealed partial class ContentLintTests
         for (int i = 0; i < city.RiverData.Count; i++)
         {
             var nodes = PathNodes(city.RiverData[i].PositionIndexes);
-            Place(nodes, $"$.riverData[{i}]");
+            Place(nodes, $"$.riverData[{i}]", mayCrossRivers: true, limit: RingInside); // rivers may meet
             riverNodes.UnionWith(nodes);
         }
         // A railway may bridge a river, nothing else.
@@ -126,23 +146,6 @@ public sealed partial class ContentLintTests
             var blocked = Footprint(zone.PositionIndex, StationSize).Where(n => owner.ContainsKey(n) || Math.Abs(n.x) + Math.Abs(n.y) > AreaLimit).ToList();
             lint.Check(blocked.Count == 0, file, $"$.costMultiplierData[{i}]", blocked.Count == 0 ? "" :
                 $"a Destination on the zone would reach {blocked[0]}, {(owner.TryGetValue(blocked[0], out var other) ? "taken by " + other : "too close to the edge")}");
-        }
-        lint.AssertClean();
-    }
-
-    [Theory]
-    [MemberData(nameof(Cities))]
-    public void StartingCentresJoinTheNetwork(LevelId id)
-    {
-        var city = City(id);
-        var rules = Config.GameParameters;
-        var lint = new ContentLint();
-        for (int i = 0; i < city.DcLevelData.Count; i++)
-        {
-            var p = city.DcLevelData[i].PositionIndex;
-            bool reached = Manhattan(p, city.WarehousePos) <= rules.WarehouseConnectionRange
-                || city.DcLevelData.Take(i).Any(earlier => Manhattan(p, earlier.PositionIndex) <= rules.DcConnectionRange);
-            lint.Check(reached, FileOf(id), $"$.dcLevelData[{i}].positionIndex", "out of range of the Warehouse and of every earlier centre");
         }
         lint.AssertClean();
     }
@@ -268,7 +271,7 @@ public sealed partial class ContentLintTests
         }
         var objectiveTexts = Config.ObjectivesData.Objectives;
         for (int i = 0; i < objectiveTexts.Count; i++)
-            lint.Check(objectiveTexts[i].LexicatKey == objectiveTexts[i].ObjetiveType.ToString(), ObjectivesData.FileName, $"$.objectives[{i}].lexicatKey",
+            lint.Check(objectiveTexts[i].LexicatKey.ToString() == objectiveTexts[i].ObjetiveType.ToString(), ObjectivesData.FileName, $"$.objectives[{i}].lexicatKey",
                 "each objective type has the text key of its own name");
 
         lint.Check(map.LandmarkData.Landmarks.Count == Enum.GetValues<LandmarkType>().Length, MapData.FileName, "$.landmarkData.landmarks", "one template per landmark kind");

@@ -1,4 +1,5 @@
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid.Tests.Flow;
 
@@ -115,12 +116,24 @@ public sealed class RuntimeDataTests : IDisposable
     [Fact]
     public void ObjectiveTextsReplaceEveryPlaceholder()
     {
-        var objectives = new ObjectivesData { Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = "NUMBER_OF_DAYS_OBJ" }] };
+        var objectives = new ObjectivesData { Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_DAYS_OBJ, LexicatKey = LexicatKeys.NUMBER_OF_DAYS_OBJ }] };
         RuntimeData.Init(new GameParameters(), new MapData(), new LevelData(), objectives);
-        RuntimeData.SetTextSource(key => key == "NUMBER_OF_DAYS_OBJ" ? "Survive {n} days ({n})" : "???");
+        RuntimeData.SetTextSource(key => key == LexicatKeys.NUMBER_OF_DAYS_OBJ ? "Survive {n} days ({n})" : "???");
 
         Assert.Equal("Survive 12 days (12)", RuntimeData.GetObjectivesString(ObjetiveType.NUMBER_OF_DAYS_OBJ, 12));
         Assert.Throws<KeyNotFoundException>(() => RuntimeData.GetObjectivesString(ObjetiveType.NUMBER_OF_HUBS_OBJ, 1));
+    }
+
+    [Fact]
+    public void ObjectiveTextsComeFromTheCurrentLanguageByDefault()
+    {
+        using var lexicat = new Localisation.LexicatFixture();
+        lexicat.WriteTable("en", "en", "", (LexicatKeys.NUMBER_OF_HUBS_OBJ, "Build {n} hubs"));
+        Lexicat.Init();
+        var objectives = new ObjectivesData { Objectives = [new Objective { ObjetiveType = ObjetiveType.NUMBER_OF_HUBS_OBJ, LexicatKey = LexicatKeys.NUMBER_OF_HUBS_OBJ }] };
+        RuntimeData.Init(new GameParameters(), new MapData(), new LevelData(), objectives);
+
+        Assert.Equal("Build 4 hubs", RuntimeData.GetObjectivesString(ObjetiveType.NUMBER_OF_HUBS_OBJ, 4));
     }
 
     [Fact]

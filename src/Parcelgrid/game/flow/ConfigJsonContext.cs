@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
@@ -20,7 +21,7 @@ namespace Parcelgrid;
         typeof(Vector2IntJsonConverter), typeof(ColorJsonConverter),
         typeof(StrictEnumConverter<LevelId>), typeof(StrictEnumConverter<DestinationPackageType>),
         typeof(StrictEnumConverter<LandmarkType>), typeof(StrictEnumConverter<DecorationType>),
-        typeof(StrictEnumConverter<ObjetiveType>),
+        typeof(StrictEnumConverter<ObjetiveType>), typeof(StrictEnumConverter<LexicatKeys>),
     ])]
 [JsonSerializable(typeof(GameParameters))]
 [JsonSerializable(typeof(MapData))]

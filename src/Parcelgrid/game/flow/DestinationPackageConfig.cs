@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
@@ -8,7 +9,7 @@ public sealed record DestinationPackageConfig
 {
     [JsonRequired, JsonInclude] public DestinationPackageType DestinationPackageType { get; internal set; }
     /// <summary>Text key of the kind's name.</summary>
-    [JsonRequired, JsonInclude] public string DestinationUIName { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public LexicatKeys DestinationUIName { get; internal set; }
     /// <summary>Scales the kind's purchase price and its delivery pay.</summary>
     [JsonInclude] public float DestinationPriceMultiplier { get; internal set; } = 1f;
     [JsonRequired, JsonInclude] public string DestinationUIImage { get; internal set; } = "";

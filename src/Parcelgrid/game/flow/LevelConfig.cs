@@ -1,11 +1,12 @@
 using System.Text.Json.Serialization;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
 /// <summary>
-/// One city. Text keys are names of the localisation keys; pictures, materials and templates are
-/// asset ids resolved by the asset catalogue.
+/// One city. Text keys are written by their key names; pictures, materials and templates are asset ids
+/// resolved by the asset catalogue.
 /// </summary>
 public sealed record LevelConfig
 {
@@ -15,7 +16,7 @@ public sealed record LevelConfig
     /// <summary>Identity of the city; also its index in the level list.</summary>
     [JsonRequired, JsonInclude] public LevelId LevelId { get; internal set; } = LevelId.VantorHQ;
     /// <summary>Text key of the city's name.</summary>
-    [JsonRequired, JsonInclude] public string LevelUIName { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public LexicatKeys LevelUIName { get; internal set; }
     /// <summary>Picture id of the level card and game-over background.</summary>
     [JsonRequired, JsonInclude] public string LevelCardBg { get; internal set; } = "";
     /// <summary>Stars earned over all cities needed before this city can be played.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
@@ -7,5 +8,5 @@ public sealed record Objective
 {
     [JsonRequired, JsonInclude] public ObjetiveType ObjetiveType { get; internal set; }
     /// <summary>Text key of the description.</summary>
-    [JsonRequired, JsonInclude] public string LexicatKey { get; internal set; } = "";
+    [JsonRequired, JsonInclude] public LexicatKeys LexicatKey { get; internal set; }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
@@ -8,12 +9,12 @@ public sealed class ObjectivesData
     /// <summary>The asset file the objective texts are loaded from, named in configuration errors.</summary>
     public const string FileName = "objectives_data.json";
 
-    readonly Dictionary<ObjetiveType, string> objectivesLocalizationId = [];
+    readonly Dictionary<ObjetiveType, LexicatKeys> objectivesLocalizationId = [];
 
     [JsonRequired, JsonInclude] public IReadOnlyList<Objective> Objectives { get; internal set; } = [];
 
     /// <summary>Objective type → text key of its description.</summary>
-    [JsonIgnore] public IReadOnlyDictionary<ObjetiveType, string> ObjectivesLocalizationId => objectivesLocalizationId;
+    [JsonIgnore] public IReadOnlyDictionary<ObjetiveType, LexicatKeys> ObjectivesLocalizationId => objectivesLocalizationId;
 
     /// <summary>Builds the map in list order; a type listed twice is a configuration error.</summary>
     public void Init()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
@@ -27,7 +28,7 @@ public static class RuntimeData
 
     static bool isInit;
     static ILevelHighScores? levelHighScores;
-    static Func<string, string> getLocal = static key => key;
+    static Func<LexicatKeys, string> getLocal = Lexicat.GetLocal;
 
     public static GameParameters gameParameters { get; private set; } = new();
     public static MapData mapData { get; private set; } = new();
@@ -64,8 +65,8 @@ public static class RuntimeData
     /// <summary>Where the saved high scores are read and written; without it no level has a record.</summary>
     public static void SetLevelHighScores(ILevelHighScores? scores) => levelHighScores = scores;
 
-    /// <summary>The localised text of a text key; without it the key itself is shown.</summary>
-    public static void SetTextSource(Func<string, string> localText) => getLocal = localText;
+    /// <summary>Where objective texts are looked up; the current language unless a test or tool replaces it.</summary>
+    public static void SetTextSource(Func<LexicatKeys, string> localText) => getLocal = localText;
 
     public static void AddToStarsEarned(int n)
     {
@@ -93,7 +94,7 @@ public static class RuntimeData
         isGameOn = false;
         isTutorial = false;
         levelHighScores = null;
-        getLocal = static key => key;
+        getLocal = Lexicat.GetLocal;
         StarsEarnedChangeEvent.Clear();
     }
 
