@@ -119,6 +119,11 @@ public sealed class LexicatTests : IDisposable
         public void SetInt(string key, int value) { Calls.Add($"set {key}={value}"); inner.SetInt(key, value); }
         public void DeleteKey(string key) { Calls.Add("delete " + key); inner.DeleteKey(key); }
         public void Save() { Calls.Add("save"); inner.Save(); }
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) { Calls.Add($"set {key}={value}"); inner.SetFloat(key, value); }
+        public void DeleteAll() { Calls.Add("delete all"); inner.DeleteAll(); }
+        public bool TryGetPrevious(string key, out string value) => inner.TryGetPrevious(key, out value);
+        public string KeepAside(string key, string value) => inner.KeepAside(key, value);
     }
 
     [Theory]
