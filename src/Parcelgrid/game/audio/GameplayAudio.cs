@@ -167,7 +167,7 @@ public sealed class GameplayAudio : Component
         while (duration >= elapsed)
         {
             elapsed += Time.DeltaTime;
-            SetLevel(MASTER_KEY, Mathf.Lerp(current, target, GetSmootherTime(Fraction(elapsed, duration))));
+            SetLevel(MASTER_KEY, Mathf.Lerp(current, target, RuntimeData.GetSmootherTime(Fraction(elapsed, duration))));
             yield return null;
         }
         if (currentAmbientMusicState == AmbientMusicState.Pause) { mainLoop.Pause(); bass.Pause(); kick.Pause(); hiHat.Pause(); }
@@ -183,7 +183,7 @@ public sealed class GameplayAudio : Component
         while (duration >= elapsed)
         {
             elapsed += Time.DeltaTime;
-            SetLevel(key, Mathf.Lerp(current, target, GetSmootherTime(Fraction(elapsed, duration))));
+            SetLevel(key, Mathf.Lerp(current, target, RuntimeData.GetSmootherTime(Fraction(elapsed, duration))));
             yield return null;
         }
         onComplete();
@@ -217,7 +217,4 @@ public sealed class GameplayAudio : Component
 
     // A zero-length fade lands at once (and 0/0 must not become NaN).
     static float Fraction(float elapsed, float duration) => duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;
-
-    // The same smootherstep as RuntimeData.GetSmootherTime.
-    static float GetSmootherTime(float t) => t * t * t * (t * (6f * t - 15f) + 10f);
 }
