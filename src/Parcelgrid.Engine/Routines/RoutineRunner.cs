@@ -37,7 +37,10 @@ public sealed class RoutineRunner
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && Ready(r)) Advance(r);
+            if (!r.IsRunning) continue;
+            // Covers routines a component started while switched off, which its disabling never stopped.
+            if (r.owner is { IsDestroyed: true }) { r.Stop(); continue; }
+            if (Ready(r)) Advance(r);
         }
         stepping = false;
         routines.RemoveAll(r => !r.IsRunning);

@@ -106,4 +106,31 @@ public class RoutineTests
         Assert.False(handle.IsRunning);
         Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Routine failed: System.InvalidOperationException: boom"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineOfADestroyedOwnerNeverRunsAgain(bool startedWhileDisabled)
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        Routine handle;
+        if (startedWhileDisabled)
+        {
+            host.Enabled = false;
+            handle = host.StartRoutine(host.Waits(0.1f));
+        }
+        else
+        {
+            // A fade-out started as the component is switched off, then the object goes.
+            IEnumerator<object?> FadeOut() { yield return new WaitForSeconds(0.1f); host.log.Add("faded"); }
+            host.Enabled = false;
+            handle = host.StartRoutine(FadeOut());
+        }
+        GameObject.Destroy(host.gameObject);
+        f.Frames(5, seconds: 0.1f);
+        Assert.False(handle.IsRunning);
+        Assert.DoesNotContain("faded", host.log);
+        Assert.DoesNotContain(host.log, e => e.StartsWith("waited"));
+    }
 }
