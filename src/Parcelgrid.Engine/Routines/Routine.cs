@@ -9,14 +9,16 @@ public sealed class Routine
     internal double resumeAtRealtime; // real time at which a real-time wait ends
     internal int resumeFrame;         // frame at which a one-frame wait ends
     internal Routine? waitingFor;     // nested routine to finish first
+    internal bool ownsWait;           // waitingFor was started for a yielded enumerator, so it ends with this one
 
     public bool IsRunning => body is not null;
 
-    /// <summary>Stops the routine; it never runs again. Stopping twice is harmless.</summary>
+    /// <summary>Stops the routine (and an enumerator it runs nested); it never runs again. Stopping twice is harmless.</summary>
     public void Stop()
     {
         body?.Dispose();
         body = null;
+        if (ownsWait) waitingFor?.Stop();
     }
 }
 

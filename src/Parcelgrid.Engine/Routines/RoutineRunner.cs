@@ -4,7 +4,8 @@ namespace Parcelgrid.Engine;
 /// Advances resumable routines once per frame. A routine yields null (one frame),
 /// <see cref="WaitForSeconds"/> (engine time), <see cref="WaitForSecondsRealtime"/>, another
 /// <see cref="Routine"/> or an enumerator (run nested until it ends). Routines of a component
-/// stop when it is disabled or destroyed. Routines started during a step first run to their
+/// stop when it is disabled or destroyed, and stopping a routine stops the
+/// enumerator it runs nested. Routines started during a step first run to their
 /// first yield at once and are stepped again from the next frame.
 /// </summary>
 public sealed class RoutineRunner
@@ -66,6 +67,8 @@ public sealed class RoutineRunner
             more = false;
         }
         if (!more || r.body is null) { r.Stop(); return; }
+        r.waitingFor = null;
+        r.ownsWait = false;
         r.resumeAt = float.NegativeInfinity;
         r.resumeAtRealtime = double.NegativeInfinity;
         r.resumeFrame = Time.FrameCount + 1;
@@ -75,7 +78,7 @@ public sealed class RoutineRunner
             // Real-time waits run on while the time scale is 0 (a covering SDK screen must not freeze them).
             case WaitForSecondsRealtime w: r.resumeAtRealtime = Time.RealTimeSinceStartup + w.Seconds; break;
             case Routine nested: r.waitingFor = nested; break;
-            case IEnumerator<object?> nestedBody: r.waitingFor = Start(r.owner, nestedBody); break;
+            case IEnumerator<object?> nestedBody: r.waitingFor = Start(r.owner, nestedBody); r.ownsWait = true; break;
         }
     }
 }

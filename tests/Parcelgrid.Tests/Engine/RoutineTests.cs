@@ -107,6 +107,21 @@ public class RoutineTests
         Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Routine failed: System.InvalidOperationException: boom"));
     }
 
+    [Fact]
+    public void StoppingARoutineStopsTheEnumeratorItIsRunningNested()
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        IEnumerator<object?> Inner() { yield return new WaitForSeconds(0.2f); host.log.Add("inner done"); }
+        IEnumerator<object?> Outer() { yield return Inner(); host.log.Add("outer done"); }
+        var handle = host.StartRoutine(Outer());
+        f.Frames(1, seconds: 0.1f);
+        host.StopRoutine(handle);
+        f.Frames(10, seconds: 0.1f);
+        Assert.Empty(host.log);
+        Assert.Equal(0, f.Scene.Routines.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
