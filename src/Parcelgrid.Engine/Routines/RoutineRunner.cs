@@ -60,13 +60,15 @@ public sealed class RoutineRunner
     {
         var body = r.body!;
         bool more;
+        r.advancing = true;
         try { more = body.MoveNext(); }
         catch (Exception e)
         {
             Log.Error($"Routine failed: {e}");
             more = false;
         }
-        if (!more || r.body is null) { r.Stop(); return; }
+        finally { r.advancing = false; }
+        if (!more || r.body is null) { r.body = null; body.Dispose(); return; }
         r.waitingFor = null;
         r.ownsWait = false;
         r.resumeAt = float.NegativeInfinity;

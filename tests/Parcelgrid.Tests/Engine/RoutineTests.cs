@@ -148,4 +148,28 @@ public class RoutineTests
         Assert.DoesNotContain("faded", host.log);
         Assert.DoesNotContain(host.log, e => e.StartsWith("waited"));
     }
+
+    [Fact]
+    public void ARoutineStoppedDuringItsOwnStepStillRunsItsFinally()
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        Routine? handle = null;
+        IEnumerator<object?> StopsItself()
+        {
+            try
+            {
+                yield return null;
+                handle!.Stop();
+                host.log.Add("stopped");
+                yield return null;
+                host.log.Add("resumed");
+            }
+            finally { host.log.Add("finally"); }
+        }
+        handle = host.StartRoutine(StopsItself());
+        f.Frames(5);
+        Assert.Equal(["stopped", "finally"], host.log);
+        Assert.False(handle.IsRunning);
+    }
 }
