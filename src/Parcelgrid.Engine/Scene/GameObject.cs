@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Parcelgrid.Engine;
 
 /// <summary>A named object in the scene: a transform, children and components.</summary>
@@ -100,7 +102,24 @@ public sealed class GameObject
         activeInHierarchy = now;
         // Components of this object first, then children, like a depth-first walk of the tree.
         for (int i = 0; i < components.Count; i++) RefreshLiveness(components[i]);
-        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.RefreshHierarchy();
+        ForEachChild(static child => child.RefreshHierarchy());
+    }
+
+    // Hooks run on the way may reparent or destroy a child, which shifts the list: walk a copy and
+    // skip children that left (their move already refreshed them). Pooled, so no garbage.
+    void ForEachChild(Action<GameObject> visit)
+    {
+        var list = transform.children;
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (snapshot[i].Parent == transform) visit(snapshot[i].gameObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
     }
 
     internal void RefreshLiveness(Component c)
@@ -122,7 +141,7 @@ public sealed class GameObject
     internal void MarkDestroyed()
     {
         if (IsDestroyed) return;
-        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.MarkDestroyed();
+        ForEachChild(static child => child.MarkDestroyed());
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -8,15 +8,15 @@ public class LifecycleTests
     {
         public List<string> log = null!;
         public string id = "";
-        public Action<Probe>? onUpdate;
+        public Action<Probe>? onUpdate, onEnable, onDisable;
 
         void Add(string hook) => log.Add($"{id}.{hook}");
         protected internal override void Awake() => Add("Awake");
-        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void OnEnable() { Add("OnEnable"); onEnable?.Invoke(this); }
         protected internal override void Start() => Add("Start");
         protected internal override void Update() { Add("Update"); onUpdate?.Invoke(this); }
         protected internal override void LateUpdate() => Add("LateUpdate");
-        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDisable() { Add("OnDisable"); onDisable?.Invoke(this); }
         protected internal override void OnDestroy() => Add("OnDestroy");
         protected internal override void OnApplicationPause(bool paused) => Add(paused ? "Pause" : "Resume");
     }
@@ -161,5 +161,33 @@ public class LifecycleTests
         Assert.Equal(2, log.Count(e => e == "good.Update"));
         Assert.Equal(2, log.Count(e => e == "good.LateUpdate"));
         Assert.Equal(2, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Probe on 'Bad' failed: ")));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AChildLeavingWhileItsParentTogglesDoesNotSkipItsSibling(bool activating, bool destroy)
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var elsewhere = new GameObject("Elsewhere");
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        first.transform.SetParent(parent.transform);
+        second.transform.SetParent(parent.transform);
+        if (activating) parent.SetActive(false);
+        var leaver = Attach(first, log, "first");
+        var sibling = Attach(second, log, "second");
+        Action<Probe> leave = self =>
+        {
+            if (destroy) GameObject.Destroy(self.gameObject); // outside a frame: at once
+            else self.transform.SetParent(elsewhere.transform);
+        };
+        if (activating) leaver.onEnable = leave; else leaver.onDisable = leave;
+        parent.SetActive(activating);
+        Assert.Equal(activating, sibling.IsActiveAndEnabled);
+        Assert.Equal(activating, second.ActiveInHierarchy);
     }
 }
