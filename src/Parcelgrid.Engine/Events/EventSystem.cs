@@ -151,6 +151,11 @@ public sealed class EventSystem
         var components = target.Components;
         int count = components.Count; // handlers that add components do not reach the new ones
         for (int i = 0; i < count && i < components.Count; i++)
-            if (components[i] is T handler && components[i].IsActiveAndEnabled) call(handler, data);
+        {
+            if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
+            // Like a failing Update: logged, and the press state and the rest of the frame go on.
+            try { call(handler, data); }
+            catch (Exception e) { Scene.ReportFailure(components[i], e); }
+        }
     }
 }

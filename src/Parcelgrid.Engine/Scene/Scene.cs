@@ -80,7 +80,7 @@ public sealed class Scene
         FlushDestroyed();
     }
 
-    static void ReportFailure(Component c, Exception e) =>
+    internal static void ReportFailure(Component c, Exception e) =>
         Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}");
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
