@@ -126,16 +126,23 @@ public sealed class GameObject
     {
         if (c.destroyed) return;
         // Awake runs once the object is active in the hierarchy, even for a disabled component.
-        if (activeInHierarchy && !c.awoken) { c.awoken = true; c.Awake(); }
+        if (activeInHierarchy && !c.awoken) { c.awoken = true; Call(c, static c => c.Awake()); }
         bool live = activeInHierarchy && c.Enabled && !c.destroyed;
         if (live == c.isLive) return;
         c.isLive = live;
-        if (live) c.OnEnable();
+        if (live) Call(c, static c => c.OnEnable());
         else
         {
             scene.Routines.StopAll(c);
-            c.OnDisable();
+            Call(c, static c => c.OnDisable());
         }
+    }
+
+    // A failing hook is logged like a failing Update, so the rest of the tree still changes state.
+    static void Call(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Scene.ReportFailure(c, e); }
     }
 
     internal void MarkDestroyed()
@@ -145,8 +152,8 @@ public sealed class GameObject
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.isLive) { c.isLive = false; scene.Routines.StopAll(c); c.OnDisable(); }
-            if (c.awoken) c.OnDestroy();
+            if (c.isLive) { c.isLive = false; scene.Routines.StopAll(c); Call(c, static c => c.OnDisable()); }
+            if (c.awoken) Call(c, static c => c.OnDestroy());
             c.destroyed = true;
         }
         IsDestroyed = true;

@@ -88,7 +88,11 @@ public sealed class Scene
     {
         AdmitPending();
         for (int i = 0; i < components.Count; i++)
-            if (components[i].isLive) components[i].OnApplicationPause(paused);
+        {
+            if (!components[i].isLive) continue;
+            try { components[i].OnApplicationPause(paused); }
+            catch (Exception e) { ReportFailure(components[i], e); }
+        }
     }
 
     /// <summary>Destroys every object that is not persistent (scene change).</summary>

@@ -8,7 +8,7 @@ public class LifecycleTests
     {
         public List<string> log = null!;
         public string id = "";
-        public Action<Probe>? onUpdate, onEnable, onDisable;
+        public Action<Probe>? onUpdate, onEnable, onDisable, onPause;
 
         void Add(string hook) => log.Add($"{id}.{hook}");
         protected internal override void Awake() => Add("Awake");
@@ -18,7 +18,7 @@ public class LifecycleTests
         protected internal override void LateUpdate() => Add("LateUpdate");
         protected internal override void OnDisable() { Add("OnDisable"); onDisable?.Invoke(this); }
         protected internal override void OnDestroy() => Add("OnDestroy");
-        protected internal override void OnApplicationPause(bool paused) => Add(paused ? "Pause" : "Resume");
+        protected internal override void OnApplicationPause(bool paused) { Add(paused ? "Pause" : "Resume"); onPause?.Invoke(this); }
     }
 
     static Probe Attach(GameObject go, List<string> log, string id)
@@ -189,5 +189,37 @@ public class LifecycleTests
         parent.SetActive(activating);
         Assert.Equal(activating, sibling.IsActiveAndEnabled);
         Assert.Equal(activating, second.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AThrowingEnableOrDestroyHookIsLoggedAndTheRestOfTheTreeStillChanges()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        first.transform.SetParent(parent.transform);
+        second.transform.SetParent(parent.transform);
+        parent.SetActive(false);
+        var bad = Attach(first, log, "bad");
+        bad.onEnable = _ => throw new InvalidOperationException("enable");
+        bad.onDisable = _ => throw new InvalidOperationException("disable");
+        var good = Attach(second, log, "good");
+        parent.SetActive(true);
+        Assert.True(good.IsActiveAndEnabled);
+
+        bad.onPause = _ => throw new InvalidOperationException("pause");
+        f.Loop.SetPaused(true);
+        Assert.Contains("good.Pause", log);
+
+        f.Frames(1);
+        bad.onUpdate = self => GameObject.Destroy(self.transform.Parent!.gameObject);
+        f.Frames(2); // the destruction at the end of the frame must not escape the step
+        Assert.True(parent.IsDestroyed);
+        Assert.True(good.IsDestroyed);
+        Assert.Equal(1, log.Count(e => e == "good.OnDestroy"));
+        Assert.Equal(0, f.Scene.ComponentCount);
+        Assert.Equal(3, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Probe on 'First' failed: ")));
     }
 }
