@@ -5,7 +5,7 @@ public sealed class Routine
 {
     internal IEnumerator<object?>? body;
     internal Component? owner;
-    internal float resumeAt;          // engine time at which a seconds-wait ends
+    internal double resumeAt;         // engine time at which a seconds-wait ends
     internal double resumeAtRealtime; // real time at which a real-time wait ends
     internal int resumeFrame;         // frame at which a one-frame wait ends
     internal Routine? waitingFor;     // nested routine to finish first

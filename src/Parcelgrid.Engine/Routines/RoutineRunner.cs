@@ -53,7 +53,7 @@ public sealed class RoutineRunner
         if (r.waitingFor is { IsRunning: true }) return false;
         r.waitingFor = null;
         if (Time.FrameCount < r.resumeFrame) return false;
-        return Time.EngineTime >= r.resumeAt && Time.RealTimeSinceStartup >= r.resumeAtRealtime;
+        return Time.EngineTimeExact >= r.resumeAt && Time.RealTimeSinceStartup >= r.resumeAtRealtime;
     }
 
     void Advance(Routine r)
@@ -71,12 +71,12 @@ public sealed class RoutineRunner
         if (!more || r.body is null) { r.body = null; body.Dispose(); return; }
         r.waitingFor = null;
         r.ownsWait = false;
-        r.resumeAt = float.NegativeInfinity;
+        r.resumeAt = double.NegativeInfinity;
         r.resumeAtRealtime = double.NegativeInfinity;
         r.resumeFrame = Time.FrameCount + 1;
         switch (body.Current)
         {
-            case WaitForSeconds w: r.resumeAt = Time.EngineTime + w.Seconds; break;
+            case WaitForSeconds w: r.resumeAt = Time.EngineTimeExact + w.Seconds; break;
             // Real-time waits run on while the time scale is 0 (a covering SDK screen must not freeze them).
             case WaitForSecondsRealtime w: r.resumeAtRealtime = Time.RealTimeSinceStartup + w.Seconds; break;
             case Routine nested: r.waitingFor = nested; break;
