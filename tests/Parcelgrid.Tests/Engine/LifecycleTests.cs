@@ -222,4 +222,19 @@ public class LifecycleTests
         Assert.Equal(0, f.Scene.ComponentCount);
         Assert.Equal(3, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Probe on 'First' failed: ")));
     }
+
+    [Fact]
+    public void AnObjectDestroyedOnPauseDoesNotCostTheNextComponentItsPause()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var popup = Attach(new GameObject("Popup"), log, "popup");
+        Attach(new GameObject("Other"), log, "other");
+        f.Frames(1);
+        log.Clear();
+        popup.onPause = self => GameObject.Destroy(self.gameObject);
+        f.Loop.SetPaused(true);
+        Assert.Equal(["popup.Pause", "other.Pause", "popup.OnDisable", "popup.OnDestroy"], log);
+        Assert.Equal(1, f.Scene.ComponentCount);
+    }
 }
