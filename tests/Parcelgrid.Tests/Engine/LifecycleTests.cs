@@ -237,4 +237,30 @@ public class LifecycleTests
         Assert.Equal(["popup.Pause", "other.Pause", "popup.OnDisable", "popup.OnDestroy"], log);
         Assert.Equal(1, f.Scene.ComponentCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AParentAndItsChildDestroyedInOneFrameEachEndOnce(bool childFirst)
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.transform.SetParent(parent.transform);
+        var p = Attach(parent, log, "p");
+        Attach(child, log, "c");
+        f.Frames(1);
+        p.onUpdate = _ =>
+        {
+            if (childFirst) GameObject.Destroy(child);
+            GameObject.Destroy(parent);
+            GameObject.Destroy(child);
+        };
+        f.Frames(2);
+        Assert.Equal(1, log.Count(e => e == "c.OnDestroy"));
+        Assert.Equal(1, log.Count(e => e == "p.OnDestroy"));
+        Assert.Empty(f.Scene.Roots);
+        Assert.Equal(0, f.Scene.ComponentCount);
+    }
 }

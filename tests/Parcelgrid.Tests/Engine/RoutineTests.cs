@@ -41,6 +41,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AZeroSecondWaitLastsOneFrame()
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        var frames = new List<int>();
+        IEnumerator<object?> Zero()
+        {
+            frames.Add(Time.FrameCount);
+            yield return new WaitForSeconds(0);
+            frames.Add(Time.FrameCount);
+            yield return new WaitForSeconds(0);
+            frames.Add(Time.FrameCount);
+        }
+        host.StartRoutine(Zero());
+        f.Frames(5);
+        Assert.Equal([0, 1, 2], frames);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesEngineWaitsButNotRealTimeOnes()
     {
         using var f = new EngineFixture();
