@@ -91,7 +91,8 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
-        scene.SetRoot(this, transform.Parent is null);
+        // A destroyed object has left the scene for good, wherever it is moved.
+        scene.SetRoot(this, transform.Parent is null && !IsDestroyed);
         RefreshHierarchy();
     }
 

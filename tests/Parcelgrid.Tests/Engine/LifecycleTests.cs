@@ -263,4 +263,17 @@ public class LifecycleTests
         Assert.Empty(f.Scene.Roots);
         Assert.Equal(0, f.Scene.ComponentCount);
     }
+
+    [Fact]
+    public void ADestroyedObjectMovedAboutStaysOutOfTheScene()
+    {
+        using var f = new EngineFixture();
+        var holder = new GameObject("Holder");
+        var item = new GameObject("Item");
+        item.transform.SetParent(holder.transform);
+        GameObject.DestroyImmediate(item);
+        item.transform.SetParent(null); // a pool taking back an object it no longer knows is gone
+        Assert.DoesNotContain(item, f.Scene.Roots);
+        Assert.False(item.ActiveInHierarchy);
+    }
 }
