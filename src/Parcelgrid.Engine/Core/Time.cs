@@ -10,8 +10,14 @@ public static class Time
     const float SmoothingFactor = 0.2f;
     const float MaxFrameTime = 0.25f; // a stalled frame (debugger, drag of the window) is clamped
 
+    // Summed in double: a float sum of frame steps drifts once it reaches a day or so (the steps
+    // fall below its precision), which would slow or speed up every wait and tween.
+    static double engineTime;
+
     /// <summary>Engine seconds since start, scaled by <see cref="TimeScale"/>.</summary>
-    public static float EngineTime { get; private set; }
+    public static float EngineTime => (float)engineTime;
+    /// <summary>The same clock unrounded, for waits that must end on the frame their seconds are up.</summary>
+    internal static double EngineTimeExact => engineTime;
     /// <summary>Scaled seconds of the last frame.</summary>
     public static float DeltaTime { get; private set; }
     /// <summary>Exponentially smoothed <see cref="DeltaTime"/>.</summary>
@@ -35,7 +41,7 @@ public static class Time
         UnscaledDeltaTime = realSeconds;
         RealTimeSinceStartup += realSeconds;
         DeltaTime = realSeconds * TimeScale;
-        EngineTime += DeltaTime;
+        engineTime += DeltaTime;
         SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothingFactor;
         FrameCount++;
     }
@@ -43,7 +49,7 @@ public static class Time
     /// <summary>Back to the state at start (tests).</summary>
     public static void Reset()
     {
-        EngineTime = 0; DeltaTime = 0; SmoothDeltaTime = 0; UnscaledDeltaTime = 0;
+        engineTime = 0; DeltaTime = 0; SmoothDeltaTime = 0; UnscaledDeltaTime = 0;
         RealTimeSinceStartup = 0; TimeScale = 1f; FrameCount = 0; TargetFrameRate = 60;
     }
 }

@@ -9,8 +9,9 @@ namespace Parcelgrid.Engine;
 /// <item>The press goes to the nearest object, from the hit graphic up, with an
 /// <see cref="IPointerDownHandler"/> (else an <see cref="IPointerClickHandler"/>); its release goes
 /// back to that object wherever the pointer is.</item>
-/// <item>A click is sent when the release happens over the same press object (its nearest click
-/// handler) and no drag took the press over.</item>
+/// <item>A click goes to the nearest <see cref="IPointerClickHandler"/> from the pressed graphic up
+/// (which may be above the press object) when the release lands under that same handler and no
+/// drag took the press over.</item>
 /// <item>A drag goes to the nearest <see cref="IDragHandler"/> once the pointer has moved
 /// <see cref="DragThreshold"/> pixels; if that is another object than the press object (a button
 /// inside a scroll view), the press object gets its release at once and no click follows.</item>
@@ -27,6 +28,7 @@ public sealed class EventSystem
     readonly PointerEventData data = new();
     readonly List<GameObject> hovered = [];
     readonly List<GameObject> nextHovered = [];
+    GameObject? clickTarget; // nearest click handler at the press, which may sit above the press object
     bool wasPressed, hasLast;
     Vector2 lastPosition;
 
@@ -65,7 +67,7 @@ public sealed class EventSystem
     /// <summary>Drops the current press and hover without sending anything (scene change).</summary>
     public void Reset()
     {
-        data.PressTarget = data.DragTarget = null;
+        data.PressTarget = data.DragTarget = clickTarget = null;
         data.IsDragging = data.EligibleForClick = false;
         data.Hit = null;
         hovered.Clear();
@@ -79,7 +81,8 @@ public sealed class EventSystem
         data.IsDragging = false;
         var press = FindHandler<IPointerDownHandler>(hit);
         if (press is not null) Send<IPointerDownHandler>(press, static (h, e) => h.OnPointerDown(e));
-        else press = FindHandler<IPointerClickHandler>(hit);
+        clickTarget = FindHandler<IPointerClickHandler>(hit);
+        press ??= clickTarget;
         data.PressTarget = press;
         data.DragTarget = FindHandler<IDragHandler>(hit);
         if (data.DragTarget is { } drag) Send<IInitializePotentialDragHandler>(drag, static (h, e) => h.OnInitializePotentialDrag(e));
@@ -108,11 +111,11 @@ public sealed class EventSystem
         if (data.PressTarget is { } press)
         {
             Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
-            if (data.EligibleForClick && FindHandler<IPointerClickHandler>(hit) == press)
-                Send<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
+            if (data.EligibleForClick && clickTarget is { } click && FindHandler<IPointerClickHandler>(hit) == click)
+                Send<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e));
         }
         if (data.IsDragging && data.DragTarget is { } drag) Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
-        data.PressTarget = data.DragTarget = null;
+        data.PressTarget = data.DragTarget = clickTarget = null;
         data.IsDragging = data.EligibleForClick = false;
     }
 
@@ -151,6 +154,11 @@ public sealed class EventSystem
         var components = target.Components;
         int count = components.Count; // handlers that add components do not reach the new ones
         for (int i = 0; i < count && i < components.Count; i++)
-            if (components[i] is T handler && components[i].IsActiveAndEnabled) call(handler, data);
+        {
+            if (components[i] is not T handler || !components[i].IsActiveAndEnabled) continue;
+            // Like a failing Update: logged, and the press state and the rest of the frame go on.
+            try { call(handler, data); }
+            catch (Exception e) { Scene.ReportFailure(components[i], e); }
+        }
     }
 }

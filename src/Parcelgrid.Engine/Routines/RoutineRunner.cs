@@ -4,7 +4,8 @@ namespace Parcelgrid.Engine;
 /// Advances resumable routines once per frame. A routine yields null (one frame),
 /// <see cref="WaitForSeconds"/> (engine time), <see cref="WaitForSecondsRealtime"/>, another
 /// <see cref="Routine"/> or an enumerator (run nested until it ends). Routines of a component
-/// stop when it is disabled or destroyed. Routines started during a step first run to their
+/// stop when it is disabled or destroyed, and stopping a routine stops the
+/// enumerator it runs nested. Routines started during a step first run to their
 /// first yield at once and are stepped again from the next frame.
 /// </summary>
 public sealed class RoutineRunner
@@ -37,7 +38,10 @@ public sealed class RoutineRunner
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.IsRunning && Ready(r)) Advance(r);
+            if (!r.IsRunning) continue;
+            // Covers routines a component started while switched off, which its disabling never stopped.
+            if (r.owner is { IsDestroyed: true }) { r.Stop(); continue; }
+            if (Ready(r)) Advance(r);
         }
         stepping = false;
         routines.RemoveAll(r => !r.IsRunning);
@@ -49,30 +53,34 @@ public sealed class RoutineRunner
         if (r.waitingFor is { IsRunning: true }) return false;
         r.waitingFor = null;
         if (Time.FrameCount < r.resumeFrame) return false;
-        return Time.EngineTime >= r.resumeAt && Time.RealTimeSinceStartup >= r.resumeAtRealtime;
+        return Time.EngineTimeExact >= r.resumeAt && Time.RealTimeSinceStartup >= r.resumeAtRealtime;
     }
 
     void Advance(Routine r)
     {
         var body = r.body!;
         bool more;
+        r.advancing = true;
         try { more = body.MoveNext(); }
         catch (Exception e)
         {
             Log.Error($"Routine failed: {e}");
             more = false;
         }
-        if (!more || r.body is null) { r.Stop(); return; }
-        r.resumeAt = float.NegativeInfinity;
+        finally { r.advancing = false; }
+        if (!more || r.body is null) { r.body = null; body.Dispose(); return; }
+        r.waitingFor = null;
+        r.ownsWait = false;
+        r.resumeAt = double.NegativeInfinity;
         r.resumeAtRealtime = double.NegativeInfinity;
         r.resumeFrame = Time.FrameCount + 1;
         switch (body.Current)
         {
-            case WaitForSeconds w: r.resumeAt = Time.EngineTime + w.Seconds; break;
+            case WaitForSeconds w: r.resumeAt = Time.EngineTimeExact + w.Seconds; break;
             // Real-time waits run on while the time scale is 0 (a covering SDK screen must not freeze them).
             case WaitForSecondsRealtime w: r.resumeAtRealtime = Time.RealTimeSinceStartup + w.Seconds; break;
             case Routine nested: r.waitingFor = nested; break;
-            case IEnumerator<object?> nestedBody: r.waitingFor = Start(r.owner, nestedBody); break;
+            case IEnumerator<object?> nestedBody: r.waitingFor = Start(r.owner, nestedBody); r.ownsWait = true; break;
         }
     }
 }

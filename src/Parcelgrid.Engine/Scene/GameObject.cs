@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Parcelgrid.Engine;
 
 /// <summary>A named object in the scene: a transform, children and components.</summary>
@@ -89,7 +91,8 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
-        scene.SetRoot(this, transform.Parent is null);
+        // A destroyed object has left the scene for good, wherever it is moved.
+        scene.SetRoot(this, transform.Parent is null && !IsDestroyed);
         RefreshHierarchy();
     }
 
@@ -100,34 +103,58 @@ public sealed class GameObject
         activeInHierarchy = now;
         // Components of this object first, then children, like a depth-first walk of the tree.
         for (int i = 0; i < components.Count; i++) RefreshLiveness(components[i]);
-        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.RefreshHierarchy();
+        ForEachChild(static child => child.RefreshHierarchy());
+    }
+
+    // Hooks run on the way may reparent or destroy a child, which shifts the list: walk a copy and
+    // skip children that left (their move already refreshed them). Pooled, so no garbage.
+    void ForEachChild(Action<GameObject> visit)
+    {
+        var list = transform.children;
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (snapshot[i].Parent == transform) visit(snapshot[i].gameObject);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
     }
 
     internal void RefreshLiveness(Component c)
     {
         if (c.destroyed) return;
         // Awake runs once the object is active in the hierarchy, even for a disabled component.
-        if (activeInHierarchy && !c.awoken) { c.awoken = true; c.Awake(); }
+        if (activeInHierarchy && !c.awoken) { c.awoken = true; Call(c, static c => c.Awake()); }
         bool live = activeInHierarchy && c.Enabled && !c.destroyed;
         if (live == c.isLive) return;
         c.isLive = live;
-        if (live) c.OnEnable();
+        if (live) Call(c, static c => c.OnEnable());
         else
         {
             scene.Routines.StopAll(c);
-            c.OnDisable();
+            Call(c, static c => c.OnDisable());
         }
+    }
+
+    // A failing hook is logged like a failing Update, so the rest of the tree still changes state.
+    static void Call(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Scene.ReportFailure(c, e); }
     }
 
     internal void MarkDestroyed()
     {
         if (IsDestroyed) return;
-        for (int i = 0; i < transform.children.Count; i++) transform.children[i].gameObject.MarkDestroyed();
+        ForEachChild(static child => child.MarkDestroyed());
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.isLive) { c.isLive = false; scene.Routines.StopAll(c); c.OnDisable(); }
-            if (c.awoken) c.OnDestroy();
+            if (c.isLive) { c.isLive = false; scene.Routines.StopAll(c); Call(c, static c => c.OnDisable()); }
+            if (c.awoken) Call(c, static c => c.OnDestroy());
             c.destroyed = true;
         }
         IsDestroyed = true;

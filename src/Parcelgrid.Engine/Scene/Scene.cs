@@ -80,15 +80,24 @@ public sealed class Scene
         FlushDestroyed();
     }
 
-    static void ReportFailure(Component c, Exception e) =>
+    internal static void ReportFailure(Component c, Exception e) =>
         Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {e}");
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
     public void BroadcastPause(bool paused)
     {
         AdmitPending();
+        // Destruction waits for the end of the broadcast, as in a frame, so the list holds still.
+        bool wasInFrame = inFrame;
+        inFrame = true;
         for (int i = 0; i < components.Count; i++)
-            if (components[i].isLive) components[i].OnApplicationPause(paused);
+        {
+            if (!components[i].isLive) continue;
+            try { components[i].OnApplicationPause(paused); }
+            catch (Exception e) { ReportFailure(components[i], e); }
+        }
+        inFrame = wasInFrame;
+        if (!wasInFrame) FlushDestroyed();
     }
 
     /// <summary>Destroys every object that is not persistent (scene change).</summary>

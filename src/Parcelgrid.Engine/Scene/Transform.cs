@@ -81,9 +81,10 @@ public class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
-        gameObject.OnParentChanged();
-        if (keepWorld) { Position = worldPos; Rotation = worldRot; }
+        // The pose is settled before activation hooks run, so OnEnable reads the new world pose.
         MarkDirty();
+        if (keepWorld) { Position = worldPos; Rotation = worldRot; }
+        gameObject.OnParentChanged();
     }
 
     public void SetAsLastSibling() { if (parent is null) return; parent.children.Remove(this); parent.children.Add(this); }

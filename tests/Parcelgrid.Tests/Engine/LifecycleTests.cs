@@ -8,17 +8,17 @@ public class LifecycleTests
     {
         public List<string> log = null!;
         public string id = "";
-        public Action<Probe>? onUpdate;
+        public Action<Probe>? onUpdate, onEnable, onDisable, onPause;
 
         void Add(string hook) => log.Add($"{id}.{hook}");
         protected internal override void Awake() => Add("Awake");
-        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void OnEnable() { Add("OnEnable"); onEnable?.Invoke(this); }
         protected internal override void Start() => Add("Start");
         protected internal override void Update() { Add("Update"); onUpdate?.Invoke(this); }
         protected internal override void LateUpdate() => Add("LateUpdate");
-        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDisable() { Add("OnDisable"); onDisable?.Invoke(this); }
         protected internal override void OnDestroy() => Add("OnDestroy");
-        protected internal override void OnApplicationPause(bool paused) => Add(paused ? "Pause" : "Resume");
+        protected internal override void OnApplicationPause(bool paused) { Add(paused ? "Pause" : "Resume"); onPause?.Invoke(this); }
     }
 
     static Probe Attach(GameObject go, List<string> log, string id)
@@ -161,5 +161,119 @@ public class LifecycleTests
         Assert.Equal(2, log.Count(e => e == "good.Update"));
         Assert.Equal(2, log.Count(e => e == "good.LateUpdate"));
         Assert.Equal(2, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Probe on 'Bad' failed: ")));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AChildLeavingWhileItsParentTogglesDoesNotSkipItsSibling(bool activating, bool destroy)
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var elsewhere = new GameObject("Elsewhere");
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        first.transform.SetParent(parent.transform);
+        second.transform.SetParent(parent.transform);
+        if (activating) parent.SetActive(false);
+        var leaver = Attach(first, log, "first");
+        var sibling = Attach(second, log, "second");
+        Action<Probe> leave = self =>
+        {
+            if (destroy) GameObject.Destroy(self.gameObject); // outside a frame: at once
+            else self.transform.SetParent(elsewhere.transform);
+        };
+        if (activating) leaver.onEnable = leave; else leaver.onDisable = leave;
+        parent.SetActive(activating);
+        Assert.Equal(activating, sibling.IsActiveAndEnabled);
+        Assert.Equal(activating, second.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AThrowingEnableOrDestroyHookIsLoggedAndTheRestOfTheTreeStillChanges()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        first.transform.SetParent(parent.transform);
+        second.transform.SetParent(parent.transform);
+        parent.SetActive(false);
+        var bad = Attach(first, log, "bad");
+        bad.onEnable = _ => throw new InvalidOperationException("enable");
+        bad.onDisable = _ => throw new InvalidOperationException("disable");
+        var good = Attach(second, log, "good");
+        parent.SetActive(true);
+        Assert.True(good.IsActiveAndEnabled);
+
+        bad.onPause = _ => throw new InvalidOperationException("pause");
+        f.Loop.SetPaused(true);
+        Assert.Contains("good.Pause", log);
+
+        f.Frames(1);
+        bad.onUpdate = self => GameObject.Destroy(self.transform.Parent!.gameObject);
+        f.Frames(2); // the destruction at the end of the frame must not escape the step
+        Assert.True(parent.IsDestroyed);
+        Assert.True(good.IsDestroyed);
+        Assert.Equal(1, log.Count(e => e == "good.OnDestroy"));
+        Assert.Equal(0, f.Scene.ComponentCount);
+        Assert.Equal(3, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Probe on 'First' failed: ")));
+    }
+
+    [Fact]
+    public void AnObjectDestroyedOnPauseDoesNotCostTheNextComponentItsPause()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var popup = Attach(new GameObject("Popup"), log, "popup");
+        Attach(new GameObject("Other"), log, "other");
+        f.Frames(1);
+        log.Clear();
+        popup.onPause = self => GameObject.Destroy(self.gameObject);
+        f.Loop.SetPaused(true);
+        Assert.Equal(["popup.Pause", "other.Pause", "popup.OnDisable", "popup.OnDestroy"], log);
+        Assert.Equal(1, f.Scene.ComponentCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AParentAndItsChildDestroyedInOneFrameEachEndOnce(bool childFirst)
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.transform.SetParent(parent.transform);
+        var p = Attach(parent, log, "p");
+        Attach(child, log, "c");
+        f.Frames(1);
+        p.onUpdate = _ =>
+        {
+            if (childFirst) GameObject.Destroy(child);
+            GameObject.Destroy(parent);
+            GameObject.Destroy(child);
+        };
+        f.Frames(2);
+        Assert.Equal(1, log.Count(e => e == "c.OnDestroy"));
+        Assert.Equal(1, log.Count(e => e == "p.OnDestroy"));
+        Assert.Empty(f.Scene.Roots);
+        Assert.Equal(0, f.Scene.ComponentCount);
+    }
+
+    [Fact]
+    public void ADestroyedObjectMovedAboutStaysOutOfTheScene()
+    {
+        using var f = new EngineFixture();
+        var holder = new GameObject("Holder");
+        var item = new GameObject("Item");
+        item.transform.SetParent(holder.transform);
+        GameObject.DestroyImmediate(item);
+        item.transform.SetParent(null); // a pool taking back an object it no longer knows is gone
+        Assert.DoesNotContain(item, f.Scene.Roots);
+        Assert.False(item.ActiveInHierarchy);
     }
 }

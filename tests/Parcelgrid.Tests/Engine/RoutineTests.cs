@@ -41,6 +41,25 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AZeroSecondWaitLastsOneFrame()
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        var frames = new List<int>();
+        IEnumerator<object?> Zero()
+        {
+            frames.Add(Time.FrameCount);
+            yield return new WaitForSeconds(0);
+            frames.Add(Time.FrameCount);
+            yield return new WaitForSeconds(0);
+            frames.Add(Time.FrameCount);
+        }
+        host.StartRoutine(Zero());
+        f.Frames(5);
+        Assert.Equal([0, 1, 2], frames);
+    }
+
+    [Fact]
     public void TimeScaleZeroFreezesEngineWaitsButNotRealTimeOnes()
     {
         using var f = new EngineFixture();
@@ -105,5 +124,71 @@ public class RoutineTests
         f.Frames(2);
         Assert.False(handle.IsRunning);
         Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Routine failed: System.InvalidOperationException: boom"));
+    }
+
+    [Fact]
+    public void StoppingARoutineStopsTheEnumeratorItIsRunningNested()
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        IEnumerator<object?> Inner() { yield return new WaitForSeconds(0.2f); host.log.Add("inner done"); }
+        IEnumerator<object?> Outer() { yield return Inner(); host.log.Add("outer done"); }
+        var handle = host.StartRoutine(Outer());
+        f.Frames(1, seconds: 0.1f);
+        host.StopRoutine(handle);
+        f.Frames(10, seconds: 0.1f);
+        Assert.Empty(host.log);
+        Assert.Equal(0, f.Scene.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARoutineOfADestroyedOwnerNeverRunsAgain(bool startedWhileDisabled)
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        Routine handle;
+        if (startedWhileDisabled)
+        {
+            host.Enabled = false;
+            handle = host.StartRoutine(host.Waits(0.1f));
+        }
+        else
+        {
+            // A fade-out started as the component is switched off, then the object goes.
+            IEnumerator<object?> FadeOut() { yield return new WaitForSeconds(0.1f); host.log.Add("faded"); }
+            host.Enabled = false;
+            handle = host.StartRoutine(FadeOut());
+        }
+        GameObject.Destroy(host.gameObject);
+        f.Frames(5, seconds: 0.1f);
+        Assert.False(handle.IsRunning);
+        Assert.DoesNotContain("faded", host.log);
+        Assert.DoesNotContain(host.log, e => e.StartsWith("waited"));
+    }
+
+    [Fact]
+    public void ARoutineStoppedDuringItsOwnStepStillRunsItsFinally()
+    {
+        using var f = new EngineFixture();
+        var host = MakeHost();
+        Routine? handle = null;
+        IEnumerator<object?> StopsItself()
+        {
+            try
+            {
+                yield return null;
+                handle!.Stop();
+                host.log.Add("stopped");
+                yield return null;
+                host.log.Add("resumed");
+            }
+            finally { host.log.Add("finally"); }
+        }
+        handle = host.StartRoutine(StopsItself());
+        f.Frames(5);
+        Assert.Equal(["stopped", "finally"], host.log);
+        Assert.False(handle.IsRunning);
     }
 }

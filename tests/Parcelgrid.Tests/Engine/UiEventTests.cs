@@ -180,4 +180,53 @@ public class UiEventTests
         f.Frames(3);
         Assert.Equal(["enter", "down", "up", "click"], panel.Calls);
     }
+
+    sealed class FrameCounter : Component
+    {
+        public int updates;
+        protected internal override void Update() => updates++;
+    }
+
+    [Fact]
+    public void AThrowingHandlerIsLoggedAndTheFrameAndLaterPressesGoOn()
+    {
+        using var f = new EngineFixture();
+        var canvas = UiTestScene.MakeCanvas(f);
+        var (button, log) = MakeButton(f, canvas.transform, Vector2.Zero);
+        button.onPointerUp.Subscribe(() => throw new InvalidOperationException("boom"));
+        var counter = new GameObject("Counter").AddComponent<FrameCounter>();
+        f.Frames(1);
+        f.Platform.Input.Tap(Mid);
+        f.Frames(2);
+        f.Platform.Input.Tap(Mid);
+        f.Frames(2);
+        Assert.Equal(5, counter.updates);
+        Assert.Equal(["enter", "down", "up", "click", "down", "up", "click"], log);
+        Assert.Equal(2, f.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Button on 'Button' failed: System.InvalidOperationException: boom")));
+    }
+
+    sealed class PressFeedback : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public readonly List<string> Calls = [];
+        public void OnPointerDown(PointerEventData e) => Calls.Add("down");
+        public void OnPointerUp(PointerEventData e) => Calls.Add("up");
+    }
+
+    [Fact]
+    public void APressHandlerOnALabelDoesNotSwallowTheButtonsClick()
+    {
+        using var f = new EngineFixture();
+        var canvas = UiTestScene.MakeCanvas(f);
+        var (button, log) = MakeButton(f, canvas.transform, Vector2.Zero);
+        var label = UiTestScene.ImageRect(button.transform, "Label", Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<PressFeedback>();
+        f.Platform.Input.Tap(Mid);
+        f.Frames(2);
+        Assert.Equal(["down", "up"], label.Calls);
+        Assert.Equal(["enter", "click"], log); // the label took the press; the button still gets its click
+        log.Clear();
+        f.Platform.Input.Press(Mid);
+        f.Platform.Input.Release(Mid + new Vector2(300, 0)); // released off the button
+        f.Frames(2);
+        Assert.DoesNotContain("click", log);
+    }
 }
