@@ -17,7 +17,7 @@ public static class PathDemoView
     // Connections run at the wires' height, like the map's wire template.
     const float WireHeight = 0.5f, WireRadius = 0.055f;
     // Tall landmarks reach about this high; the framing keeps their tops in view.
-    const float TallestBlock = 2.6f;
+    const float TallestBlock = 2.1f;
 
     static readonly Color GroundColor = new(0.63f, 0.70f, 0.55f);
     static readonly Color WaterColor = new(0.27f, 0.52f, 0.82f);
@@ -62,12 +62,18 @@ public static class PathDemoView
         foreach (var river in city.Rivers)
             AddRenderer(scene, "River", ProceduralMeshUtil.GetOpenPathMesh(PathData(river, 0, river.Count - 1), 0.2f, 0.02f), WaterColor);
         foreach (var railway in city.Railways)
-            AddRenderer(scene, "Railway", ProceduralMeshUtil.GetOpenPathMesh(PathData(railway, 0, railway.Count - 1), 0.07f, 0.03f), RailColor);
+            AddRenderer(scene, "Railway", ProceduralMeshUtil.GetOpenPathMesh(PathData(railway, 0, railway.Count - 1), 0.09f, 0.03f), RailColor);
         foreach (var bridge in city.Bridges)
         {
-            var renderer = AddRenderer(scene, "Bridge", BoxMesh(new Vector3(0.34f, 0.05f, 0.2f)), BridgeColor);
-            renderer.transform.Position = bridge.Pos + new Vector3(0f, 0.05f, 0f);
-            renderer.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bridge.YAngle * Mathf.Deg2Rad);
+            // A deck across the water and a pier up to the tube it carries.
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, bridge.YAngle * Mathf.Deg2Rad);
+            var deck = AddRenderer(scene, "Bridge", BoxMesh(new Vector3(0.22f, 0.05f, 0.5f)), BridgeColor);
+            deck.transform.Position = bridge.Pos + new Vector3(0f, 0.045f, 0f);
+            deck.transform.Rotation = turn;
+            float pierTop = WireHeight - WireRadius;
+            var pier = AddRenderer(scene, "Bridge", BoxMesh(new Vector3(0.1f, pierTop, 0.1f)), BridgeColor);
+            pier.transform.Position = bridge.Pos + new Vector3(0f, pierTop * 0.5f, 0f);
+            pier.transform.Rotation = turn;
         }
 
         var destinationLooks = city.Config.MapData.DestinationPackageData;
@@ -108,9 +114,9 @@ public static class PathDemoView
     static (float Height, Color Color) LandmarkLook(LandmarkType type) => type switch
     {
         LandmarkType.EiffelTower or LandmarkType.TokyoTower or LandmarkType.Fernsehturm or LandmarkType.EmpireStateBuilding
-            or LandmarkType.EurekaTower => (2.5f, new Color(0.72f, 0.52f, 0.40f)),
+            or LandmarkType.EurekaTower => (2.0f, new Color(0.72f, 0.52f, 0.40f)),
         LandmarkType.BigBen or LandmarkType.ControlTower or LandmarkType.GalataTower or LandmarkType.StatueOfLiberty
-            or LandmarkType.WatArun => (1.7f, new Color(0.84f, 0.66f, 0.44f)),
+            or LandmarkType.WatArun => (1.45f, new Color(0.84f, 0.66f, 0.44f)),
         LandmarkType.Pyramids or LandmarkType.Sphinx => (1.0f, new Color(0.90f, 0.76f, 0.48f)),
         _ => (1.2f, new Color(0.86f, 0.62f, 0.46f)),
     };
@@ -130,9 +136,9 @@ public static class PathDemoView
             DecorationType.Airport or DecorationType.ParkingLot or DecorationType.Harbour => (0.06f, paving),
             DecorationType.SolarFarm => (0.1f, new Color(0.25f, 0.32f, 0.50f)),
             DecorationType.Stadium => (0.5f, new Color(0.86f, 0.86f, 0.84f)),
-            DecorationType.Skyscraper => (1.8f, new Color(0.60f, 0.70f, 0.82f)),
-            DecorationType.OfficeBlock => (1.0f, new Color(0.66f, 0.72f, 0.80f)),
-            DecorationType.ApartmentBlock => (0.7f, new Color(0.90f, 0.82f, 0.70f)),
+            DecorationType.Skyscraper => (1.1f, new Color(0.60f, 0.70f, 0.82f)),
+            DecorationType.OfficeBlock => (0.65f, new Color(0.66f, 0.72f, 0.80f)),
+            DecorationType.ApartmentBlock => (0.45f, new Color(0.90f, 0.82f, 0.70f)),
             DecorationType.WindTurbines or DecorationType.Lighthouse => (0.9f, new Color(0.94f, 0.94f, 0.94f)),
             DecorationType.Shrine => (0.45f, new Color(0.80f, 0.30f, 0.26f)),
             DecorationType.Market or DecorationType.CargoDepot => (0.35f, new Color(0.80f, 0.56f, 0.42f)),
@@ -165,8 +171,8 @@ public static class PathDemoView
         var centre = right * ((minX + maxX) * 0.5f) + up * ((minY + maxY) * 0.5f);
         cameraObject.transform.Position = centre - forward * 60f;
         var fit = cameraObject.AddComponent<PathDemoFraming>();
-        fit.halfWidth = (maxX - minX) * 0.5f * 1.03f;
-        fit.halfHeight = (maxY - minY) * 0.5f * 1.03f;
+        fit.halfWidth = (maxX - minX) * 0.5f * 1.05f;
+        fit.halfHeight = (maxY - minY) * 0.5f * 1.05f;
         fit.Fit();
         Camera.Main = camera;
     }
