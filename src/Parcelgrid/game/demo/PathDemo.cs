@@ -35,7 +35,7 @@ public static class PathDemo
 
     // Bought stations keep clear of the map's edge and of each other, so tubes have room to turn.
     const int PlacementLimit = 52;
-    const int Spacing = 9;
+    const int Spacing = 9, SpreadCap = 24;
 
     /// <summary>Lays <paramref name="levelId"/> of <paramref name="config"/> and grows its network.</summary>
     public static City LayCity(GameConfig config, LevelId levelId)
@@ -76,12 +76,12 @@ public static class PathDemo
         }
 
         for (int i = 0; i < BoughtCentres; i++)
-            PlaceOnFreeSpot(city, () => new DistributionCentre());
+            PlaceOnFreeSpot(city, new DistributionCentre());
         var kinds = level.DestinationPackageTypeData;
         for (int i = 0; i < Destinations; i++)
         {
             var kind = kinds[i % kinds.Count].DestinationPackageType;
-            PlaceOnFreeSpot(city, () => new Destination { DestinationPackageType = kind });
+            PlaceOnFreeSpot(city, new Destination { DestinationPackageType = kind });
         }
         return city;
     }
@@ -143,9 +143,8 @@ public static class PathDemo
 
     // Picks the best free spot for a bought station and places it there; spots whose paths all fail
     // are given up one after another. Best means clear of the other stations, near a partner with room.
-    static void PlaceOnFreeSpot(City city, Func<Station> make)
+    static void PlaceOnFreeSpot(City city, Station station)
     {
-        var probe = make();
         var spots = new List<(Vector2Int Index, float Score)>();
         for (int x = -PlacementLimit; x <= PlacementLimit; x += 2)
         {
@@ -153,17 +152,18 @@ public static class PathDemo
             {
                 var index = new Vector2Int(x, y);
                 if (Math.Abs(x) + Math.Abs(y) > PlacementLimit) continue;
-                if (Score(city, probe, index) is float score) spots.Add((index, score));
+                if (Score(city, station, index) is float score) spots.Add((index, score));
             }
         }
         foreach (var (index, _) in spots.OrderByDescending(s => s.Score))
         {
-            if (TryAddStation(city, probe, index)) return;
+            if (TryAddStation(city, station, index)) return;
         }
     }
 
     static float? Score(City city, Station probe, Vector2Int index)
     {
+        // Distance to the nearest station's edge, roughly: the Warehouse's footprint is three nodes wider.
         int nearest = int.MaxValue;
         foreach (var other in city.Stations)
             nearest = Math.Min(nearest, Manhattan(index, other.Index) - (other.Station is Warehouse ? 3 : 0));
@@ -185,15 +185,19 @@ public static class PathDemo
             partnerFit = Math.Max(partnerFit, -Math.Abs(Manhattan(index, other.Index) - range * 2f / 3f));
         }
         if (partners == 0) return null;
-        float bonus = probe switch
+        float bonus;
+        if (probe is DistributionCentre)
         {
-            // A bought centre hangs off the Warehouse alone, keeping its second connection for a Destination.
-            DistributionCentre => !hasWarehouse ? float.NaN : partners == 1 ? 10f : 0f,
+            // A bought centre hangs off the Warehouse, best alone, keeping its second connection for a Destination.
+            if (!hasWarehouse) return null;
+            bonus = partners == 1 ? 10f : 0f;
+        }
+        else
+        {
             // Destinations take the centres' free connections first, then chain on to each other.
-            _ => hasCentre ? 10f : 0f,
-        };
-        if (float.IsNaN(bonus)) return null;
-        return Math.Min(nearest, 16) + partnerFit + bonus;
+            bonus = hasCentre ? 10f : 0f;
+        }
+        return Math.Min(nearest, SpreadCap) + partnerFit + bonus;
     }
 
     // Places a station the way the map controller does: check, block, plan paths to the nearest

@@ -130,7 +130,7 @@ public static class PathDemoView
         return type switch
         {
             DecorationType.Park or DecorationType.Vineyard => (0.05f, green),
-            DecorationType.Forest or DecorationType.TreeCluster or DecorationType.PalmGrove => (0.45f, trees),
+            DecorationType.Forest or DecorationType.TreeCluster or DecorationType.PalmGrove => (0.35f, trees),
             DecorationType.Pond => (0.03f, WaterColor),
             DecorationType.Fountain => (0.15f, new Color(0.60f, 0.78f, 0.90f)),
             DecorationType.Airport or DecorationType.ParkingLot or DecorationType.Harbour => (0.06f, paving),
