@@ -83,7 +83,7 @@ public static class CommandLine
         {
             if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "paths", DemoLevel = id };
         }
-        throw new FormatException($"{arg} paths: wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+        throw new FormatException($"{arg} paths:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
