@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths|languages]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths[:LEVEL]|languages]";
 
     public const int MaxSide = 16384;
 
@@ -40,7 +40,7 @@ public static class CommandLine
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
-                    "--demo" => options with { Demo = ParseDemo(arg, Value()) },
+                    "--demo" => ParseDemo(options, arg, Value()),
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -71,8 +71,20 @@ public static class CommandLine
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
 
-    static string ParseDemo(string arg, string value) =>
-        value is "paths" or "languages" ? value : throw new FormatException($"{arg} wants paths or languages, not '{value}'");
+    // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
+    static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
+    {
+        if (value is "paths" or "languages") return options with { Demo = value };
+        const string paths = "paths:";
+        if (!value.StartsWith(paths, StringComparison.Ordinal))
+            throw new FormatException($"{arg} wants paths, paths:LEVEL or languages, not '{value}'");
+        string name = value[paths.Length..];
+        foreach (var id in Enum.GetValues<LevelId>())
+        {
+            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "paths", DemoLevel = id };
+        }
+        throw new FormatException($"{arg} paths:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+    }
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
     {

@@ -35,7 +35,7 @@ static class DesktopApp
             var audio = AudioDevice.Open();
             var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
             var loop = new EngineLoop(platform, Scene.Active);
-            GameSetup.Build(loop.Scene, options.Demo);
+            if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
             exitCode = RunFrames(loop, graphics, options);
         }
         finally

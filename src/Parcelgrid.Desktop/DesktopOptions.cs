@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables), or null.</summary>
     public string? Demo { get; init; }
+    /// <summary>The city of the "paths" demo; null shows its default city.</summary>
+    public LevelId? DemoLevel { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     public int? EffectiveFrames => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);

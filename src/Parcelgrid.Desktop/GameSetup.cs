@@ -29,13 +29,27 @@ static class GameSetup
         }
     }
 
-    public static void Build(Scene scene, string? demo = null)
+    /// <summary>
+    /// Builds the scene the options ask for. False with a message when it cannot be built (the
+    /// paths demo lays a city of the shipped configuration, which must load).
+    /// </summary>
+    public static bool TryBuild(Scene scene, DesktopOptions options, out string? error)
     {
+        error = null;
         Scene.Active = scene;
         Glidery.Init();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
-        if (demo == "paths") PathDemo.Build(scene);
-        else if (demo == "languages") LanguageDemo.Build();
+        if (options.Demo == "paths")
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The paths demo cannot load the game's configuration: {configError}";
+                return false;
+            }
+            PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
+        }
+        else if (options.Demo == "languages") LanguageDemo.Build();
         else DemoScene.Build(scene);
+        return true;
     }
 }

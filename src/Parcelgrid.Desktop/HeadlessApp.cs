@@ -15,7 +15,7 @@ static class HeadlessApp
         using var shaper = fonts is null ? null : new TextShaper(fonts);
         IPlatform used = shaper is null ? platform : new HeadlessFontsPlatform(platform, new SkiaTextRasterizer(shaper));
         var loop = new EngineLoop(used, Scene.Active);
-        GameSetup.Build(loop.Scene, options.Demo);
+        if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
 
         var pacer = new FramePacer();
         float step = 1f / Math.Max(1, Time.TargetFrameRate);

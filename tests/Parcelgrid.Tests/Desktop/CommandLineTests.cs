@@ -33,6 +33,19 @@ public sealed class CommandLineTests
         Assert.Equal((1, 1), (headless.Width, headless.Height));
     }
 
+    [Theory]
+    [InlineData("paths", "paths", null)]
+    [InlineData("paths:Paris", "paths", LevelId.Paris)]
+    [InlineData("paths:bangkok", "paths", LevelId.Bangkok)]
+    [InlineData("paths:Instanbul", "paths", LevelId.Instanbul)]
+    [InlineData("languages", "languages", null)]
+    public void TheDemoCanNameTheCityItLays(string value, string demo, LevelId? level)
+    {
+        var options = CommandLine.Parse(["--demo", value], out var error);
+        Assert.Null(error);
+        Assert.Equal((demo, level), (options!.Demo, options.DemoLevel));
+    }
+
     [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
@@ -59,6 +72,11 @@ public sealed class CommandLineTests
     [InlineData("auto, on or off", "--msaa", "8x")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
+    [InlineData("paths, paths:LEVEL or languages", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL or languages", "--demo", "languages:Paris")]
+    [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
+    [InlineData("wants a LevelId", "--demo", "paths:")]
+    [InlineData("wants a LevelId", "--demo", "paths:3")]
     public void BadArgumentsAreRefusedWithTheReason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

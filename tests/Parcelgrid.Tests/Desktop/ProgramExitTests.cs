@@ -10,6 +10,8 @@ public sealed class ProgramExitTests
     [InlineData(2, "usage:", "--frames", "ten")]
     [InlineData(2, "unknown option", "--fulscreen")]
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3")]
+    [InlineData(2, "usage:", "--demo", "paths:Atlantis")]
+    [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3", "--demo", "paths:Tokyo")]
     public async Task ExitsWithTheRightCodeAndSaysWhy(int code, string says, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
