@@ -246,6 +246,36 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void An_upload_held_for_the_cloud_copy_goes_up_once_it_has_loaded_even_when_the_merge_saves_nothing()
+    {
+        save.Services.Store(Stashy.cloudDataName, Encoding.UTF8.GetBytes(SaveFixture.Stored(Progress(1))));
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(Progress(3)));
+        save.Services.OpenFailure = SavedGameRequestStatus.TimeoutError;
+        Stashy.Init();
+        save.Settle();
+        Stashy.SaveCloud();
+        save.Settle();
+
+        save.Services.OpenFailure = null;
+        Quillkit.Trophex.Trophex.AuthenticateUserInGame();
+        save.Settle();
+
+        Assert.Contains("cloud:1", events);
+        Assert.Equal(Store.GetString(Stashy.cloudDataName), Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+    }
+
+    [Fact]
+    public void Without_a_held_upload_loading_the_cloud_copy_uploads_nothing()
+    {
+        var cloud = SaveFixture.Stored(Progress(1));
+        save.Services.Store(Stashy.cloudDataName, Encoding.UTF8.GetBytes(cloud));
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(Progress(3)));
+        Stashy.Init();
+        save.Settle();
+        Assert.Equal(cloud, Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+    }
+
+    [Fact]
     public void Saving_to_the_device_only_never_uploads()
     {
         Stashy.Init();

@@ -42,16 +42,29 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
     /// </summary>
     public bool IsCloudCopyLoaded { get; set; }
 
+    bool uploadHeld;
+
     public override void Save(string data, bool isCloudSave)
     {
         base.Save(data, isCloudSave);
         if (!isCloudSave || !Services.IsSignedIn) return;
         if (IsCloudCopyLoaded) Upload();
-        else Log.Info("Stashy - upload held until the cloud copy has loaded");
+        else
+        {
+            uploadHeld = true;
+            Log.Info("Stashy - upload held until the cloud copy has loaded");
+        }
+    }
+
+    /// <summary>Sends an upload held back before the cloud copy loaded, unless one has gone since.</summary>
+    public void UploadHeld()
+    {
+        if (uploadHeld && IsCloudCopyLoaded && Services.IsSignedIn) Upload();
     }
 
     void Upload()
     {
+        uploadHeld = false;
         Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
             ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
             {

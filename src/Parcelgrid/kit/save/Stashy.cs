@@ -133,6 +133,8 @@ public static class Stashy
         cloudSave.IsCloudCopyLoaded = true;
         StashyCloudDataInitialisedEvent.Raise(result);
         isCloudDataLoaded = true;
+        // A save made before the download still has to reach the cloud when the merge saved nothing.
+        cloudSave.UploadHeld();
         CheckTrophexOfflineUpdate();
     }
 
