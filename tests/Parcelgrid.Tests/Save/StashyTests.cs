@@ -21,12 +21,7 @@ public sealed class StashyTests : IDisposable
 
     MemoryPreferenceStore Store => (MemoryPreferenceStore)save.Store;
 
-    static CloudData Progress(int games, bool tutorial = false)
-    {
-        var progress = new CloudData { IsTutorialCompleted = tutorial };
-        for (int i = 0; i < games; i++) progress.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
-        return progress;
-    }
+    static CloudData Progress(int games, bool tutorial = false) => SaveFixture.Progress(games, tutorial);
 
     [Fact]
     public void First_launch_writes_default_settings_back_at_once_and_starts_with_empty_progress()

@@ -43,10 +43,14 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
     public bool IsCloudCopyLoaded { get; set; }
 
     bool uploadHeld;
+    // The newest text saved, device-only saves included. When writing it to the device failed, the
+    // device holds an older text or none, and uploading that would replace merged progress.
+    string latest = "";
 
     public override void Save(string data, bool isCloudSave)
     {
         base.Save(data, isCloudSave);
+        latest = data;
         if (!isCloudSave || !Services.IsSignedIn) return;
         if (IsCloudCopyLoaded) Upload();
         else
@@ -73,8 +77,8 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
                     Log.Warning("Error opening Saved Game" + status);
                     return;
                 }
-                // What the device holds when the file is open, so the newest save goes up.
-                var bytes = Encoding.UTF8.GetBytes(ReadLocal());
+                // The newest save when the file is open, not the one that asked for the upload.
+                var bytes = Encoding.UTF8.GetBytes(latest);
                 Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
                 {
                     if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
