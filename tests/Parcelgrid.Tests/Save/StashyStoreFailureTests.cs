@@ -33,4 +33,28 @@ public sealed class StashyStoreFailureTests : IDisposable
         var uploaded = StashyRecords.ReadCloud(Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
         Assert.True(uploaded is { IsTutorialCompleted: true }, "the cloud copy was replaced by something other than the merged record");
     }
+
+    [Fact]
+    public void A_record_the_store_cannot_read_is_never_overwritten_by_the_fresh_record_used_instead()
+    {
+        var settings = SaveFixture.Stored(new LocalData { MUSIC = false });
+        var progress = SaveFixture.Stored(Progress(4));
+        store.SetString(Stashy.localDataName, settings);
+        store.SetString(Stashy.cloudDataName, progress);
+        store.FailReads.UnionWith([Stashy.localDataName, Stashy.cloudDataName]);
+
+        Stashy.Init();
+        save.Settle();
+        Assert.True(Stashy.StashyLocal.MUSIC); // the game goes on with defaults
+        Stashy.StashyCloud.PlayerLevelDataBucket.AddNewLevelContainer(LevelId.Paris);
+        Stashy.SaveCloudLocal();
+        Stashy.SaveLocal();
+        Stashy.SaveCloud();
+        save.Settle();
+
+        Assert.Equal(settings, store.Inner.GetString(Stashy.localDataName));
+        Assert.Equal(progress, store.Inner.GetString(Stashy.cloudDataName));
+        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - could not read LOCAL_DATA - the file is locked"));
+        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - CLOUD_DATA could not be read at start, so it is not overwritten"));
+    }
 }
