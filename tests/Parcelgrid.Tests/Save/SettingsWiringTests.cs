@@ -52,4 +52,30 @@ public sealed class SettingsWiringTests : IDisposable
         Shaky.PlayHaptic(HapticType.Selection);
         Assert.Equal(HapticType.Selection, device.Last);
     }
+
+    [Fact]
+    public void Runtime_data_reads_and_writes_the_high_scores_of_the_loaded_progress()
+    {
+        RuntimeData.SetLevelHighScores(StashyLevelHighScores.Instance);
+        try
+        {
+            var stored = new CloudData();
+            stored.PlayerLevelDataBucket.AddNewLevelContainer(LevelId.Tokyo).HIGHSCORE = 500;
+            save.Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(stored));
+            Assert.Equal(-1, RuntimeData.GetPlayerScoreFromLeaderboardId("TOKYO")); // nothing loaded yet
+            Stashy.Init();
+
+            var tokyo = Stashy.StashyCloud.PlayerLevelDataBucket.PlayerLevelDataDict[LevelId.Tokyo];
+            int changes = 0;
+            tokyo.HighScoreChangeEvent.Subscribe(() => changes++);
+            Assert.Equal(500, RuntimeData.GetPlayerScoreFromLeaderboardId("TOKYO"));
+            Assert.Equal(-1, RuntimeData.GetPlayerScoreFromLeaderboardId("CAIRO"));
+            RuntimeData.SetPlayerScoreValue("TOKYO", 700);
+            RuntimeData.SetPlayerScoreValue("CAIRO", 900);
+
+            Assert.Equal((700, 1), (tokyo.HIGHSCORE, changes));
+            Assert.False(Stashy.StashyCloud.PlayerLevelDataBucket.PlayerLevelDataDict.ContainsKey(LevelId.Cairo));
+        }
+        finally { RuntimeData.SetLevelHighScores(null); }
+    }
 }
