@@ -312,17 +312,24 @@ public sealed class StashyTests : IDisposable
         Assert.Equal(2, StashyRecords.ReadCloud(Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!))!.PlayerOverall.TOTAL_GAMES);
     }
 
-    [Fact]
-    public void A_record_that_json_cannot_hold_is_logged_and_the_stored_copy_stays()
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void A_percentage_json_cannot_hold_is_refused_so_later_saves_keep_working(double percentage)
     {
         Stashy.Init();
         save.Settle();
-        Stashy.SaveCloudLocal();
-        var before = Store.GetString(Stashy.cloudDataName);
-        Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer("EBAY").PERCENTAGE = double.NaN;
+        var achievement = Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer("EBAY");
+        achievement.PERCENTAGE = 40;
+        achievement.PERCENTAGE = percentage;
+        Stashy.StashyCloud.IsTutorialCompleted = true;
         Stashy.SaveCloud();
-        Assert.Equal(before, Store.GetString(Stashy.cloudDataName));
-        Assert.Contains(save.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Stashy - could not write CLOUD_DATA - ", StringComparison.Ordinal));
+
+        var stored = StashyRecords.ReadCloud(Store.GetString(Stashy.cloudDataName))!;
+        Assert.True(stored.IsTutorialCompleted);
+        Assert.Equal(40, stored.PlayerAchievementDataBucket.PlayerAchievementDataDict["EBAY"].PERCENTAGE);
+        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - achievement percentage is not a finite number - EBAY"));
     }
 
     [Fact]
