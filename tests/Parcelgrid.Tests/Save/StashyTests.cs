@@ -84,6 +84,26 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void A_restored_copy_is_written_back_so_the_next_start_does_not_keep_the_same_text_aside_again()
+    {
+        Store.SetString(Stashy.localDataName, SaveFixture.Stored(new LocalData { WEATHER = true }));
+        Store.SetString(Stashy.localDataName, "torn settings");
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(Progress(3)));
+        Store.SetString(Stashy.cloudDataName, "torn progress");
+        Stashy.Init();
+        save.Settle();
+        Assert.Equal(SaveFixture.Stored(Stashy.StashyLocal), Store.GetString(Stashy.localDataName));
+        Assert.Equal(SaveFixture.Stored(Stashy.StashyCloud), Store.GetString(Stashy.cloudDataName));
+
+        Stashy.Reset();
+        Stashy.Init();
+        save.Settle();
+        Assert.True(Stashy.StashyLocal.WEATHER);
+        Assert.Equal(3, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        Assert.Equal(["torn settings", "torn progress"], Store.KeptAside.Select(k => k.Value));
+    }
+
+    [Fact]
     public void A_record_emptied_from_outside_comes_back_from_the_previous_copy()
     {
         Store.SetString(Stashy.localDataName, SaveFixture.Stored(new LocalData { NIGHT_VIEW = true }));
