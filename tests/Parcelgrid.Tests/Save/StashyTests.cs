@@ -291,6 +291,28 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void Uploads_go_one_at_a_time_so_a_slow_older_commit_cannot_land_after_a_newer_one()
+    {
+        Stashy.Init();
+        save.Settle();
+        save.Services.LatencyFrames = 5; // a slow network
+        Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
+        Stashy.SaveCloud();
+        save.Frames(5);                  // the file is open and the first commit is on its way
+        save.Services.LatencyFrames = 1;
+        Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
+        Stashy.SaveCloud();
+        Stashy.SaveCloud();              // twice in one frame
+        save.Settle();
+
+        var uploaded = StashyRecords.ReadCloud(Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!))!;
+        Assert.Equal(2, uploaded.PlayerOverall.TOTAL_GAMES);
+        Assert.Equal(Store.GetString(Stashy.cloudDataName), Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+        // The two saves made during the first upload send one more between them.
+        Assert.Equal(2, save.Log.Entries.Count(e => e.Message == "Saving Completed Successfully!"));
+    }
+
+    [Fact]
     public void Saving_to_the_device_only_never_uploads()
     {
         Stashy.Init();

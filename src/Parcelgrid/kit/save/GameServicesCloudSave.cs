@@ -66,15 +66,26 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
         if (uploadHeld && IsCloudCopyLoaded && Services.IsSignedIn) Upload();
     }
 
+    // One upload at a time: two in flight could finish in either order, and an older commit
+    // landing last would leave the cloud behind. A save during an upload sends one more after it.
+    bool uploading, uploadAgain;
+
     void Upload()
     {
         uploadHeld = false;
+        if (uploading)
+        {
+            uploadAgain = true;
+            return;
+        }
+        uploading = true;
         Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
             ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
             {
                 if (status != SavedGameRequestStatus.Success || game is null)
                 {
                     Log.Warning("Error opening Saved Game" + status);
+                    UploadFinished();
                     return;
                 }
                 // The newest save when the file is open, not the one that asked for the upload.
@@ -83,7 +94,16 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
                 {
                     if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
                     else Log.Warning("Error Saving" + commitStatus);
+                    UploadFinished();
                 });
             });
+    }
+
+    void UploadFinished()
+    {
+        uploading = false;
+        if (!uploadAgain) return;
+        uploadAgain = false;
+        if (Services.IsSignedIn) Upload();
     }
 }
