@@ -17,6 +17,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     // Strict, so a value that cannot be written faithfully fails instead of being altered.
     static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    // Reading is lenient: damaged bytes still give a text that can be kept aside.
+    static readonly UTF8Encoding lenientUtf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public string Folder { get; }
 
@@ -89,18 +91,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
         try
         {
             var bytes = File.ReadAllBytes(path);
-            if (new UTF8Encoding(false).GetString(bytes.AsSpan(Preamble(bytes))) == value) return bytes;
+            if (Decode(bytes) == value) return bytes;
         }
         catch (FileNotFoundException) { }
         catch (DirectoryNotFoundException) { }
         return Encoding.UTF8.GetBytes(value);
     }
 
-    static int Preamble(byte[] bytes) => bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
+    // Always UTF-8, a UTF-8 byte order mark left out. Detecting other marks, as File.ReadAllText
+    // does, would read damaged bytes that start like UTF-16 as another text than the one kept aside.
+    static string Decode(byte[] bytes) => lenientUtf8.GetString(bytes.AsSpan(bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0));
 
     static string? Read(string path)
     {
-        try { return File.ReadAllText(path, Encoding.UTF8); }
+        try { return Decode(File.ReadAllBytes(path)); }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
     }

@@ -132,6 +132,19 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.DoesNotContain(FileNames(), n => n.Contains(AtomicFile.TempMarker));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x41, 0x00 })] // looks like UTF-16 little-endian
+    [InlineData(new byte[] { 0xFE, 0xFF, 0x00, 0x41 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x00, 0x00, 0x41, 0x00, 0x00, 0x00 })]
+    public void Foreign_bytes_that_open_like_another_encoding_are_read_as_UTF8_and_kept_aside_as_they_were(byte[] raw)
+    {
+        var store = NewStore();
+        File.WriteAllBytes(store.PathOf("CLOUD_DATA"), raw);
+        var text = store.GetString("CLOUD_DATA");
+        Assert.Equal(new UTF8Encoding(false).GetString(raw), text);
+        Assert.Equal(raw, File.ReadAllBytes(store.KeepAside("CLOUD_DATA", text)));
+    }
+
     [Fact]
     public void A_byte_order_mark_written_by_another_tool_is_not_part_of_the_value()
     {

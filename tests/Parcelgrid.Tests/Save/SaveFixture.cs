@@ -17,9 +17,15 @@ public sealed class SaveFixture : IDisposable
     readonly IGameServicesPlatform previousServices = GameServices.Active;
     string? folder;
 
-    public SaveFixture(bool onDisk = false)
+    public SaveFixture(bool onDisk = false) : this(null, onDisk) { }
+
+    /// <summary>A fixture over the given store (which stays the caller's).</summary>
+    public SaveFixture(IPreferenceStore store) : this(store, false) { }
+
+    SaveFixture(IPreferenceStore? store, bool onDisk)
     {
-        if (onDisk)
+        if (store is not null) Store = store;
+        else if (onDisk)
         {
             folder = Directory.CreateTempSubdirectory("parcelgrid-save-").FullName;
             Store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
@@ -48,6 +54,14 @@ public sealed class SaveFixture : IDisposable
     /// <summary>The scrambled stored text of a record, as the module writes it.</summary>
     public static string Stored(LocalData data) => StashyRecords.Write(data);
     public static string Stored(CloudData data) => StashyRecords.Write(data);
+
+    /// <summary>Progress after the given number of one-package runs (its version, read back as TOTAL_GAMES).</summary>
+    public static CloudData Progress(int games, bool tutorial = false)
+    {
+        var progress = new CloudData { IsTutorialCompleted = tutorial };
+        for (int i = 0; i < games; i++) progress.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
+        return progress;
+    }
 
     public static string Json(string stored) => Stashy.CaesarCipher(stored, -Stashy.cipherShiftValue)!;
 

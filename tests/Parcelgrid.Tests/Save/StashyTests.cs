@@ -21,12 +21,7 @@ public sealed class StashyTests : IDisposable
 
     MemoryPreferenceStore Store => (MemoryPreferenceStore)save.Store;
 
-    static CloudData Progress(int games, bool tutorial = false)
-    {
-        var progress = new CloudData { IsTutorialCompleted = tutorial };
-        for (int i = 0; i < games; i++) progress.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
-        return progress;
-    }
+    static CloudData Progress(int games, bool tutorial = false) => SaveFixture.Progress(games, tutorial);
 
     [Fact]
     public void First_launch_writes_default_settings_back_at_once_and_starts_with_empty_progress()
@@ -86,6 +81,26 @@ public sealed class StashyTests : IDisposable
         Assert.Equal(new KeyValuePair<string, string>(Stashy.cloudDataName, "torn{"), Assert.Single(Store.KeptAside));
         Assert.True(save.Log.Contains(LogLevel.Warning, "Stashy - unreadable stored CLOUD_DATA kept as CLOUD_DATA (kept aside #1)"));
         Assert.True(save.Log.Contains(LogLevel.Warning, "Stashy - restored the previous copy of CLOUD_DATA"));
+    }
+
+    [Fact]
+    public void A_restored_copy_is_written_back_so_the_next_start_does_not_keep_the_same_text_aside_again()
+    {
+        Store.SetString(Stashy.localDataName, SaveFixture.Stored(new LocalData { WEATHER = true }));
+        Store.SetString(Stashy.localDataName, "torn settings");
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(Progress(3)));
+        Store.SetString(Stashy.cloudDataName, "torn progress");
+        Stashy.Init();
+        save.Settle();
+        Assert.Equal(SaveFixture.Stored(Stashy.StashyLocal), Store.GetString(Stashy.localDataName));
+        Assert.Equal(SaveFixture.Stored(Stashy.StashyCloud), Store.GetString(Stashy.cloudDataName));
+
+        Stashy.Reset();
+        Stashy.Init();
+        save.Settle();
+        Assert.True(Stashy.StashyLocal.WEATHER);
+        Assert.Equal(3, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        Assert.Equal(["torn settings", "torn progress"], Store.KeptAside.Select(k => k.Value));
     }
 
     [Fact]
@@ -246,6 +261,58 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void An_upload_held_for_the_cloud_copy_goes_up_once_it_has_loaded_even_when_the_merge_saves_nothing()
+    {
+        save.Services.Store(Stashy.cloudDataName, Encoding.UTF8.GetBytes(SaveFixture.Stored(Progress(1))));
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(Progress(3)));
+        save.Services.OpenFailure = SavedGameRequestStatus.TimeoutError;
+        Stashy.Init();
+        save.Settle();
+        Stashy.SaveCloud();
+        save.Settle();
+
+        save.Services.OpenFailure = null;
+        Quillkit.Trophex.Trophex.AuthenticateUserInGame();
+        save.Settle();
+
+        Assert.Contains("cloud:1", events);
+        Assert.Equal(Store.GetString(Stashy.cloudDataName), Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+    }
+
+    [Fact]
+    public void Without_a_held_upload_loading_the_cloud_copy_uploads_nothing()
+    {
+        var cloud = SaveFixture.Stored(Progress(1));
+        save.Services.Store(Stashy.cloudDataName, Encoding.UTF8.GetBytes(cloud));
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(Progress(3)));
+        Stashy.Init();
+        save.Settle();
+        Assert.Equal(cloud, Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+    }
+
+    [Fact]
+    public void Uploads_go_one_at_a_time_so_a_slow_older_commit_cannot_land_after_a_newer_one()
+    {
+        Stashy.Init();
+        save.Settle();
+        save.Services.LatencyFrames = 5; // a slow network
+        Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
+        Stashy.SaveCloud();
+        save.Frames(5);                  // the file is open and the first commit is on its way
+        save.Services.LatencyFrames = 1;
+        Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(1, 1, 0, 0, 0, 0, 0, 0));
+        Stashy.SaveCloud();
+        Stashy.SaveCloud();              // twice in one frame
+        save.Settle();
+
+        var uploaded = StashyRecords.ReadCloud(Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!))!;
+        Assert.Equal(2, uploaded.PlayerOverall.TOTAL_GAMES);
+        Assert.Equal(Store.GetString(Stashy.cloudDataName), Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!));
+        // The two saves made during the first upload send one more between them.
+        Assert.Equal(2, save.Log.Entries.Count(e => e.Message == "Saving Completed Successfully!"));
+    }
+
+    [Fact]
     public void Saving_to_the_device_only_never_uploads()
     {
         Stashy.Init();
@@ -287,17 +354,24 @@ public sealed class StashyTests : IDisposable
         Assert.Equal(2, StashyRecords.ReadCloud(Encoding.UTF8.GetString(save.Services.Stored(Stashy.cloudDataName)!))!.PlayerOverall.TOTAL_GAMES);
     }
 
-    [Fact]
-    public void A_record_that_json_cannot_hold_is_logged_and_the_stored_copy_stays()
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void A_percentage_json_cannot_hold_is_refused_so_later_saves_keep_working(double percentage)
     {
         Stashy.Init();
         save.Settle();
-        Stashy.SaveCloudLocal();
-        var before = Store.GetString(Stashy.cloudDataName);
-        Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer("EBAY").PERCENTAGE = double.NaN;
+        var achievement = Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer("EBAY");
+        achievement.PERCENTAGE = 40;
+        achievement.PERCENTAGE = percentage;
+        Stashy.StashyCloud.IsTutorialCompleted = true;
         Stashy.SaveCloud();
-        Assert.Equal(before, Store.GetString(Stashy.cloudDataName));
-        Assert.Contains(save.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Stashy - could not write CLOUD_DATA - ", StringComparison.Ordinal));
+
+        var stored = StashyRecords.ReadCloud(Store.GetString(Stashy.cloudDataName))!;
+        Assert.True(stored.IsTutorialCompleted);
+        Assert.Equal(40, stored.PlayerAchievementDataBucket.PlayerAchievementDataDict["EBAY"].PERCENTAGE);
+        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - achievement percentage is not a finite number - EBAY"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Parcelgrid.Platform;
+using Settings = Quillkit.Stashy.Stashy;
 
 namespace Quillkit.Shaky;
 
@@ -9,10 +10,10 @@ public static class Shaky
     static IHaptics haptics = new DesktopHaptics();
 
     /// <summary>
-    /// The player's vibration setting. The settings record wires this to its vibration field at
-    /// start-up; until then vibration counts as on.
+    /// The player's vibration setting: the device settings record's, which holds its initial value
+    /// (on) until the save module has loaded it. Tests may put another source in its place.
     /// </summary>
-    public static Func<bool> IsVibrationEnabled { get; set; } = static () => true;
+    public static Func<bool> IsVibrationEnabled { get; set; } = VibrationSetting;
 
     public static bool IsInit => isInit;
     public static IHaptics Haptics => haptics;
@@ -39,6 +40,8 @@ public static class Shaky
     {
         isInit = false;
         haptics = new DesktopHaptics();
-        IsVibrationEnabled = static () => true;
+        IsVibrationEnabled = VibrationSetting;
     }
+
+    static bool VibrationSetting() => Settings.StashyLocal.VIBRATIONS;
 }

@@ -42,31 +42,68 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
     /// </summary>
     public bool IsCloudCopyLoaded { get; set; }
 
+    bool uploadHeld;
+    // The newest text saved, device-only saves included. When writing it to the device failed, the
+    // device holds an older text or none, and uploading that would replace merged progress.
+    string latest = "";
+
     public override void Save(string data, bool isCloudSave)
     {
         base.Save(data, isCloudSave);
+        latest = data;
         if (!isCloudSave || !Services.IsSignedIn) return;
         if (IsCloudCopyLoaded) Upload();
-        else Log.Info("Stashy - upload held until the cloud copy has loaded");
+        else
+        {
+            uploadHeld = true;
+            Log.Info("Stashy - upload held until the cloud copy has loaded");
+        }
     }
+
+    /// <summary>Sends an upload held back before the cloud copy loaded, unless one has gone since.</summary>
+    public void UploadHeld()
+    {
+        if (uploadHeld && IsCloudCopyLoaded && Services.IsSignedIn) Upload();
+    }
+
+    // One upload at a time: two in flight could finish in either order, and an older commit
+    // landing last would leave the cloud behind. A save during an upload sends one more after it.
+    bool uploading, uploadAgain;
 
     void Upload()
     {
+        uploadHeld = false;
+        if (uploading)
+        {
+            uploadAgain = true;
+            return;
+        }
+        uploading = true;
         Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
             ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
             {
                 if (status != SavedGameRequestStatus.Success || game is null)
                 {
                     Log.Warning("Error opening Saved Game" + status);
+                    UploadFinished();
                     return;
                 }
-                // What the device holds when the file is open, so the newest save goes up.
-                var bytes = Encoding.UTF8.GetBytes(ReadLocal());
+                // The newest save when the file is open, not the one that asked for the upload.
+                var bytes = Encoding.UTF8.GetBytes(latest);
                 Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
                 {
                     if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
                     else Log.Warning("Error Saving" + commitStatus);
+                    UploadFinished();
                 });
             });
+    }
+
+    void UploadFinished()
+    {
+        uploading = false;
+        if (!uploadAgain) return;
+        uploadAgain = false;
+        if (Services.IsSignedIn) Upload();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Parcelgrid.Engine;
 
 namespace Quillkit.Stashy;
 
@@ -15,7 +16,19 @@ public sealed class PlayerAchievementData
     public PlayerAchievementData(string achievementId) => this.achievementId = achievementId;
 
     [JsonIgnore] public string AchievementId => achievementId;
-    /// <summary>Progress from 0 to 100.</summary>
-    [JsonIgnore] public double PERCENTAGE { get => percentage; set => percentage = value; }
+    /// <summary>
+    /// Progress from 0 to 100. A value that is not a finite number is refused and the old one kept:
+    /// JSON cannot hold it, so it would stop every later save of the progress.
+    /// </summary>
+    [JsonIgnore]
+    public double PERCENTAGE
+    {
+        get => percentage;
+        set
+        {
+            if (double.IsFinite(value)) percentage = value;
+            else Log.Error("Stashy - achievement percentage is not a finite number - " + achievementId);
+        }
+    }
     [JsonIgnore] public bool IS_COMPLETED { get => isCompleted; set => isCompleted = value; }
 }

@@ -8,6 +8,8 @@ public class SaveLoad(string key)
     /// <summary>The storage key, and the name of the cloud file.</summary>
     public readonly string key = key;
 
+    bool readFailed;
+
     /// <summary>Raised by <see cref="LoadLocal"/> with the stored text (empty when absent).</summary>
     public GameEvent<string> DataLoadedLocalEvent { get; } = new();
     /// <summary>Raised when a cloud copy has been downloaded, with its text.</summary>
@@ -18,6 +20,13 @@ public class SaveLoad(string key)
     /// <summary>Writes the text under <see cref="key"/> on the device and flushes the store.</summary>
     public virtual void Save(string data, bool isCloudSave)
     {
+        // The record in memory did not come from the stored text, which may still be the player's
+        // only copy: writing over it would replace it with a fresh record.
+        if (readFailed)
+        {
+            Log.Error("Stashy - " + key + " could not be read at start, so it is not overwritten");
+            return;
+        }
         try
         {
             PlayerPrefs.SetString(key, data);
@@ -32,13 +41,17 @@ public class SaveLoad(string key)
 
     public void LoadLocal() => DataLoadedLocalEvent.Raise(ReadLocal());
 
-    /// <summary>The text stored under <see cref="key"/>; empty when absent or when the store cannot be read.</summary>
-    protected string ReadLocal()
+    /// <summary>
+    /// The text stored under <see cref="key"/>; empty when absent or when the store cannot be read,
+    /// and then this saver writes nothing for the rest of the session.
+    /// </summary>
+    string ReadLocal()
     {
         try { return PlayerPrefs.GetString(key, ""); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Stashy - could not read " + key + " - " + e.Message);
+            readFailed = true;
             return "";
         }
     }

@@ -100,17 +100,18 @@ public static class Stashy
     static void LocalDataLoaded(string stored)
     {
         localSave!.DataLoadedLocalEvent.Unsubscribe(LocalDataLoaded);
-        localData = LoadStored(localDataName, stored, StashyRecords.ReadLocal, out bool fresh);
+        localData = LoadStored(localDataName, stored, StashyRecords.ReadLocal, out bool fresh, out bool restored);
         // A fresh settings record goes to the device at once, so the defaults are what is stored.
-        if (fresh) SaveLocal();
+        if (fresh || restored) SaveLocal();
         StashyLocalInitialisedEvent.Raise();
     }
 
     static void LocalCloudDataLoaded(string stored)
     {
         cloudSave!.DataLoadedLocalEvent.Unsubscribe(LocalCloudDataLoaded);
-        cloudData = LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _);
+        cloudData = LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _, out bool restored);
         cloudData.Init();
+        if (restored) SaveCloudLocal();
         StashyLocalCloudDataInitialisedEvent.Raise();
         Services.AuthenticateUserAtStart();
     }
@@ -133,6 +134,8 @@ public static class Stashy
         cloudSave.IsCloudCopyLoaded = true;
         StashyCloudDataInitialisedEvent.Raise(result);
         isCloudDataLoaded = true;
+        // A save made before the download still has to reach the cloud when the merge saved nothing.
+        cloudSave.UploadHeld();
         CheckTrophexOfflineUpdate();
     }
 
@@ -147,19 +150,22 @@ public static class Stashy
     // Scrambled text, then plain text; when neither reads, the text is kept aside and the copy the
     // store held before it is tried the same way, and only then does a fresh record take over.
     // Nothing stored is a first launch, unless the store still holds a previous copy: then the
-    // record was emptied by something other than this module, and that copy is used.
-    static T LoadStored<T>(string key, string stored, Func<string, T?> read, out bool fresh) where T : class, new()
+    // record was emptied by something other than this module, and that copy is used. A restored
+    // copy is written back at once, or every start would keep the same text aside again.
+    static T LoadStored<T>(string key, string stored, Func<string, T?> read, out bool fresh, out bool restored) where T : class, new()
     {
         fresh = false;
+        restored = false;
         if (stored.Length > 0)
         {
             if (read(stored) is { } record) return record;
             KeepAside(key, stored, "stored");
         }
-        if (TryPrevious(key, out var previous) && previous.Length > 0 && previous != stored && read(previous) is { } restored)
+        if (TryPrevious(key, out var previous) && previous.Length > 0 && previous != stored && read(previous) is { } previousRecord)
         {
             Log.Warning("Stashy - restored the previous copy of " + key);
-            return restored;
+            restored = true;
+            return previousRecord;
         }
         if (stored.Length > 0) Log.Warning("Stashy - " + key + " starts afresh");
         fresh = true;

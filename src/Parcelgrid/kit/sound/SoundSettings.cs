@@ -1,16 +1,25 @@
+using Settings = Quillkit.Stashy.Stashy;
+
 namespace Quillkit.Radio;
 
 /// <summary>
-/// The player's sound switches as the sound code reads them, at the moment a sound is asked for.
-/// TODO(saves): once the save module is merged, forward both to the device settings record:
-/// <c>get => Stashy.StashyLocal.MUSIC; set => Stashy.StashyLocal.MUSIC = value;</c> (and the same
-/// for EFFECTS). The names match, so callers and tests stay as they are.
+/// The player's sound switches as the sound code reads them, at the moment a sound is asked for:
+/// the device settings record's. Before the save module has loaded it, that record holds its
+/// initial values, so both are on.
 /// </summary>
 public static class SoundSettings
 {
     /// <summary>Gameplay and menu music on.</summary>
-    public static bool MUSIC { get; set; } = true;
+    public static bool MUSIC
+    {
+        get => Settings.StashyLocal.MUSIC;
+        set => Settings.StashyLocal.MUSIC = value;
+    }
 
     /// <summary>Sound effects on.</summary>
-    public static bool EFFECTS { get; set; } = true;
+    public static bool EFFECTS
+    {
+        get => Settings.StashyLocal.EFFECTS;
+        set => Settings.StashyLocal.EFFECTS = value;
+    }
 }
