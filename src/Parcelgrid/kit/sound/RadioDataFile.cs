@@ -51,7 +51,7 @@ public static class RadioDataFile
     static float Volume(string field, float? volume)
     {
         if (volume is not { } v) throw new InvalidDataException($"{field}.volume is missing.");
-        if (!(v >= 0f && v <= 1f)) throw new InvalidDataException($"{field}.volume: {v} is outside 0..1.");
+        if (!(v >= 0f && v <= 1f)) throw new InvalidDataException($"{field}.volume: {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside 0..1.");
         return v;
     }
 }
