@@ -1,6 +1,7 @@
 using Parcelgrid.Engine;
 using Parcelgrid.Platform;
 using Quillkit.Glidery;
+using Quillkit.Radio;
 
 namespace Parcelgrid.Desktop;
 
@@ -49,7 +50,14 @@ static class GameSetup
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
         }
         else if (options.Demo == "languages") LanguageDemo.Build();
-        else DemoScene.Build(scene);
+        else
+        {
+            // The demo plays the menu ambience and a click, so a window run is heard and a
+            // headless --audio-out run writes the real mix.
+            GameRadio.Init(new GameSoundBank());
+            Radio.PlayAmbient(AmbientTypes.MenuAmbient);
+            DemoScene.Build(scene);
+        }
         return true;
     }
 }

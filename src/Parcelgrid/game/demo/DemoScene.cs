@@ -2,6 +2,7 @@ using System.Numerics;
 using Parcelgrid.Engine;
 using Parcelgrid.Platform;
 using Quillkit.Glidery;
+using Quillkit.Radio;
 
 namespace Parcelgrid;
 
@@ -202,6 +203,7 @@ public static class DemoScene
         button.onClick.Subscribe(() =>
         {
             Log.Info("Demo button clicked");
+            Radio.PlayEffect(EffectsTypes.UIButtonClick);
             buttonObject.transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
             buttonObject.transform.GlideScale(Vector3.One, 0.25f, EaseType.BackEaseOut, 0f, null);
         });
