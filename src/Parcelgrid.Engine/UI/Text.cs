@@ -159,9 +159,15 @@ public class Text : Graphic
     {
         var laid = GetLines();
         float size = GetRenderedFontSize(), lineHeight = TextMetrics.LineHeight(size, bold);
-        // The last line that starts at or before the index holds it; spaces cut at a wrap sit at that line's end.
+        // The line that holds the index, or (for spaces cut at a wrap) the nearest one starting before it.
+        // Shaped right-to-left text is laid out from its end, so lines need not come in text order.
         int lineNumber = 0;
-        while (lineNumber + 1 < laid.Count && laid[lineNumber + 1].Start <= index) lineNumber++;
+        for (int i = 0; i < laid.Count; i++)
+        {
+            if (laid[i].Start > index) continue;
+            if (index < laid[i].Start + laid[i].Length) { lineNumber = i; break; }
+            if (laid[i].Start > laid[lineNumber].Start || laid[lineNumber].Start > index) lineNumber = i;
+        }
         var line = laid[lineNumber];
         int end = Math.Min(index, line.Start + line.Length);
         float prefix = end > line.Start ? MeasureSpan(current[line.Start..end], size).X : 0;
