@@ -14,9 +14,9 @@ namespace Parcelgrid.Engine;
 /// <para>
 /// Text already shaped for display in right-to-left order (Arabic presentation forms, reversed
 /// per line) is filled from its right end, since that is where its reading starts; each line is
-/// then a stretch of the display text that reads as the shaped form of its logical line. The
-/// order of a left-to-right run embedded in it is only kept while the run stays on one line,
-/// and such text is never broken inside a word (that would break the joining).
+/// then a stretch of the display text that reads as the shaped form of its logical line. A run of
+/// Latin words inside it reads left to right, so it is kept on one line (it overflows when longer
+/// than the line), and such text is never broken inside a word (that would break the joining).
 /// </para>
 /// Measuring allocates the candidate lines; callers cache the lines they get. Not thread-safe.
 /// </summary>
@@ -110,7 +110,7 @@ public sealed class LineBreaker
         breaks.Clear();
         breaks.Add(start);
         for (int i = start + 1; i < end; i++)
-            if (IsSpace(text[i - 1]) && !IsSpace(text[i])) breaks.Add(i);
+            if (IsSpace(text[i - 1]) && !IsSpace(text[i]) && !InsideLeftToRightRun(start, i)) breaks.Add(i);
         bool overflow = false;
         int lineEnd = TrimEnd(start, end), upto = breaks.Count - 1;
         while (true)
@@ -132,6 +132,21 @@ public sealed class LineBreaker
         }
         return overflow;
     }
+
+    /// <summary>
+    /// Whether the word starting at <paramref name="wordStart"/> continues a left-to-right run (Latin words
+    /// keep their reading order in the display string): the run must stay on one line to read right.
+    /// </summary>
+    bool InsideLeftToRightRun(int start, int wordStart)
+    {
+        int k = wordStart - 1;
+        while (k > start && IsSpace(text[k])) k--;
+        while (k > start && !char.IsLetterOrDigit(text[k]) && !IsSpace(text[k])) k--;
+        return IsStrongLeftToRight(text[k]) && IsStrongLeftToRight(text[wordStart]);
+    }
+
+    static bool IsStrongLeftToRight(char c) =>
+        char.IsLetter(c) && c is not (>= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF');
 
     /// <summary>The furthest cluster boundary before <paramref name="limit"/> that fits, at least one cluster on.</summary>
     int CutRun(int lineStart, int limit, float maxWidth)

@@ -65,6 +65,7 @@ public class LineBreakerTests
 
     [Theory]
     [InlineData("مرحبا بكم في المدينة", 10, "مرحبا بكم|في المدينة")]
+    [InlineData("مرحبا hello world بكم", 12, "مرحبا|hello world|بكم")] // a Latin run keeps its order on one line
     [InlineData("وصل الطرد إلى المحطة الجديدة اليوم", 14, "وصل الطرد إلى|المحطة الجديدة|اليوم")]
     public void ShapedArabicLinesAreTheShapedLogicalLines(string logical, int units, string expectedLogical)
     {
