@@ -21,6 +21,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     readonly List<Graphic> graphics = [];
     readonly List<RichTextRun> scratchRuns = [];
     readonly List<float> lineWidths = [];
+    readonly List<PlacedLine> placed = [];
     float scale, screenHeight;
     bool clipping;
     Rect clip;
@@ -169,6 +170,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         float size = label.GetRenderedFontSize();
         if (!(size > 0)) return;
         if (label.richText) { DrawRich(label, rt, source, size); return; }
+        if (label.wordWrap) { DrawWrapped(label, rt, size); return; }
 
         float lineHeight = shaper.LineHeight * size;
         int lines = 1;
@@ -191,6 +193,35 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             start = end + 1;
         }
         Drawn++;
+    }
+
+    void DrawWrapped(Text label, RectTransform rt, float size)
+    {
+        PlaceWrapped(label, rt.LocalRect, size, shaper, placed);
+        var m = rt.LocalToCanvasMatrix;
+        var color = Premultiply(label.color);
+        for (int i = 0; i < placed.Count; i++) DrawLine(placed[i].Key, m, placed[i].X, placed[i].Top, color);
+        Drawn++;
+    }
+
+    /// <summary>
+    /// Places the label's wrapped lines (as <see cref="Text.GetLines"/> laid them out through the same shaper's
+    /// measure) in its rectangle: the block centred vertically, each line by the label's alignment. Blank lines
+    /// take their height and draw nothing.
+    /// </summary>
+    internal static void PlaceWrapped(Text label, Rect r, float size, TextShaper shaper, List<PlacedLine> result)
+    {
+        result.Clear();
+        var lines = label.GetLines();
+        float lineHeight = shaper.LineHeight * size;
+        float top = r.center.Y + lines.Count * lineHeight / 2;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var key = new TextKey(label.text, lines[i].Start, lines[i].Length, size, label.bold);
+            float width = shaper.Shape(key).Width * size;
+            result.Add(new PlacedLine(key, label.AlignLeft(r, width), top - i * lineHeight));
+        }
     }
 
     void DrawRich(Text label, RectTransform rt, string source, float size)

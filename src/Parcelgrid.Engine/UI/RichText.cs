@@ -24,6 +24,7 @@ public sealed class RichText : Text
 
     protected internal override void OnCloned(Component source)
     {
+        base.OnCloned(source);
         runs = [];
         parsedText = null;
     }

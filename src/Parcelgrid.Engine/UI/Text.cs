@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Parcelgrid.Engine;
 
 /// <summary>
-/// A UI text label. Lines break only at '\n'; the block of lines is centred vertically in the
-/// rectangle and each line placed by <see cref="alignment"/>, at <see cref="GetRenderedFontSize"/>.
+/// A UI text label. Lines break at '\n' and, with <see cref="wordWrap"/>, where <see cref="LineBreaker"/>
+/// finds the rectangle's width full; the block of lines is centred vertically in the rectangle and each
+/// line placed by <see cref="alignment"/>, at <see cref="GetRenderedFontSize"/>.
 /// </summary>
 public class Text : Graphic
 {
@@ -16,22 +17,41 @@ public class Text : Graphic
     public bool enableAutoSizing;
     public float fontSizeMin = 10f, fontSizeMax = 72f;
     public bool richText;
+    /// <summary>Wraps lines to the rectangle's width. Plain text only: rich text still breaks at '\n' alone.</summary>
+    public bool wordWrap;
 
     // Measurements are cached by their inputs: labels are measured every frame by layout and
     // drawing, and measuring shapes text.
     string? measuredText;
     float measuredSize;
-    bool measuredBold;
+    bool measuredBold, measuredWrap;
+    float measuredWidth;
     int measuredVersion = -1;
     Vector2 measured;
 
     string? fittedText;
     Vector2 fittedBox;
     float fittedMin, fittedMax, fitted;
-    bool fittedBold;
+    bool fittedBold, fittedWrap;
     int fittedVersion = -1;
 
-    /// <summary>Size the text needs at <see cref="fontSize"/>, without wrapping.</summary>
+    // The lines as drawn, laid out again only when an input changes.
+    List<TextLine> lines = [];
+    string? linesText;
+    float linesSize, linesWidth;
+    bool linesBold, linesWrap;
+    int linesVersion = -1;
+
+    static readonly LineBreaker breaker = new();
+    static readonly List<TextLine> scratchLines = [];
+
+    protected internal override void OnCloned(Component source)
+    {
+        lines = [];
+        linesText = null;
+    }
+
+    /// <summary>Size the text needs at <see cref="fontSize"/>; with <see cref="wordWrap"/>, wrapped to the rectangle's width.</summary>
     public Vector2 GetPreferredSize() => MeasureAt(fontSize);
 
     public float GetPreferredWidth() => GetPreferredSize().X;
@@ -44,11 +64,11 @@ public class Text : Graphic
         if (!enableAutoSizing) return fontSize;
         var box = gameObject.rectTransform?.Size ?? new Vector2(float.MaxValue);
         if (ReferenceEquals(fittedText, text) && fittedBox == box && fittedMin == fontSizeMin && fittedMax == fontSizeMax
-            && fittedBold == bold && fittedVersion == TextMetrics.Version)
+            && fittedBold == bold && fittedWrap == Wraps && fittedVersion == TextMetrics.Version)
             return fitted;
-        fitted = Fit(box);
+        fitted = Wraps ? FitWrapped(box) : Fit(box);
         fittedText = text; fittedBox = box; fittedMin = fontSizeMin; fittedMax = fontSizeMax; fittedBold = bold;
-        fittedVersion = TextMetrics.Version;
+        fittedWrap = Wraps; fittedVersion = TextMetrics.Version;
         return fitted;
     }
 
@@ -67,6 +87,50 @@ public class Text : Graphic
     }
 
     /// <summary>
+    /// Wrapped text reflows as it shrinks, so the fit is searched: the largest size at which the block fits
+    /// the rectangle without cutting a word, to within a small step.
+    /// </summary>
+    float FitWrapped(Vector2 box)
+    {
+        float lo = MathF.Min(fontSizeMin, fontSizeMax), hi = fontSizeMax;
+        if (FitsWrapped(hi, box)) return hi;
+        while (hi - lo > 0.05f)
+        {
+            float mid = (lo + hi) / 2;
+            if (FitsWrapped(mid, box)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    bool FitsWrapped(float size, Vector2 box)
+    {
+        float width = breaker.Break(text ?? "", box.X, size, bold, TextMetrics.Rasterizer, scratchLines, out bool brokeWord);
+        return !brokeWord && width <= box.X && scratchLines.Count * TextMetrics.LineHeight(size, bold) <= box.Y;
+    }
+
+    bool Wraps => wordWrap && !richText;
+
+    float WrapWidth => Wraps ? gameObject.rectTransform?.Size.X ?? float.PositiveInfinity : float.PositiveInfinity;
+
+    /// <summary>
+    /// The lines of <see cref="text"/> as drawn at <see cref="GetRenderedFontSize"/>: split at '\n' and, with
+    /// <see cref="wordWrap"/>, wrapped to the rectangle's width. Kept until the text, size, width or weight
+    /// changes, so asking every frame costs nothing.
+    /// </summary>
+    public IReadOnlyList<TextLine> GetLines()
+    {
+        float size = GetRenderedFontSize(), width = WrapWidth;
+        if (ReferenceEquals(linesText, text) && linesSize == size && linesWidth == width && linesBold == bold
+            && linesWrap == Wraps && linesVersion == TextMetrics.Version)
+            return lines;
+        breaker.Break(text ?? "", width, size, bold, TextMetrics.Rasterizer, lines, out _);
+        linesText = text; linesSize = size; linesWidth = width; linesBold = bold; linesWrap = Wraps;
+        linesVersion = TextMetrics.Version;
+        return lines;
+    }
+
+    /// <summary>
     /// Top-left corner of the character at <paramref name="index"/> of <see cref="text"/> as laid out,
     /// in the label's own space (origin at its pivot); an index past the end gives the end of the text.
     /// </summary>
@@ -74,6 +138,7 @@ public class Text : Graphic
     {
         var current = text ?? "";
         index = Math.Clamp(index, 0, current.Length);
+        if (Wraps) return GetWrappedCursorPosition(current, index);
         float size = GetRenderedFontSize();
         float lineHeight = TextMetrics.LineHeight(size, bold);
         int lineStart = index == 0 ? 0 : current.LastIndexOf('\n', index - 1) + 1;
@@ -85,15 +150,39 @@ public class Text : Graphic
         float prefix = MeasureSpan(current[lineStart..index], size).X;
         float lineWidth = MeasureSpan(current[lineStart..lineEnd], size).X;
         var rect = gameObject.rectTransform?.LocalRect ?? default;
-        float left = alignment switch
-        {
-            TextAlignment.Left => rect.xMin,
-            TextAlignment.Right => rect.xMax - lineWidth,
-            _ => rect.center.X - lineWidth / 2,
-        };
+        float left = AlignLeft(rect, lineWidth);
         float top = rect.center.Y + lines * lineHeight / 2;
         return new Vector2(left + prefix, top - lineNumber * lineHeight);
     }
+
+    Vector2 GetWrappedCursorPosition(string current, int index)
+    {
+        var laid = GetLines();
+        float size = GetRenderedFontSize(), lineHeight = TextMetrics.LineHeight(size, bold);
+        // The line that holds the index, or (for spaces cut at a wrap) the nearest one starting before it.
+        // Shaped right-to-left text is laid out from its end, so lines need not come in text order.
+        int lineNumber = 0;
+        for (int i = 0; i < laid.Count; i++)
+        {
+            if (laid[i].Start > index) continue;
+            if (index < laid[i].Start + laid[i].Length) { lineNumber = i; break; }
+            if (laid[i].Start > laid[lineNumber].Start || laid[lineNumber].Start > index) lineNumber = i;
+        }
+        var line = laid[lineNumber];
+        int end = Math.Min(index, line.Start + line.Length);
+        float prefix = end > line.Start ? MeasureSpan(current[line.Start..end], size).X : 0;
+        var rect = gameObject.rectTransform?.LocalRect ?? default;
+        float top = rect.center.Y + laid.Count * lineHeight / 2;
+        return new Vector2(AlignLeft(rect, line.Width) + prefix, top - lineNumber * lineHeight);
+    }
+
+    /// <summary>Left edge of a line of the given width placed by <see cref="alignment"/> in a rectangle.</summary>
+    public float AlignLeft(Rect rect, float lineWidth) => alignment switch
+    {
+        TextAlignment.Left => rect.xMin,
+        TextAlignment.Right => rect.xMax - lineWidth,
+        _ => rect.center.X - lineWidth / 2,
+    };
 
     Vector2 MeasureSpan(string part, float size)
     {
@@ -104,11 +193,20 @@ public class Text : Graphic
 
     Vector2 MeasureAt(float size)
     {
-        if (ReferenceEquals(measuredText, text) && measuredSize == size && measuredBold == bold && measuredVersion == TextMetrics.Version)
+        float width = WrapWidth;
+        if (ReferenceEquals(measuredText, text) && measuredSize == size && measuredBold == bold && measuredWrap == Wraps
+            && measuredWidth == width && measuredVersion == TextMetrics.Version)
             return measured;
-        measured = Measure(size);
-        measuredText = text; measuredSize = size; measuredBold = bold; measuredVersion = TextMetrics.Version;
+        measured = Wraps ? MeasureWrapped(text ?? "", size, bold, width) : Measure(size);
+        measuredText = text; measuredSize = size; measuredBold = bold; measuredWrap = Wraps; measuredWidth = width;
+        measuredVersion = TextMetrics.Version;
         return measured;
+    }
+
+    static Vector2 MeasureWrapped(string text, float size, bool bold, float width)
+    {
+        float widest = breaker.Break(text, width, size, bold, TextMetrics.Rasterizer, scratchLines, out _);
+        return new Vector2(widest, scratchLines.Count * TextMetrics.LineHeight(size, bold));
     }
 
     static readonly List<RichTextRun> scratchRuns = [];

@@ -34,7 +34,16 @@ public sealed class LanguageDemoTests : IDisposable
         var arabic = Lexicat.LoadTable(LanguageType.ar)!.Node[nameof(LexicatKeys.DELIVERED_PACKAGES_OBJ)];
         Assert.Equal(ArabicShaper.Shape(arabic).Replace("{n}", "25"), Label(root, "ar DELIVERED_PACKAGES_OBJ"));
         foreach (var language in Enum.GetValues<LanguageType>())
-            Assert.NotEqual(Lexicat.UNKNOWN_TEXT, Label(root, $"{language} {LexicatKeys.GB_DESC_6_1}"));
+        {
+            var name = $"{language} {LexicatKeys.GB_DESC_6_0}";
+            Assert.DoesNotContain(Lexicat.UNKNOWN_TEXT, Label(root, name));
+            Assert.True(root.transform.Find(name)!.gameObject.GetComponent<Text>()!.wordWrap);
+        }
+        Assert.Equal("A full station that can't send anything loses its oldest package. Lose ten packages and the game is over.",
+            Label(root, "en GB_DESC_6_0"));
+        // Arabic sentences are joined before shaping: shaped strings are reversed, so joining those would swap them.
+        var node = Lexicat.LoadTable(LanguageType.ar)!.Node;
+        Assert.Equal(ArabicShaper.Shape(node["GB_DESC_6_0"] + " " + node["GB_DESC_6_1"]), Label(root, "ar GB_DESC_6_0"));
         Assert.Equal("Spielen", Lexicat.GetLocal(LexicatKeys.PLAY));
         Assert.Empty(fx.Log.Entries);
     }

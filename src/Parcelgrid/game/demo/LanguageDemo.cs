@@ -1,20 +1,24 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Parcelgrid.Platform;
 using Quillkit.Lexicat;
 
 namespace Parcelgrid;
 
 /// <summary>
 /// A test screen with a few texts in every language at once, to check fonts and shaping by eye:
-/// Arabic joined and right to left, Devanagari conjuncts, Thai marks, CJK glyphs. Each language's
-/// table is read as a preview, so the player's chosen language is left alone.
+/// Arabic joined and right to left, Devanagari conjuncts, Thai marks, CJK glyphs, and a guidebook
+/// paragraph word-wrapped in its cell. Each language's table is read as a preview, so the player's
+/// chosen language is left alone.
 /// </summary>
 public static class LanguageDemo
 {
     // Short words, a stacked-mark word (SETTINGS in Thai), an objective with its threshold filled
-    // in (digits inside right-to-left text) and a full sentence (conjuncts, joining across words).
+    // in (digits inside right-to-left text) and a guidebook page's two sentences as one wrapped
+    // paragraph (conjuncts, joining across words, CJK and Thai line breaks).
     static readonly LexicatKeys[] shownKeys =
-        [LexicatKeys.PLAY, LexicatKeys.SETTINGS, LexicatKeys.DELIVERED_PACKAGES_OBJ, LexicatKeys.GB_DESC_6_1];
+        [LexicatKeys.PLAY, LexicatKeys.SETTINGS, LexicatKeys.DELIVERED_PACKAGES_OBJ, LexicatKeys.GB_DESC_6_0];
+    static readonly LexicatKeys paragraphTail = LexicatKeys.GB_DESC_6_1;
     // Code column plus these fill the canvas width between the margins.
     static readonly float[] columnWidths = [220, 320, 450, 750];
     const float CodeWidth = 100, Margin = 40, HeaderHeight = 56, ObjectiveThreshold = 25;
@@ -39,7 +43,8 @@ public static class LanguageDemo
         for (int c = 0; c < shownKeys.Length; c++)
         {
             var label = AddText(root.transform, "Header " + shownKeys[c], new Vector2(x, Margin), new Vector2(columnWidths[c], HeaderHeight),
-                shownKeys[c].ToString(), fontSize * 0.8f, TextAlignment.Left);
+                c == shownKeys.Length - 1 ? $"{shownKeys[c]} + {paragraphTail} (wrapped)" : shownKeys[c].ToString(), fontSize * 0.8f,
+            TextAlignment.Left);
             label.color = header;
             label.bold = true;
             x += columnWidths[c];
@@ -62,14 +67,30 @@ public static class LanguageDemo
             x = Margin + CodeWidth;
             for (int c = 0; c < shownKeys.Length; c++)
             {
-                var text = table?.Get(shownKeys[c]) ?? Lexicat.UNKNOWN_TEXT;
+                bool paragraph = c == shownKeys.Length - 1;
+                var text = paragraph ? Paragraph(table) : table?.Get(shownKeys[c]) ?? Lexicat.UNKNOWN_TEXT;
                 text = text.Replace("{n}", ObjectiveThreshold.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-                AddText(root.transform, $"{language} {shownKeys[c]}", new Vector2(x, y), new Vector2(columnWidths[c] - 16, rowHeight),
+                var label = AddText(root.transform, $"{language} {shownKeys[c]}", new Vector2(x, y), new Vector2(columnWidths[c] - 16, rowHeight),
                     text, fontSize, alignment);
+                label.wordWrap = paragraph;
                 x += columnWidths[c];
             }
         }
         return root;
+    }
+
+    /// <summary>
+    /// The last column's two sentences as one paragraph. Arabic is joined in its logical order and
+    /// shaped as a whole, as a table text would be: its display strings are already reversed.
+    /// </summary>
+    static string Paragraph(LexicatTable? table)
+    {
+        if (table is null) return Lexicat.UNKNOWN_TEXT;
+        var head = shownKeys[^1].ToString();
+        var tail = paragraphTail.ToString();
+        if (table.LanguageCode == "ar" && table.Node.TryGetValue(head, out var first) && table.Node.TryGetValue(tail, out var second))
+            return ArabicShaper.Shape(first + " " + second);
+        return (table.Get(shownKeys[^1]) ?? Lexicat.UNKNOWN_TEXT) + " " + (table.Get(paragraphTail) ?? "");
     }
 
     /// <summary>A rectangle placed from the canvas's top-left corner, y growing downwards.</summary>
