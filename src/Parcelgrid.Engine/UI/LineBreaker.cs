@@ -6,7 +6,8 @@ namespace Parcelgrid.Engine;
 /// <summary>
 /// Breaks text into lines no wider than a width, measured by a rasteriser so the platform's own
 /// shaping decides where lines end. Lines break at '\n'; after spaces (which then end no line);
-/// after a hyphen between letters; and between CJK ideographs, kana and Hangul syllables, except
+/// after a hyphen between letters; and between CJK ideographs and kana (Korean breaks at its
+/// spaces, between words, like Latin text), except
 /// before closing punctuation (。、」…) and after opening brackets. Breaks fall only between
 /// grapheme clusters, so marks, vowel signs and viramas stay with their base. A run with no
 /// break in it that is longer than the line (Thai writes no spaces between words, a German
@@ -237,7 +238,6 @@ public sealed class LineBreaker
     static bool IsCjk(int c) =>
         c is >= 0x3000 and <= 0x30FF // CJK punctuation, hiragana, katakana
             or >= 0x31F0 and <= 0x31FF or >= 0x3400 and <= 0x4DBF or >= 0x4E00 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF
-            or >= 0xAC00 and <= 0xD7AF // Hangul syllables
             or >= 0xFF01 and <= 0xFF60 // full-width forms
             or >= 0x20000 and <= 0x3FFFF;
 

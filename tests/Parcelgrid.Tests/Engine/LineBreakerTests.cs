@@ -27,6 +27,7 @@ public class LineBreakerTests
     [InlineData("我们的包裹已经送到了。谢谢！", 5, "我们的包裹|已经送到|了。谢谢！")] // 。！ never start a line
     [InlineData("「こんにちは」と言った。", 6, "「こんにち|は」と言っ|た。")] // 「 never ends one
     [InlineData("배송이 시작되었습니다 감사합니다", 11, "배송이 시작되었습니다|감사합니다")]
+    [InlineData("택배를 열 개 잃으면 게임 오버예요.", 9, "택배를 열 개|잃으면 게임|오버예요.")] // Korean breaks between words only
     [InlineData("पार्सल डिलीवरी समय पर", 12, "पार्सल|डिलीवरी समय|पर")]
     public void BreaksAtTheOpportunitiesOfEachScript(string text, int units, string expected)
     {
