@@ -9,7 +9,8 @@ namespace Quillkit.SimplePool;
 /// </summary>
 public sealed class SimplePool<T> where T : class
 {
-    readonly Stack<T?> pool = new();
+    // Push drops nulls, so every entry is a real object.
+    readonly Stack<T> pool = new();
 
     /// <summary>Template that new objects are cloned from when no creation callback is set; may be null.</summary>
     public T? Blueprint { get; set; }
@@ -36,9 +37,7 @@ public sealed class SimplePool<T> where T : class
     /// <summary>Hands out the most recently returned object, or a new one when none is idle.</summary>
     public T? Pop()
     {
-        T? obj = null;
-        while (obj is null && pool.Count > 0) obj = pool.Pop();
-        obj ??= NewObject(Blueprint);
+        T? obj = pool.TryPop(out var idle) ? idle : NewObject(Blueprint);
         OnPop?.Invoke(obj);
         return obj;
     }
