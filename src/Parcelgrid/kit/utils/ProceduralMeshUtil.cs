@@ -114,8 +114,8 @@ public static class ProceduralMeshUtil
 
     public static int[] SetOpenTriangles(int totalPoints)
     {
-        int quads = 0;
-        while (quads < (totalPoints - 2) * 0.5f) quads++;
+        // One quad per k < (totalPoints - 2) / 2, so an odd count rounds up.
+        int quads = totalPoints <= 2 ? 0 : (totalPoints - 1) / 2;
         var triangles = new int[quads * 6];
         int t = 0;
         for (int k = 0; k < quads; k++)
