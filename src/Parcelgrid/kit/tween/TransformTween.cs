@@ -15,10 +15,7 @@ public sealed class TransformTween : BaseTween
 
     public void PosTween(Transform transform, Vector3 targetPos, float animTime, EaseType easeType, float startDelay, Action? OnComplete)
     {
-        this.transform = transform;
-        transformTween = TransformTweenType.Position;
-        currentVector3 = transform.LocalPosition;
-        targetVector3 = targetPos;
+        Begin(transform, TransformTweenType.Position, transform.LocalPosition, targetPos);
         StartTween(animTime, easeType, startDelay, OnComplete);
     }
 
@@ -33,11 +30,16 @@ public sealed class TransformTween : BaseTween
 
     public void ScaleTween(Transform transform, Vector3 targetScale, float animTime, EaseType easeType, float startDelay, Action? OnComplete)
     {
-        this.transform = transform;
-        transformTween = TransformTweenType.Scale;
-        currentVector3 = transform.LocalScale;
-        targetVector3 = targetScale;
+        Begin(transform, TransformTweenType.Scale, transform.LocalScale, targetScale);
         StartTween(animTime, easeType, startDelay, OnComplete);
+    }
+
+    void Begin(Transform target, TransformTweenType kind, Vector3 from, Vector3 to)
+    {
+        transform = target;
+        transformTween = kind;
+        currentVector3 = from;
+        targetVector3 = to;
     }
 
     public override void UpdateTween(float t)
