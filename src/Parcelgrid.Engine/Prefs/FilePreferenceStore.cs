@@ -78,9 +78,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public string KeepAside(string key, string value)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var path = PathOf(key) + AsideSuffix + stamp;
-        for (int n = 2; File.Exists(path); n++) path = PathOf(key) + AsideSuffix + stamp + "-" + n;
-        AtomicFile.Write(path, BytesOf(PathOf(key), value));
+        var file = PathOf(key);
+        var path = file + AsideSuffix + stamp;
+        for (int n = 2; File.Exists(path); n++) path = file + AsideSuffix + stamp + "-" + n;
+        AtomicFile.Write(path, BytesOf(file, value));
         return path;
     }
 

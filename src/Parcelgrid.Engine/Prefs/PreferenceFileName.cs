@@ -14,6 +14,7 @@ public static class PreferenceFileName
     public const int MaxLength = 200;
 
     static readonly string[] deviceNames = ["CON", "PRN", "AUX", "NUL"];
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static string Encode(string key)
     {
@@ -21,7 +22,7 @@ public static class PreferenceFileName
         if (key.Length == 0) throw new ArgumentException("A preference key cannot be empty.", nameof(key));
 
         byte[] bytes;
-        try { bytes = new UTF8Encoding(false, true).GetBytes(key); }
+        try { bytes = strictUtf8.GetBytes(key); }
         catch (EncoderFallbackException) { throw new ArgumentException($"Preference key '{key}' is not valid text.", nameof(key)); }
 
         var name = new StringBuilder(bytes.Length);

@@ -15,24 +15,19 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
     public override void LoadCloud()
     {
         if (!Services.IsSignedIn) return;
-        Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
-            ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
+        Open(game =>
+        {
+            if (game is null) return;
+            Services.SavedGame.ReadBinaryData(game, (readStatus, bytes) =>
             {
-                if (status != SavedGameRequestStatus.Success || game is null)
+                if (readStatus != SavedGameRequestStatus.Success)
                 {
-                    Log.Warning("Error opening Saved Game" + status);
+                    Log.Warning("Error reading Saved Game" + readStatus);
                     return;
                 }
-                Services.SavedGame.ReadBinaryData(game, (readStatus, bytes) =>
-                {
-                    if (readStatus != SavedGameRequestStatus.Success)
-                    {
-                        Log.Warning("Error reading Saved Game" + readStatus);
-                        return;
-                    }
-                    DataLoadedCloudEvent.Raise(bytes is { Length: > 0 } ? Encoding.UTF8.GetString(bytes) : "");
-                });
+                DataLoadedCloudEvent.Raise(bytes is { Length: > 0 } ? Encoding.UTF8.GetString(bytes) : "");
             });
+        });
     }
 
     /// <summary>
@@ -79,25 +74,36 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
             return;
         }
         uploading = true;
+        Open(game =>
+        {
+            if (game is null)
+            {
+                UploadFinished();
+                return;
+            }
+            // The newest save when the file is open, not the one that asked for the upload.
+            var bytes = Encoding.UTF8.GetBytes(latest);
+            Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
+            {
+                if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
+                else Log.Warning("Error Saving" + commitStatus);
+                UploadFinished();
+            });
+        });
+    }
+
+    // Opens the saved game named by the key; a failed open is logged and handed on as null.
+    void Open(Action<ISavedGameMetadata?> opened) =>
         Services.SavedGame.OpenWithAutomaticConflictResolution(key, DataSource.ReadCacheOrNetwork,
             ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
             {
                 if (status != SavedGameRequestStatus.Success || game is null)
                 {
                     Log.Warning("Error opening Saved Game" + status);
-                    UploadFinished();
-                    return;
+                    game = null;
                 }
-                // The newest save when the file is open, not the one that asked for the upload.
-                var bytes = Encoding.UTF8.GetBytes(latest);
-                Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
-                {
-                    if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
-                    else Log.Warning("Error Saving" + commitStatus);
-                    UploadFinished();
-                });
+                opened(game);
             });
-    }
 
     void UploadFinished()
     {

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Parcelgrid.Engine;
 
 namespace Quillkit.Stashy;
 
@@ -16,15 +15,8 @@ public sealed class PlayerAchievementDataBucket
     public PlayerAchievementData AddNewAchievementContainer(string achievementId)
     {
         ArgumentNullException.ThrowIfNull(achievementId);
-        if (playerAchievementDataDict.TryGetValue(achievementId, out var existing))
-        {
-            Log.Warning("Stashy - achievement record already present - " + achievementId);
-            return existing;
-        }
-        var record = new PlayerAchievementData(achievementId);
-        playerAchievementData.Add(record);
-        playerAchievementDataDict.Add(achievementId, record);
-        return record;
+        return RecordLookup.GetOrAdd(playerAchievementData, playerAchievementDataDict, achievementId,
+            id => new PlayerAchievementData(id), "achievement");
     }
 
     /// <summary>
@@ -34,13 +26,6 @@ public sealed class PlayerAchievementDataBucket
     public void ProcessPlayerAchievementData()
     {
         playerAchievementData ??= [];
-        playerAchievementDataDict.Clear();
-        playerAchievementData.RemoveAll(record =>
-        {
-            if (record?.achievementId is null) return true;
-            if (playerAchievementDataDict.TryAdd(record.achievementId, record)) return false;
-            Log.Warning("Stashy - duplicate achievement record dropped - " + record.achievementId);
-            return true;
-        });
+        RecordLookup.Rebuild(playerAchievementData, playerAchievementDataDict, record => record.achievementId, "achievement");
     }
 }

@@ -110,7 +110,6 @@ public static class Stashy
     {
         cloudSave!.DataLoadedLocalEvent.Unsubscribe(LocalCloudDataLoaded);
         cloudData = LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _, out bool restored);
-        cloudData.Init();
         if (restored) SaveCloudLocal();
         StashyLocalCloudDataInitialisedEvent.Raise();
         Services.AuthenticateUserAtStart();
@@ -128,7 +127,6 @@ public static class Stashy
                 KeepAside(cloudDataName, downloaded, "downloaded");
                 result = new CloudData();
             }
-            result.Init();
         }
         // Before the event: the merge it starts saves with an upload.
         cloudSave.IsCloudCopyLoaded = true;

@@ -124,8 +124,12 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
         catch (ArgumentException) { return false; }
     }
 
-    DateTime LastModified(string filename) =>
-        Folder is not null && File.Exists(PathOf(filename)) ? File.GetLastWriteTimeUtc(PathOf(filename)) : DateTime.UtcNow;
+    DateTime LastModified(string filename)
+    {
+        if (Folder is null) return DateTime.UtcNow;
+        var path = PathOf(filename);
+        return File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.UtcNow;
+    }
 
     SavedGameRequestStatus Check(SavedGameRequestStatus? failure, ISavedGameMetadata? game = null)
     {
