@@ -10,7 +10,7 @@ namespace Parcelgrid.Desktop;
 /// transparent ones, then world sprites, line ribbons and particles (unlit, premultiplied blending).
 /// Opaque meshes that hold still are drawn merged by the <see cref="StaticBatcher"/>.
 /// </summary>
-sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
+sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites)
 {
     readonly StaticBatcher batcher = new();
     readonly List<MeshRenderer> meshRenderers = [];
@@ -76,7 +76,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         if (spriteRenderers.Count > 0 || lineRenderers.Count > 0 || particleSystems.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            BeginPremultiplied();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = 0; i < spriteRenderers.Count; i++) DrawSprite(spriteRenderers[i]);
             for (int i = 0; i < lineRenderers.Count; i++) DrawLine(lineRenderers[i], camera);
             for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i], camera);
@@ -149,8 +149,6 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             DrawCalls++;
         }
     }
-
-    static void BeginPremultiplied() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
 
     void DrawSprite(SpriteRenderer r)
     {
@@ -233,6 +231,4 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-
-    public void Dispose() { }
 }
