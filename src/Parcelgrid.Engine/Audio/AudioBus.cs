@@ -51,8 +51,7 @@ internal static class AudioBus
         for (int i = 0; i < active.Count; i++)
         {
             var v = active[i];
-            bool sounding = v.Playing && v.MixInto(stereo, frames, rate);
-            if (!sounding && v.Playing) v.Playing = false;
+            if (v.Playing && !v.MixInto(stereo, frames, rate)) v.Playing = false;
             // Paused voices leave the list too; UnPause lists them again.
             if (v.Playing) active[kept++] = v;
             else v.Listed = false;
