@@ -209,8 +209,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            var c = system.GetColor(p);
-            var color = UiRenderer.Premultiply(new Parcelgrid.Engine.Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
+            var color = UiRenderer.Premultiply(system.GetColor(p) * tint);
             float size = system.GetSize(p);
             var at = system.GetWorldPosition(p);
             var r = right * size; var u = up * size;

@@ -11,6 +11,9 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
 
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
+    /// <summary>Channel by channel, alpha included: a tint.</summary>
+    public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
     /// <summary>Linear blend with t clamped to 0..1.</summary>
     public static Color Lerp(Color a, Color b, float t)
     {
