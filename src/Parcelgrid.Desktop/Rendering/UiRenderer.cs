@@ -173,8 +173,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         if (label.wordWrap) { DrawWrapped(label, rt, size); return; }
 
         float lineHeight = shaper.LineHeight * size;
-        int lines = 1;
-        foreach (var ch in source) if (ch == '\n') lines++;
+        int lines = source.AsSpan().Count('\n') + 1;
         var r = rt.LocalRect;
         var m = rt.LocalToCanvasMatrix;
         var color = Premultiply(label.color);
