@@ -75,7 +75,7 @@ static class MixerRender
             script(i * Frame);
             loop.Step(Frame);
         }
-        WavWriter.Write(path, platform.Audio.Rendered, 2, platform.Audio.SampleRate);
+        WavWriter.Write(path, platform.Audio);
         Console.WriteLine($"{path}: {platform.Audio.Rendered.Count / 2} frames");
     }
 
