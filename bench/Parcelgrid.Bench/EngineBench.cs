@@ -45,7 +45,7 @@ static class EngineBench
 
     static void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
+        int frames = WholeRun.CountArg(args, 3000);
         Measure(frames, withUi: false);
         Measure(frames, withUi: true);
     }

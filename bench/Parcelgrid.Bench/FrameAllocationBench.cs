@@ -29,7 +29,7 @@ static class FrameAllocationBench
 
     static void Run(string[] args)
     {
-        int animated = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
+        int animated = WholeRun.CountArg(args, 300);
         Console.WriteLine($"frame-alloc: {SceneObjects} scene objects, {animated} animated, {WarmupFrames} warm-up + {MeasuredFrames} measured frames of {FrameSeconds * 1000:F2} ms (headless)");
         // A silent first round lets the JIT settle on optimised code before anything is timed.
         foreach (var mode in Enum.GetValues<Mode>()) Measure(mode, mode == Mode.NoTweens ? 0 : animated, print: false);

@@ -29,10 +29,10 @@ static class MixerRender
         Console.WriteLine($"synthesis of every sound: {clock.Elapsed.TotalMilliseconds:F0} ms");
 
         TimeMix();
-        Render(Path.Combine(folder, "menu-ambience.wav"), 30f, loop => Ambience(bank, AmbientTypes.MenuAmbient));
-        Render(Path.Combine(folder, "rain-ambience.wav"), 20f, loop => Ambience(bank, AmbientTypes.RainAmbient));
-        Render(Path.Combine(folder, "gameplay-mix.wav"), 20f, loop => GameplayMix(bank, loop));
-        Render(Path.Combine(folder, "gameplay-busy.wav"), 12f, loop => BusyGameplay(bank));
+        Render(Path.Combine(folder, "menu-ambience.wav"), 30f, () => Ambience(bank, AmbientTypes.MenuAmbient));
+        Render(Path.Combine(folder, "rain-ambience.wav"), 20f, () => Ambience(bank, AmbientTypes.RainAmbient));
+        Render(Path.Combine(folder, "gameplay-mix.wav"), 20f, () => GameplayMix(bank));
+        Render(Path.Combine(folder, "gameplay-busy.wav"), 12f, () => BusyGameplay(bank));
         foreach (var name in (string[])[.. GameSoundBank.EffectNames, .. GameSoundBank.AmbientNames, .. GameSoundBank.StemNames])
         {
             var clip = bank.Get(name)!;
@@ -58,7 +58,7 @@ static class MixerRender
     }
 
     // Runs the headless frame loop for a while with the scene `setup` builds and writes what it heard.
-    static void Render(string path, float seconds, Func<EngineLoop, Action<float>> setup)
+    static void Render(string path, float seconds, Func<Action<float>> setup)
     {
         AudioMixer.ResetEngine();
         Time.Reset();
@@ -68,14 +68,14 @@ static class MixerRender
         platform.Audio.Keep = true;
         var loop = new EngineLoop(platform, Scene.ResetActive());
         Glidery.Init();
-        var script = setup(loop);
+        var script = setup();
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++)
         {
             script(i * Frame);
             loop.Step(Frame);
         }
-        WavWriter.Write(path, platform.Audio.Rendered, 2, platform.Audio.SampleRate);
+        WavWriter.Write(path, platform.Audio);
         Console.WriteLine($"{path}: {platform.Audio.Rendered.Count / 2} frames");
     }
 
@@ -111,7 +111,7 @@ static class MixerRender
     }
 
     // Bass grows as stations are built, kick and hi-hat follow congestion and then ease off.
-    static Action<float> GameplayMix(GameSoundBank bank, EngineLoop loop)
+    static Action<float> GameplayMix(GameSoundBank bank)
     {
         var music = GameplayAudioSetup.Create(bank);
         (float at, Action change)[] cues =

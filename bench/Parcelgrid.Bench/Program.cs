@@ -21,6 +21,9 @@ static class WholeRun
 
     public static void Register(string name, Action<string[]> run) => commands[name] = run;
 
+    /// <summary>The command's first argument as a count, or <paramref name="fallback"/> when absent or not a number.</summary>
+    public static int CountArg(string[] args, int fallback) => args.Length > 0 && int.TryParse(args[0], out int n) ? n : fallback;
+
     public static bool TryRun(string[] args)
     {
         if (!commands.TryGetValue(args[0], out var run)) return false;

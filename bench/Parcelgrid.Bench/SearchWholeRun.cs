@@ -14,7 +14,7 @@ static class SearchWholeRun
 
     static void Run(string[] args)
     {
-        int iterations = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5000;
+        int iterations = WholeRun.CountArg(args, 5000);
         var map = new SearchBenchMap();
         var scratch = Enumerable.Range(0, 8).Select(_ => new List<Node>(64)).ToArray();
 

@@ -23,7 +23,7 @@ static class DesktopApp
         using var shaper = new TextShaper(fonts);
         var text = new SkiaTextRasterizer(shaper);
 
-        if (!Window.Open(options.Width, options.Height, options.Msaa, out _, out _, out var error))
+        if (!Window.Open(options.Width, options.Height, options.Msaa, out var error))
         {
             Console.Error.WriteLine(error);
             return 1;

@@ -39,7 +39,7 @@ static class HeadlessApp
 
         if (options.AudioOutPath is { } wav)
         {
-            WavWriter.Write(wav, platform.Audio.Rendered, 2, platform.Audio.SampleRate);
+            WavWriter.Write(wav, platform.Audio);
             Log.Info($"Audio written: {Path.GetFullPath(wav)} ({platform.Audio.Rendered.Count / 2} frames at {platform.Audio.SampleRate} Hz)");
         }
         Log.Info($"Headless run finished after {Time.FrameCount} frames.");

@@ -24,16 +24,16 @@ static class Window
     /// renderer, so a hidden window is opened first to ask; with a GPU and MSAA wanted it is
     /// reopened with 4x MSAA. Returns false (with a message) when no window could be opened.
     /// </summary>
-    public static bool Open(int width, int height, MsaaMode msaa, out string renderer, out bool msaaOn, out string? error)
+    public static bool Open(int width, int height, MsaaMode msaa, out string? error)
     {
-        renderer = ""; msaaOn = false; error = null;
+        error = null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | (msaa == MsaaMode.On ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, GameInfo.Title);
         if (!Raylib.IsWindowReady()) { error = "The window could not be opened (no usable OpenGL 3.3 display?)."; return false; }
-        renderer = GlInfo.Renderer();
-        msaaOn = msaa == MsaaMode.On;
+        string renderer = GlInfo.Renderer();
+        bool msaaOn = msaa == MsaaMode.On;
         if (msaa == MsaaMode.Auto && !GlInfo.IsSoftware(renderer))
         {
             // A GPU: reopen with MSAA. Software GL pays 3x the fill cost for it, so it stays off there.

@@ -90,9 +90,9 @@ sealed unsafe class LitShader : IDisposable
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(localToWorld));
     }
 
-    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
-        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0, 255);
 
     public void Dispose()
     {

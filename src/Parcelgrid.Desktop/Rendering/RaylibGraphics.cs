@@ -17,7 +17,6 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     readonly TextTextureCache texts;
     readonly WorldRenderer world;
     readonly UiRenderer ui;
-    string? screenshotPath;
 
     public RaylibGraphics(TextShaper shaper)
     {
@@ -37,7 +36,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     public int TextTextures => texts.Count;
 
     /// <summary>Set to write the next drawn frame to a PNG; cleared once written. </summary>
-    public string? ScreenshotPath { get => screenshotPath; set => screenshotPath = value; }
+    public string? ScreenshotPath { get; set; }
 
     /// <summary>True once a requested screenshot was written, false when writing it failed.</summary>
     public bool? ScreenshotWritten { get; private set; }
@@ -53,9 +52,9 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
             world.Draw(scene);
             ui.Draw(height);
         }
-        if (screenshotPath is { } path)
+        if (ScreenshotPath is { } path)
         {
-            screenshotPath = null;
+            ScreenshotPath = null;
             ScreenshotWritten = Screenshot.Write(path);
         }
         Raylib.EndDrawing();
@@ -66,7 +65,6 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
         texts.Dispose();
         sprites.Dispose();
         meshes.Dispose();
-        world.Dispose();
         lit.Dispose();
     }
 }

@@ -7,7 +7,6 @@ namespace Parcelgrid.Desktop;
 sealed class SpriteTextures : IDisposable
 {
     readonly Dictionary<string, Texture2D> textures = [];
-    readonly HashSet<string> warned = [];
 
     public SpriteTextures()
     {
@@ -26,7 +25,8 @@ sealed class SpriteTextures : IDisposable
         var loaded = Load(id);
         if (loaded is null)
         {
-            if (warned.Add(id)) Log.Warning($"Unknown sprite '{id}': drawn as a plain rectangle.");
+            // Cached as the plain texture below, so each unknown id warns once.
+            Log.Warning($"Unknown sprite '{id}': drawn as a plain rectangle.");
             textures[id] = White;
             return White;
         }

@@ -143,7 +143,7 @@ sealed class StaticBatcher
                     var normal = n.Length == v.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
                     normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
                     var vc = c.Length == v.Length ? c[i] : EngineColor.white;
-                    colors.Add(new EngineColor(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, 1f));
+                    colors.Add((vc * tint).WithAlpha(1f));
                 }
                 for (int i = 0; i + 2 < tris.Length; i += 3)
                 {

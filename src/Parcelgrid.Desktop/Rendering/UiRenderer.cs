@@ -173,8 +173,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         if (label.wordWrap) { DrawWrapped(label, rt, size); return; }
 
         float lineHeight = shaper.LineHeight * size;
-        int lines = 1;
-        foreach (var ch in source) if (ch == '\n') lines++;
+        int lines = source.AsSpan().Count('\n') + 1;
         var r = rt.LocalRect;
         var m = rt.LocalToCanvasMatrix;
         var color = Premultiply(label.color);
@@ -188,7 +187,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             {
                 var key = new TextKey(source, start, end - start, size, label.bold);
                 float width = shaper.Shape(key).Width * size;
-                DrawLine(key, m, AlignX(label.alignment, r, width), top - line * lineHeight, color);
+                DrawLine(key, m, label.AlignLeft(r, width), top - line * lineHeight, color);
             }
             start = end + 1;
         }
@@ -249,7 +248,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         var m = rt.LocalToCanvasMatrix;
         float top = r.center.Y + lineWidths.Count * lineHeight / 2;
         int lineIndex = 0;
-        float x = AlignX(label.alignment, r, lineWidths[0]);
+        float x = label.AlignLeft(r, lineWidths[0]);
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -259,7 +258,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             {
                 case RichTextRunKind.LineBreak:
                     lineIndex++;
-                    x = AlignX(label.alignment, r, lineWidths[lineIndex]);
+                    x = label.AlignLeft(r, lineWidths[lineIndex]);
                     break;
                 case RichTextRunKind.Sprite:
                 {
@@ -283,13 +282,6 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         }
         Drawn++;
     }
-
-    static float AlignX(TextAlignment alignment, Rect r, float width) => alignment switch
-    {
-        TextAlignment.Left => r.xMin,
-        TextAlignment.Right => r.xMax - width,
-        _ => r.center.X - width / 2,
-    };
 
     /// <summary>Draws one line whose line box starts at local (x, top).</summary>
     void DrawLine(TextKey key, Matrix3x2 m, float x, float top, Raylib_cs.Color color)

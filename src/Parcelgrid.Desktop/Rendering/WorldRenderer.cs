@@ -10,7 +10,7 @@ namespace Parcelgrid.Desktop;
 /// transparent ones, then world sprites, line ribbons and particles (unlit, premultiplied blending).
 /// Opaque meshes that hold still are drawn merged by the <see cref="StaticBatcher"/>.
 /// </summary>
-sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
+sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites)
 {
     readonly StaticBatcher batcher = new();
     readonly List<MeshRenderer> meshRenderers = [];
@@ -76,7 +76,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         if (spriteRenderers.Count > 0 || lineRenderers.Count > 0 || particleSystems.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            BeginPremultiplied();
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = 0; i < spriteRenderers.Count; i++) DrawSprite(spriteRenderers[i]);
             for (int i = 0; i < lineRenderers.Count; i++) DrawLine(lineRenderers[i], camera);
             for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i], camera);
@@ -150,8 +150,6 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         }
     }
 
-    static void BeginPremultiplied() => Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-
     void DrawSprite(SpriteRenderer r)
     {
         Span<Vector3> c = stackalloc Vector3[4];
@@ -211,8 +209,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            var c = system.GetColor(p);
-            var color = UiRenderer.Premultiply(new Parcelgrid.Engine.Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a));
+            var color = UiRenderer.Premultiply(system.GetColor(p) * tint);
             float size = system.GetSize(p);
             var at = system.GetWorldPosition(p);
             var r = right * size; var u = up * size;
@@ -233,6 +230,4 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-
-    public void Dispose() { }
 }

@@ -51,8 +51,7 @@ internal static class AudioBus
         for (int i = 0; i < active.Count; i++)
         {
             var v = active[i];
-            bool sounding = v.Playing && v.MixInto(stereo, frames, rate);
-            if (!sounding && v.Playing) v.Playing = false;
+            if (v.Playing && !v.MixInto(stereo, frames, rate)) v.Playing = false;
             // Paused voices leave the list too; UnPause lists them again.
             if (v.Playing) active[kept++] = v;
             else v.Listed = false;
@@ -124,6 +123,13 @@ internal static class AudioBus
         List(tail);
     }
 
+    /// <summary>Stops <paramref name="voice"/>, fading it out through a tail if it was sounding.</summary>
+    public static void Cut(AudioVoice voice)
+    {
+        Release(voice);
+        voice.Playing = false;
+    }
+
     static AudioVoice Stamp(AudioVoice v)
     {
         v.StartedAt = ++oneShotCounter;
@@ -134,11 +140,7 @@ internal static class AudioBus
     public static void StopOneShots(AudioSource owner)
     {
         for (int i = 0; i < oneShots.Count; i++)
-        {
-            if (oneShots[i].Owner != owner || !oneShots[i].Playing) continue;
-            Release(oneShots[i]);
-            oneShots[i].Playing = false;
-        }
+            if (oneShots[i].Owner == owner && oneShots[i].Playing) Cut(oneShots[i]);
     }
 
     public static void Reset()

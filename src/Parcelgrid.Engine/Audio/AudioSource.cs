@@ -53,8 +53,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         if (!voice.Playing) return;
-        AudioBus.Release(voice);
-        voice.Playing = false;
+        AudioBus.Cut(voice);
         paused = true;
     }
 
@@ -67,8 +66,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and this source's one-shots and rewinds to the start.</summary>
     public void Stop()
     {
-        AudioBus.Release(voice);
-        voice.Playing = false;
+        AudioBus.Cut(voice);
         voice.Position = 0;
         paused = false;
         AudioBus.StopOneShots(this);

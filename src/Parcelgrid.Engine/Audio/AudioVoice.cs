@@ -59,25 +59,25 @@ internal sealed class AudioVoice(AudioSource owner)
         if (!(target > 0f)) target = 0f;
         float start = lastGain < 0f ? target : lastGain;
         lastGain = target;
-        float step = (target - start) / frames;
-
-        if (clip.SampleRate == outputRate && Position == Math.Floor(Position))
-            return MixDirect(clip, stereo, frames, start, step);
-        return MixResampled(clip, stereo, frames, outputRate, start, step);
+        return Mix(clip, stereo, frames, outputRate, start, (target - start) / frames);
     }
 
     bool MixTail(AudioClip clip, Span<float> stereo, int frames, int outputRate)
     {
         int n = Math.Min(frames, tailFrames);
-        bool more = clip.SampleRate == outputRate && Position == Math.Floor(Position)
-            ? MixDirect(clip, stereo, n, lastGain, tailStep)
-            : MixResampled(clip, stereo, n, outputRate, lastGain, tailStep);
+        bool more = Mix(clip, stereo, n, outputRate, lastGain, tailStep);
         lastGain += tailStep * n;
         tailFrames -= n;
         if (more && tailFrames > 0) return true;
         tailFrames = 0;
         return false;
     }
+
+    // A clip at the device's rate, read from a whole frame, is copied sample for sample.
+    bool Mix(AudioClip clip, Span<float> stereo, int frames, int outputRate, float gain, float step) =>
+        clip.SampleRate == outputRate && Position == Math.Floor(Position)
+            ? MixDirect(clip, stereo, frames, gain, step)
+            : MixResampled(clip, stereo, frames, outputRate, gain, step);
 
     bool MixDirect(AudioClip clip, Span<float> stereo, int frames, float gain, float step)
     {

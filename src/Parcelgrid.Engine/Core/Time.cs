@@ -42,7 +42,7 @@ public static class Time
         RealTimeSinceStartup += realSeconds;
         DeltaTime = realSeconds * TimeScale;
         engineTime += DeltaTime;
-        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * SmoothingFactor;
+        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : Mathf.LerpUnclamped(SmoothDeltaTime, DeltaTime, SmoothingFactor);
         FrameCount++;
     }
 

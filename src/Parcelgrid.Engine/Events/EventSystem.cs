@@ -67,11 +67,16 @@ public sealed class EventSystem
     /// <summary>Drops the current press and hover without sending anything (scene change).</summary>
     public void Reset()
     {
-        data.PressTarget = data.DragTarget = clickTarget = null;
-        data.IsDragging = data.EligibleForClick = false;
+        ClearPress();
         data.Hit = null;
         hovered.Clear();
         wasPressed = false;
+    }
+
+    void ClearPress()
+    {
+        data.PressTarget = data.DragTarget = clickTarget = null;
+        data.IsDragging = data.EligibleForClick = false;
     }
 
     void PressBegan(GameObject? hit)
@@ -115,8 +120,7 @@ public sealed class EventSystem
                 Send<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e));
         }
         if (data.IsDragging && data.DragTarget is { } drag) Send<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
-        data.PressTarget = data.DragTarget = clickTarget = null;
-        data.IsDragging = data.EligibleForClick = false;
+        ClearPress();
     }
 
     void UpdateHover(GameObject? hit)

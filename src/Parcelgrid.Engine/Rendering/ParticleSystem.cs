@@ -101,8 +101,7 @@ public sealed class ParticleSystem : Component
     public Color GetColor(in Particle p)
     {
         var t = Mathf.Clamp01(p.NormalizedAge);
-        var mul = Color.Lerp(Color.white, endColorMultiplier, t);
-        return new Color(p.startColor.r * mul.r, p.startColor.g * mul.g, p.startColor.b * mul.b, p.startColor.a * mul.a);
+        return p.startColor * Color.Lerp(Color.white, endColorMultiplier, t);
     }
 
     public float GetSize(in Particle p) => p.startSize * Mathf.LerpUnclamped(1f, endSizeMultiplier, Mathf.Clamp01(p.NormalizedAge));

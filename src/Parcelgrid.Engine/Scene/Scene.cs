@@ -125,8 +125,10 @@ public sealed class Scene
 
     void CountDead(GameObject obj)
     {
-        foreach (var c in obj.Components) if (c.sceneIndex >= 0) deadCount++;
-        foreach (var child in obj.transform.Children) CountDead(child.gameObject);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i].sceneIndex >= 0) deadCount++;
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) CountDead(children[i].gameObject);
     }
 
     void AdmitPending()

@@ -109,12 +109,8 @@ public class Transform
     {
         if (dirty) return;
         dirty = true;
-        OnChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
-
-    /// <summary>Hook for derived layouts (rect transforms) to invalidate cached data.</summary>
-    protected virtual void OnChanged() { }
 
     internal virtual void CopyFrom(Transform source)
     {

@@ -34,7 +34,7 @@ public static class RichTextParser
             int sprite = -1;
             bool known = true;
             if (TrySprite(tag, out sprite)) { }
-            else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && Color.TryParseHex(tag[6..].Trim('"').ToString(), out var col))
+            else if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && Color.TryParseHex(tag[6..].Trim('"'), out var col))
             {
                 Flush(text, runs, runStart, i, colors, colorDepth, boldDepth);
                 if (colorDepth < MaxColorDepth) colors[colorDepth] = col;
