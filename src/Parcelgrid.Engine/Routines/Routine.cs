@@ -37,11 +37,3 @@ public sealed class WaitForSecondsRealtime(float seconds)
 {
     public float Seconds { get; } = seconds;
 }
-
-/// <summary>Common yield values.</summary>
-public static class Wait
-{
-    /// <summary>Wait one frame (same as yielding null).</summary>
-    public static readonly object? NextFrame = null;
-    public static WaitForSeconds Seconds(float seconds) => new(seconds);
-}
