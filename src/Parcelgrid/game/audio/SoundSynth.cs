@@ -1,3 +1,5 @@
+using Parcelgrid.Engine;
+
 namespace Parcelgrid;
 
 /// <summary>
@@ -12,9 +14,9 @@ public static class SoundSynth
     /// <summary>Peak that no clip exceeds: −1 dBFS.</summary>
     public const float PeakCeiling = 0.891f;
 
-    public static float[] Buffer(double seconds) => new float[(int)Math.Round(seconds * SampleRate)];
+    public static float[] Buffer(double seconds) => new float[Frames(seconds)];
 
-    public static int Frames(double seconds) => (int)Math.Round(seconds * SampleRate);
+    public static int Frames(double seconds) => Mathf.RoundToInt(seconds * SampleRate);
 
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     public static double Note(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);
