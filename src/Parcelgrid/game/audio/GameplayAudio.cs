@@ -48,7 +48,6 @@ public sealed class GameplayAudio : Component
             SyncSources();
             if (mainLoop.timeSamples != 0)
             {
-                SyncSources();
                 mainLoop.UnPause(); bass.UnPause(); kick.UnPause(); hiHat.UnPause();
             }
             else
