@@ -107,7 +107,7 @@ public sealed class GameplayAudio : Component
     public void SetBassVolume(float value)
     {
         StopRoutine(bassRoutine);
-        bassRoutine = StartRoutine(SetMixerVolumeTween(BASS_KEY, Math.Clamp(value * 0.8f, LayerFloor, 0.8f), () => bassRoutine = null));
+        bassRoutine = StartRoutine(SetMixerVolumeTween(BASS_KEY, Math.Clamp(value * MusicStems.BassCeiling, LayerFloor, MusicStems.BassCeiling), () => bassRoutine = null));
     }
 
     public void SetKickVolume(float value)
@@ -119,7 +119,7 @@ public sealed class GameplayAudio : Component
     public void SetHiHatVolume(float value)
     {
         StopRoutine(hiHatRoutine);
-        hiHatRoutine = StartRoutine(SetMixerVolumeTween(HIHAT_KEY, Math.Clamp(value * 0.5f, LayerFloor, 0.5f), () => hiHatRoutine = null));
+        hiHatRoutine = StartRoutine(SetMixerVolumeTween(HIHAT_KEY, Math.Clamp(value * MusicStems.HiHatCeiling, LayerFloor, MusicStems.HiHatCeiling), () => hiHatRoutine = null));
     }
 
     /// <summary>The levels every run starts from: silent master, full main loop, the bass just audible, no drums.</summary>
