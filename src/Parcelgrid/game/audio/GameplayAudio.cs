@@ -154,30 +154,23 @@ public sealed class GameplayAudio : Component
     void SetMasterVolume(float target)
     {
         StopRoutine(masterRoutine);
-        masterRoutine = StartRoutine(SetMasterVolumeTween(target));
+        // Pausing fades four times faster than starting or stopping.
+        float secondsPerUnit = currentAmbientMusicState == AmbientMusicState.Pause ? PauseFadeSeconds : MasterFadeSeconds;
+        masterRoutine = StartRoutine(SetMixerVolumeTween(MASTER_KEY, target, OnMasterFadeEnd, secondsPerUnit));
     }
 
-    IEnumerator<object?> SetMasterVolumeTween(float target)
+    void OnMasterFadeEnd()
     {
-        float current = GetLevel(MASTER_KEY);
-        // Pausing fades four times faster than starting or stopping.
-        float duration = MathF.Abs(target - current) * (currentAmbientMusicState == AmbientMusicState.Pause ? PauseFadeSeconds : MasterFadeSeconds);
-        float elapsed = 0f;
-        while (duration >= elapsed)
-        {
-            elapsed += Time.DeltaTime;
-            SetLevel(MASTER_KEY, Mathf.Lerp(current, target, RuntimeData.GetSmootherTime(Fraction(elapsed, duration))));
-            yield return null;
-        }
         if (currentAmbientMusicState == AmbientMusicState.Pause) { mainLoop.Pause(); bass.Pause(); kick.Pause(); hiHat.Pause(); }
         else if (currentAmbientMusicState == AmbientMusicState.Stop) StopAllSources();
         masterRoutine = null;
     }
 
-    IEnumerator<object?> SetMixerVolumeTween(string key, float target, Action onComplete)
+    // The fade takes secondsPerUnit for a full 0 → 1 change, proportionally less for a smaller one.
+    IEnumerator<object?> SetMixerVolumeTween(string key, float target, Action onComplete, float secondsPerUnit = LayerFadeSeconds)
     {
         float current = GetLevel(key);
-        float duration = MathF.Abs(target - current) * LayerFadeSeconds;
+        float duration = MathF.Abs(target - current) * secondsPerUnit;
         float elapsed = 0f;
         while (duration >= elapsed)
         {
