@@ -11,7 +11,6 @@ namespace Parcelgrid;
 /// </summary>
 public static class PathDemoView
 {
-    const float NodeSpacing = 0.25f;
     // Blocks stop a little short of their footprint's edge so neighbours stay apart.
     const float Inset = 0.1f;
     // Connections run at the wires' height, like the map's wire template.
@@ -36,7 +35,7 @@ public static class PathDemoView
         lightObject.AddComponent<DirectionalLight>().intensity = 0.75f;
         lightObject.transform.Rotation = Quaternion.CreateFromYawPitchRoll(-35f * Mathf.Deg2Rad, 55f * Mathf.Deg2Rad, 0f);
 
-        float edge = NodeGraph.Limit * NodeSpacing;
+        float edge = NodeGraph.Limit * NodeGraph.NodeSpacing;
         AddSlab(scene, "Ground", [new(edge, 0f, 0f), new(0f, 0f, edge), new(-edge, 0f, 0f), new(0f, 0f, -edge)], -0.3f, 0f, GroundColor);
 
         var level = city.Level;
@@ -158,7 +157,7 @@ public static class PathDemoView
         var right = Vector3.Transform(Vector3.UnitX, view);
         var up = Vector3.Transform(Vector3.UnitY, view);
         var forward = Vector3.Transform(Vector3.UnitZ, view);
-        float edge = NodeGraph.Limit * NodeSpacing;
+        float edge = NodeGraph.Limit * NodeGraph.NodeSpacing;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         foreach (var corner in new Vector3[] { new(edge, 0f, 0f), new(0f, 0f, edge), new(-edge, 0f, 0f), new(0f, 0f, -edge) })
         {
@@ -203,8 +202,8 @@ public static class PathDemoView
     // A footprint-sized block: an occupy size covers size + 1 nodes once odd components round up.
     static void AddBlock(Scene scene, string name, Vector2Int centre, Vector2Int occupySize, float bottom, float top, Color color, float inset = Inset)
     {
-        float w = ((occupySize.x + occupySize.x % 2 + 1) * NodeSpacing - inset) * 0.5f;
-        float d = ((occupySize.y + occupySize.y % 2 + 1) * NodeSpacing - inset) * 0.5f;
+        float w = ((occupySize.x + occupySize.x % 2 + 1) * NodeGraph.NodeSpacing - inset) * 0.5f;
+        float d = ((occupySize.y + occupySize.y % 2 + 1) * NodeGraph.NodeSpacing - inset) * 0.5f;
         var c = NodeGraph.GetPositionFromIndex(centre);
         AddSlab(scene, name, [c + new Vector3(w, 0f, d), c + new Vector3(-w, 0f, d), c + new Vector3(-w, 0f, -d), c + new Vector3(w, 0f, -d)], bottom, top, color);
     }
