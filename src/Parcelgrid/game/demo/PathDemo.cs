@@ -52,20 +52,8 @@ public static class PathDemo
             var size = DecorationSize(config.MapData, decoration);
             graph.AddMapEntityBlock(decoration.PositionIndex, new Decoration(), size, size);
         }
-        foreach (var river in level.RiverData)
-        {
-            var nodes = PolylineNodes(river.PositionIndexes);
-            var entity = new River();
-            foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
-            city.Rivers.Add(nodes);
-        }
-        foreach (var railway in level.RailwayData)
-        {
-            var nodes = PolylineNodes(railway.PositionIndexes);
-            var entity = new Railway();
-            foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
-            city.Railways.Add(nodes);
-        }
+        foreach (var river in level.RiverData) city.Rivers.Add(LayRun(graph, new River(), river.PositionIndexes));
+        foreach (var railway in level.RailwayData) city.Railways.Add(LayRun(graph, new Railway(), railway.PositionIndexes));
 
         if (!TryAddStation(city, new Warehouse(), level.WarehousePos))
             Log.Warning($"PathDemo - no room for the Warehouse at {level.WarehousePos}");
@@ -302,6 +290,14 @@ public static class PathDemo
             var step = new Vector2Int(Math.Sign(d.x), Math.Sign(d.y));
             for (var p = corners[c - 1] + step; p != corners[c] + step; p += step) nodes.Add(p);
         }
+        return nodes;
+    }
+
+    // One entity covers every node of its run, as the map lays rivers and railways.
+    static List<Vector2Int> LayRun(NodeGraph graph, MapEntity entity, IReadOnlyList<Vector2Int> corners)
+    {
+        var nodes = PolylineNodes(corners);
+        foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
         return nodes;
     }
 
