@@ -54,8 +54,8 @@ public static class SoundSynth
         }
         int attackFrames = Math.Min(Math.Max(1, Frames(attack)), length);
         int releaseFrames = Math.Max(1, Math.Min(Frames(release), length));
-        for (int i = 0; i < attackFrames; i++) sum[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-        for (int i = 0; i < releaseFrames; i++) sum[length - 1 - i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / releaseFrames);
+        for (int i = 0; i < attackFrames; i++) sum[i] *= Ramp(i, attackFrames);
+        for (int i = 0; i < releaseFrames; i++) sum[length - 1 - i] *= Ramp(i, releaseFrames);
         AddSpan(buffer, Frames(start), sum, wrap);
     }
 
@@ -97,11 +97,7 @@ public static class SoundSynth
         double phase = 0, ratio = Math.Pow(to / from, 1.0 / length), f = from, amp = gain, k = Math.Exp(-decay / SampleRate);
         for (int i = 0; i < length; i++)
         {
-            double env = amp;
-            if (i < attackFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-            int toEnd = length - 1 - i;
-            if (toEnd < releaseFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * toEnd / releaseFrames);
-            Add(buffer, begin + i, (float)(Math.Sin(phase) * env), wrap);
+            Add(buffer, begin + i, (float)(Math.Sin(phase) * Envelope(amp, i, length, attackFrames, releaseFrames)), wrap);
             phase += 2 * Math.PI * f / SampleRate;
             f *= ratio;
             amp *= k;
@@ -123,13 +119,22 @@ public static class SoundSynth
             double x = White(ref seed);
             lp += (x - lp) * aHigh;
             hpState += (lp - hpState) * aLow;
-            double env = amp;
-            if (i < attackFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-            int toEnd = length - 1 - i;
-            if (toEnd < releaseFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * toEnd / releaseFrames);
-            Add(buffer, begin + i, (float)((lp - hpState) * env), wrap);
+            Add(buffer, begin + i, (float)((lp - hpState) * Envelope(amp, i, length, attackFrames, releaseFrames)), wrap);
             amp *= k;
         }
+    }
+
+    // Raised-cosine ramp from 0 at i = 0 towards 1 at i = frames.
+    static double Ramp(int i, int frames) => 0.5 - 0.5 * Math.Cos(Math.PI * i / frames);
+
+    // amp under an attack ramp over the first frames and a release ramp over the last ones.
+    static double Envelope(double amp, int i, int length, int attackFrames, int releaseFrames)
+    {
+        double env = amp;
+        if (i < attackFrames) env *= Ramp(i, attackFrames);
+        int toEnd = length - 1 - i;
+        if (toEnd < releaseFrames) env *= Ramp(toEnd, releaseFrames);
+        return env;
     }
 
     /// <summary>Coefficient of a one-pole low-pass at <paramref name="hz"/>.</summary>
