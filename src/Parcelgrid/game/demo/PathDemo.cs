@@ -251,9 +251,7 @@ public static class PathDemo
             RiverBridgeData? here = null;
             if (path[i].IsRiverOccupied)
             {
-                var d = path[i].Index - path[i - 1].Index;
-                float angle = d.y == 0 ? 90f : d.x == 0 ? 0f : Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f;
-                here = new RiverBridgeData(NodeGraph.GetPositionFromIndex(path[i].Index), angle);
+                here = new RiverBridgeData(NodeGraph.GetPositionFromIndex(path[i].Index), StepAngle(path[i].Index - path[i - 1].Index));
             }
             else
             {
@@ -261,7 +259,7 @@ public static class PathDemo
                 if (d.x != 0 && d.y != 0 && IsRiver(path, i, new Vector2Int(d.x, 0)) && IsRiver(path, i, new Vector2Int(0, d.y)))
                 {
                     var middle = (NodeGraph.GetPositionFromIndex(path[i].Index) + NodeGraph.GetPositionFromIndex(path[i + 1].Index)) * 0.5f;
-                    here = new RiverBridgeData(middle, Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f);
+                    here = new RiverBridgeData(middle, StepAngle(d));
                 }
             }
             if (here is null) continue;
@@ -276,6 +274,9 @@ public static class PathDemo
 
         bool IsRiver(List<Node> path, int i, Vector2Int step) => graph.GetNode(path[i].Index + step).IsRiverOccupied;
     }
+
+    // A bridge's turn about the vertical for a path step of one node, straight or diagonal.
+    static float StepAngle(Vector2Int d) => d.y == 0 ? 90f : d.x == 0 ? 0f : Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f;
 
     /// <summary>The nodes of straight or diagonal runs between consecutive way-points, each once.</summary>
     public static List<Vector2Int> PolylineNodes(IReadOnlyList<Vector2Int> corners)
