@@ -48,7 +48,6 @@ public sealed class GameplayAudio : Component
             SyncSources();
             if (mainLoop.timeSamples != 0)
             {
-                SyncSources();
                 mainLoop.UnPause(); bass.UnPause(); kick.UnPause(); hiHat.UnPause();
             }
             else
@@ -108,7 +107,7 @@ public sealed class GameplayAudio : Component
     public void SetBassVolume(float value)
     {
         StopRoutine(bassRoutine);
-        bassRoutine = StartRoutine(SetMixerVolumeTween(BASS_KEY, Math.Clamp(value * 0.8f, LayerFloor, 0.8f), () => bassRoutine = null));
+        bassRoutine = StartRoutine(SetMixerVolumeTween(BASS_KEY, Math.Clamp(value * MusicStems.BassCeiling, LayerFloor, MusicStems.BassCeiling), () => bassRoutine = null));
     }
 
     public void SetKickVolume(float value)
@@ -120,7 +119,7 @@ public sealed class GameplayAudio : Component
     public void SetHiHatVolume(float value)
     {
         StopRoutine(hiHatRoutine);
-        hiHatRoutine = StartRoutine(SetMixerVolumeTween(HIHAT_KEY, Math.Clamp(value * 0.5f, LayerFloor, 0.5f), () => hiHatRoutine = null));
+        hiHatRoutine = StartRoutine(SetMixerVolumeTween(HIHAT_KEY, Math.Clamp(value * MusicStems.HiHatCeiling, LayerFloor, MusicStems.HiHatCeiling), () => hiHatRoutine = null));
     }
 
     /// <summary>The levels every run starts from: silent master, full main loop, the bass just audible, no drums.</summary>
@@ -155,30 +154,23 @@ public sealed class GameplayAudio : Component
     void SetMasterVolume(float target)
     {
         StopRoutine(masterRoutine);
-        masterRoutine = StartRoutine(SetMasterVolumeTween(target));
+        // Pausing fades four times faster than starting or stopping.
+        float secondsPerUnit = currentAmbientMusicState == AmbientMusicState.Pause ? PauseFadeSeconds : MasterFadeSeconds;
+        masterRoutine = StartRoutine(SetMixerVolumeTween(MASTER_KEY, target, OnMasterFadeEnd, secondsPerUnit));
     }
 
-    IEnumerator<object?> SetMasterVolumeTween(float target)
+    void OnMasterFadeEnd()
     {
-        float current = GetLevel(MASTER_KEY);
-        // Pausing fades four times faster than starting or stopping.
-        float duration = MathF.Abs(target - current) * (currentAmbientMusicState == AmbientMusicState.Pause ? PauseFadeSeconds : MasterFadeSeconds);
-        float elapsed = 0f;
-        while (duration >= elapsed)
-        {
-            elapsed += Time.DeltaTime;
-            SetLevel(MASTER_KEY, Mathf.Lerp(current, target, RuntimeData.GetSmootherTime(Fraction(elapsed, duration))));
-            yield return null;
-        }
         if (currentAmbientMusicState == AmbientMusicState.Pause) { mainLoop.Pause(); bass.Pause(); kick.Pause(); hiHat.Pause(); }
         else if (currentAmbientMusicState == AmbientMusicState.Stop) StopAllSources();
         masterRoutine = null;
     }
 
-    IEnumerator<object?> SetMixerVolumeTween(string key, float target, Action onComplete)
+    // The fade takes secondsPerUnit for a full 0 → 1 change, proportionally less for a smaller one.
+    IEnumerator<object?> SetMixerVolumeTween(string key, float target, Action onComplete, float secondsPerUnit = LayerFadeSeconds)
     {
         float current = GetLevel(key);
-        float duration = MathF.Abs(target - current) * LayerFadeSeconds;
+        float duration = MathF.Abs(target - current) * secondsPerUnit;
         float elapsed = 0f;
         while (duration >= elapsed)
         {

@@ -1,3 +1,5 @@
+using Parcelgrid.Engine;
+
 namespace Parcelgrid;
 
 /// <summary>
@@ -12,9 +14,9 @@ public static class SoundSynth
     /// <summary>Peak that no clip exceeds: −1 dBFS.</summary>
     public const float PeakCeiling = 0.891f;
 
-    public static float[] Buffer(double seconds) => new float[(int)Math.Round(seconds * SampleRate)];
+    public static float[] Buffer(double seconds) => new float[Frames(seconds)];
 
-    public static int Frames(double seconds) => (int)Math.Round(seconds * SampleRate);
+    public static int Frames(double seconds) => Mathf.RoundToInt(seconds * SampleRate);
 
     /// <summary>Frequency of a MIDI note (69 = A4 = 440 Hz).</summary>
     public static double Note(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);
@@ -52,8 +54,8 @@ public static class SoundSynth
         }
         int attackFrames = Math.Min(Math.Max(1, Frames(attack)), length);
         int releaseFrames = Math.Max(1, Math.Min(Frames(release), length));
-        for (int i = 0; i < attackFrames; i++) sum[i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-        for (int i = 0; i < releaseFrames; i++) sum[length - 1 - i] *= 0.5 - 0.5 * Math.Cos(Math.PI * i / releaseFrames);
+        for (int i = 0; i < attackFrames; i++) sum[i] *= Ramp(i, attackFrames);
+        for (int i = 0; i < releaseFrames; i++) sum[length - 1 - i] *= Ramp(i, releaseFrames);
         AddSpan(buffer, Frames(start), sum, wrap);
     }
 
@@ -95,11 +97,7 @@ public static class SoundSynth
         double phase = 0, ratio = Math.Pow(to / from, 1.0 / length), f = from, amp = gain, k = Math.Exp(-decay / SampleRate);
         for (int i = 0; i < length; i++)
         {
-            double env = amp;
-            if (i < attackFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-            int toEnd = length - 1 - i;
-            if (toEnd < releaseFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * toEnd / releaseFrames);
-            Add(buffer, begin + i, (float)(Math.Sin(phase) * env), wrap);
+            Add(buffer, begin + i, (float)(Math.Sin(phase) * Envelope(amp, i, length, attackFrames, releaseFrames)), wrap);
             phase += 2 * Math.PI * f / SampleRate;
             f *= ratio;
             amp *= k;
@@ -121,13 +119,22 @@ public static class SoundSynth
             double x = White(ref seed);
             lp += (x - lp) * aHigh;
             hpState += (lp - hpState) * aLow;
-            double env = amp;
-            if (i < attackFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames);
-            int toEnd = length - 1 - i;
-            if (toEnd < releaseFrames) env *= 0.5 - 0.5 * Math.Cos(Math.PI * toEnd / releaseFrames);
-            Add(buffer, begin + i, (float)((lp - hpState) * env), wrap);
+            Add(buffer, begin + i, (float)((lp - hpState) * Envelope(amp, i, length, attackFrames, releaseFrames)), wrap);
             amp *= k;
         }
+    }
+
+    // Raised-cosine ramp from 0 at i = 0 towards 1 at i = frames.
+    static double Ramp(int i, int frames) => 0.5 - 0.5 * Math.Cos(Math.PI * i / frames);
+
+    // amp under an attack ramp over the first frames and a release ramp over the last ones.
+    static double Envelope(double amp, int i, int length, int attackFrames, int releaseFrames)
+    {
+        double env = amp;
+        if (i < attackFrames) env *= Ramp(i, attackFrames);
+        int toEnd = length - 1 - i;
+        if (toEnd < releaseFrames) env *= Ramp(toEnd, releaseFrames);
+        return env;
     }
 
     /// <summary>Coefficient of a one-pole low-pass at <paramref name="hz"/>.</summary>

@@ -52,20 +52,8 @@ public static class PathDemo
             var size = DecorationSize(config.MapData, decoration);
             graph.AddMapEntityBlock(decoration.PositionIndex, new Decoration(), size, size);
         }
-        foreach (var river in level.RiverData)
-        {
-            var nodes = PolylineNodes(river.PositionIndexes);
-            var entity = new River();
-            foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
-            city.Rivers.Add(nodes);
-        }
-        foreach (var railway in level.RailwayData)
-        {
-            var nodes = PolylineNodes(railway.PositionIndexes);
-            var entity = new Railway();
-            foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
-            city.Railways.Add(nodes);
-        }
+        foreach (var river in level.RiverData) city.Rivers.Add(LayRun(graph, new River(), river.PositionIndexes));
+        foreach (var railway in level.RailwayData) city.Railways.Add(LayRun(graph, new Railway(), railway.PositionIndexes));
 
         if (!TryAddStation(city, new Warehouse(), level.WarehousePos))
             Log.Warning($"PathDemo - no room for the Warehouse at {level.WarehousePos}");
@@ -263,9 +251,7 @@ public static class PathDemo
             RiverBridgeData? here = null;
             if (path[i].IsRiverOccupied)
             {
-                var d = path[i].Index - path[i - 1].Index;
-                float angle = d.y == 0 ? 90f : d.x == 0 ? 0f : Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f;
-                here = new RiverBridgeData(NodeGraph.GetPositionFromIndex(path[i].Index), angle);
+                here = new RiverBridgeData(NodeGraph.GetPositionFromIndex(path[i].Index), StepAngle(path[i].Index - path[i - 1].Index));
             }
             else
             {
@@ -273,7 +259,7 @@ public static class PathDemo
                 if (d.x != 0 && d.y != 0 && IsRiver(path, i, new Vector2Int(d.x, 0)) && IsRiver(path, i, new Vector2Int(0, d.y)))
                 {
                     var middle = (NodeGraph.GetPositionFromIndex(path[i].Index) + NodeGraph.GetPositionFromIndex(path[i + 1].Index)) * 0.5f;
-                    here = new RiverBridgeData(middle, Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f);
+                    here = new RiverBridgeData(middle, StepAngle(d));
                 }
             }
             if (here is null) continue;
@@ -289,6 +275,9 @@ public static class PathDemo
         bool IsRiver(List<Node> path, int i, Vector2Int step) => graph.GetNode(path[i].Index + step).IsRiverOccupied;
     }
 
+    // A bridge's turn about the vertical for a path step of one node, straight or diagonal.
+    static float StepAngle(Vector2Int d) => d.y == 0 ? 90f : d.x == 0 ? 0f : Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f;
+
     /// <summary>The nodes of straight or diagonal runs between consecutive way-points, each once.</summary>
     public static List<Vector2Int> PolylineNodes(IReadOnlyList<Vector2Int> corners)
     {
@@ -302,6 +291,14 @@ public static class PathDemo
             var step = new Vector2Int(Math.Sign(d.x), Math.Sign(d.y));
             for (var p = corners[c - 1] + step; p != corners[c] + step; p += step) nodes.Add(p);
         }
+        return nodes;
+    }
+
+    // One entity covers every node of its run, as the map lays rivers and railways.
+    static List<Vector2Int> LayRun(NodeGraph graph, MapEntity entity, IReadOnlyList<Vector2Int> corners)
+    {
+        var nodes = PolylineNodes(corners);
+        foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
         return nodes;
     }
 

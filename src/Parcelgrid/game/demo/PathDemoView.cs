@@ -11,13 +11,14 @@ namespace Parcelgrid;
 /// </summary>
 public static class PathDemoView
 {
-    const float NodeSpacing = 0.25f;
     // Blocks stop a little short of their footprint's edge so neighbours stay apart.
     const float Inset = 0.1f;
     // Connections run at the wires' height, like the map's wire template.
     const float WireHeight = 0.5f, WireRadius = 0.055f;
     // Tall landmarks reach about this high; the framing keeps their tops in view.
     const float TallestBlock = 2.1f;
+    // The ground slab's thickness below the grid plane.
+    const float GroundDepth = 0.3f;
 
     static readonly Color GroundColor = new(0.63f, 0.70f, 0.55f);
     static readonly Color WaterColor = new(0.27f, 0.52f, 0.82f);
@@ -36,8 +37,7 @@ public static class PathDemoView
         lightObject.AddComponent<DirectionalLight>().intensity = 0.75f;
         lightObject.transform.Rotation = Quaternion.CreateFromYawPitchRoll(-35f * Mathf.Deg2Rad, 55f * Mathf.Deg2Rad, 0f);
 
-        float edge = NodeGraph.Limit * NodeSpacing;
-        AddSlab(scene, "Ground", [new(edge, 0f, 0f), new(0f, 0f, edge), new(-edge, 0f, 0f), new(0f, 0f, -edge)], -0.3f, 0f, GroundColor);
+        AddSlab(scene, "Ground", Diamond(), -GroundDepth, 0f, GroundColor);
 
         var level = city.Level;
         foreach (var zone in level.CostMultiplierData)
@@ -158,11 +158,10 @@ public static class PathDemoView
         var right = Vector3.Transform(Vector3.UnitX, view);
         var up = Vector3.Transform(Vector3.UnitY, view);
         var forward = Vector3.Transform(Vector3.UnitZ, view);
-        float edge = NodeGraph.Limit * NodeSpacing;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
-        foreach (var corner in new Vector3[] { new(edge, 0f, 0f), new(0f, 0f, edge), new(-edge, 0f, 0f), new(0f, 0f, -edge) })
+        foreach (var corner in Diamond())
         {
-            foreach (var p in new[] { corner + new Vector3(0f, -0.3f, 0f), corner * 0.7f + new Vector3(0f, TallestBlock, 0f) })
+            foreach (var p in new[] { corner + new Vector3(0f, -GroundDepth, 0f), corner * 0.7f + new Vector3(0f, TallestBlock, 0f) })
             {
                 float x = Vector3.Dot(p, right), y = Vector3.Dot(p, up);
                 (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
@@ -175,6 +174,13 @@ public static class PathDemoView
         fit.halfHeight = (maxY - minY) * 0.5f * 1.05f;
         fit.Fit();
         Camera.Main = camera;
+    }
+
+    /// <summary>The corners of the playable diamond, where the boundary ring meets the axes.</summary>
+    static Vector3[] Diamond()
+    {
+        float edge = NodeGraph.Limit * NodeGraph.NodeSpacing;
+        return [new(edge, 0f, 0f), new(0f, 0f, edge), new(-edge, 0f, 0f), new(0f, 0f, -edge)];
     }
 
     /// <summary>Path data of nodes first..last, each heading to the node after it; the last keeps the heading it arrived with.</summary>
@@ -203,8 +209,8 @@ public static class PathDemoView
     // A footprint-sized block: an occupy size covers size + 1 nodes once odd components round up.
     static void AddBlock(Scene scene, string name, Vector2Int centre, Vector2Int occupySize, float bottom, float top, Color color, float inset = Inset)
     {
-        float w = ((occupySize.x + occupySize.x % 2 + 1) * NodeSpacing - inset) * 0.5f;
-        float d = ((occupySize.y + occupySize.y % 2 + 1) * NodeSpacing - inset) * 0.5f;
+        float w = ((occupySize.x + occupySize.x % 2 + 1) * NodeGraph.NodeSpacing - inset) * 0.5f;
+        float d = ((occupySize.y + occupySize.y % 2 + 1) * NodeGraph.NodeSpacing - inset) * 0.5f;
         var c = NodeGraph.GetPositionFromIndex(centre);
         AddSlab(scene, name, [c + new Vector3(w, 0f, d), c + new Vector3(-w, 0f, d), c + new Vector3(-w, 0f, -d), c + new Vector3(w, 0f, -d)], bottom, top, color);
     }

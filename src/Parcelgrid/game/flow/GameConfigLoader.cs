@@ -37,11 +37,7 @@ public static partial class GameConfigLoader
         var objectivesData = Read(folder, ObjectivesData.FileName, ConfigJsonContext.Default.ObjectivesData);
         NoNulls(objectivesData.Objectives, ObjectivesData.FileName, "$.objectives");
         objectivesData.Init();
-        foreach (var type in Enum.GetValues<ObjetiveType>())
-        {
-            if (!objectivesData.ObjectivesLocalizationId.ContainsKey(type))
-                throw new ConfigurationException(ObjectivesData.FileName, "$.objectives", $"no text for {type}");
-        }
+        EveryKind(objectivesData.ObjectivesLocalizationId, ObjectivesData.FileName, "$.objectives", "text");
 
         var levelList = Read(folder, LevelDataFile, ConfigJsonContext.Default.LevelListFile);
         int levelCount = Enum.GetValues<LevelId>().Length;
@@ -147,20 +143,33 @@ public static partial class GameConfigLoader
 
     static void CheckCatalogues(MapData mapData)
     {
-        foreach (var kind in Enum.GetValues<DestinationPackageType>())
+        EveryKind(mapData.DestinationPackageData, MapData.FileName, "$.destinationPackageConfigs", "entry");
+        EveryKind(mapData.Landmarks, MapData.FileName, "$.landmarkData.landmarks", "template");
+        EveryKind(mapData.Decorations, MapData.FileName, "$.decorationData.decorations", "template", except: DecorationType.DummyDecoration);
+    }
+
+    // Every value of the enumeration (but the placeholder, if any) has an entry in the map.
+    static void EveryKind<TKind, TValue>(IReadOnlyDictionary<TKind, TValue> map, string file, string field, string what, TKind? except = null)
+        where TKind : struct, Enum
+    {
+        foreach (var kind in Enum.GetValues<TKind>())
         {
-            if (!mapData.DestinationPackageData.ContainsKey(kind))
-                throw new ConfigurationException(MapData.FileName, "$.destinationPackageConfigs", $"no entry for {kind}");
+            if (!map.ContainsKey(kind) && !kind.Equals(except))
+                throw new ConfigurationException(file, field, $"no {what} for {kind}");
         }
-        foreach (var kind in Enum.GetValues<LandmarkType>())
+    }
+
+    // Entries whose kinds must differ; the second of two alike is the one named.
+    static void NoRepeats<T, TKind>(IReadOnlyList<T> list, Func<T, TKind> kindOf, string file, string field, string member)
+        where TKind : struct, Enum
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            if (!mapData.Landmarks.ContainsKey(kind))
-                throw new ConfigurationException(MapData.FileName, "$.landmarkData.landmarks", $"no template for {kind}");
-        }
-        foreach (var kind in Enum.GetValues<DecorationType>())
-        {
-            if (kind != DecorationType.DummyDecoration && !mapData.Decorations.ContainsKey(kind))
-                throw new ConfigurationException(MapData.FileName, "$.decorationData.decorations", $"no template for {kind}");
+            for (int j = 0; j < i; j++)
+            {
+                if (kindOf(list[j]).Equals(kindOf(list[i])))
+                    throw new ConfigurationException(file, $"{field}[{i}].{member}", $"{kindOf(list[i])} is listed twice");
+            }
         }
     }
 
@@ -181,28 +190,13 @@ public static partial class GameConfigLoader
         var kinds = level.DestinationPackageTypeData;
         if (kinds.Count != LevelConfig.DestinationKindCount)
             throw new ConfigurationException(file, "$.destinationPackageTypeData", $"expected {LevelConfig.DestinationKindCount} destination kinds, found {kinds.Count}");
-        for (int i = 0; i < kinds.Count; i++)
-        {
-            for (int j = 0; j < i; j++)
-            {
-                if (kinds[j].DestinationPackageType == kinds[i].DestinationPackageType)
-                    throw new ConfigurationException(file, $"$.destinationPackageTypeData[{i}].destinationPackageType", $"{kinds[i].DestinationPackageType} is listed twice");
-            }
-        }
+        NoRepeats(kinds, k => k.DestinationPackageType, file, "$.destinationPackageTypeData", "destinationPackageType");
 
         if (level.ObjectivesData.Count != LevelConfig.ObjectiveCount)
             throw new ConfigurationException(file, "$.objectivesData", $"expected {LevelConfig.ObjectiveCount} objectives, found {level.ObjectivesData.Count}");
 
         // A city shows one instance of each landmark kind.
-        var landmarks = level.LandmarkLevelData;
-        for (int i = 0; i < landmarks.Count; i++)
-        {
-            for (int j = 0; j < i; j++)
-            {
-                if (landmarks[j].LandmarkType == landmarks[i].LandmarkType)
-                    throw new ConfigurationException(file, $"$.landmarkLevelData[{i}].landmarkType", $"{landmarks[i].LandmarkType} is listed twice");
-            }
-        }
+        NoRepeats(level.LandmarkLevelData, l => l.LandmarkType, file, "$.landmarkLevelData", "landmarkType");
 
         var decorations = level.DecorationLevelData;
         for (int i = 0; i < decorations.Count; i++)

@@ -131,11 +131,11 @@ public static class RuntimeData
         int n = run.GetNumberOfDestinations(destinationPackageType);
         float multiplier = mapData.DestinationPackageData[destinationPackageType].DestinationPriceMultiplier;
         int p = Mathf.RoundToInt(multiplier * gameParameters.DestinationBasePrice);
-        return GrowingPrice(n, p, gameParameters.DestinationPriceIncrement);
+        return GetValueByLevel(n, p, gameParameters.DestinationPriceIncrement);
     }
 
     /// <summary>Price of the next Distribution Centre when <paramref name="totalDc"/> are already on the map.</summary>
-    public static int GetDCPrice(int totalDc) => GrowingPrice(totalDc, gameParameters.DcBasePrice, gameParameters.DcPriceIncrement);
+    public static int GetDCPrice(int totalDc) => GetValueByLevel(totalDc, gameParameters.DcBasePrice, gameParameters.DcPriceIncrement);
 
     /// <summary>Price of an upgrade when the station's current level of that kind is <paramref name="level"/>.</summary>
     public static int GetUpgradeValue(int level, StationType stationType)
@@ -151,10 +151,9 @@ public static class RuntimeData
     }
 
     /// <summary>basePrice + Σ for i = 1..level of (basePrice + i × incrementPrice); basePrice below level 1.</summary>
-    public static int GetValueByLevel(int level, int basePrice, int incrementPrice) => GrowingPrice(level, basePrice, incrementPrice);
-
-    // p + Σ_{i=1..n} (p + i·d) in closed form; n·(n + 1) is always even.
-    static int GrowingPrice(int n, int p, int d) => n <= 0 ? p : (n + 1) * p + d * (n * (n + 1) / 2);
+    public static int GetValueByLevel(int level, int basePrice, int incrementPrice) =>
+        // The sum in closed form; level·(level + 1) is always even.
+        level <= 0 ? basePrice : (level + 1) * basePrice + incrementPrice * (level * (level + 1) / 2);
 
     // ----- texts -----
 

@@ -12,7 +12,8 @@ public sealed class NodeGraph
     /// <summary>Nodes with |x| + |y| equal to this are closed: they fence the playable area.</summary>
     public const int Limit = 64;
 
-    const float NodeSpacing = 0.25f;
+    /// <summary>World distance between neighbouring nodes.</summary>
+    public const float NodeSpacing = 0.25f;
 
     readonly Dictionary<Vector2Int, Node> allNodes = [];
     readonly bool isAllowedDiagonalMove;
@@ -66,7 +67,7 @@ public sealed class NodeGraph
 
     /// <summary>The grid index nearest to a world position (exact halves to the even index).</summary>
     public static Vector2Int GetIndexFromPosition(Vector3 position) =>
-        new(Mathf.RoundToInt(position.X * 4f), Mathf.RoundToInt(position.Z * 4f));
+        new(Mathf.RoundToInt(position.X / NodeSpacing), Mathf.RoundToInt(position.Z / NodeSpacing));
 
     public void SetNodeStationOccupied(bool isOccupied, Vector2Int index, MapEntity? station)
     {

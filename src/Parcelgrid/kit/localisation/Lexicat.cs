@@ -119,7 +119,7 @@ public static class Lexicat
             currentNode = table;
             return;
         }
-        ParseJsonData(ASSETS_FOLDER + "/" + LanguageType.en);
+        ParseJsonData(TablePath(LanguageType.en));
     }
 
     /// <summary>Makes the resource at <paramref name="path"/> the current table; a missing or broken one keeps the previous table.</summary>
@@ -140,10 +140,13 @@ public static class Lexicat
     /// </summary>
     public static LexicatTable? LoadTable(LanguageType language)
     {
-        var path = ASSETS_FOLDER + "/" + language;
+        var path = TablePath(language);
         var text = Resources.Load(path);
         return text is null ? null : LexicatTable.Parse(path, text);
     }
+
+    // A table is named after its language's enum name.
+    static string TablePath(LanguageType language) => ASSETS_FOLDER + "/" + language;
 
     /// <summary>Back to the state before <see cref="Init"/> (tests).</summary>
     internal static void Reset()
