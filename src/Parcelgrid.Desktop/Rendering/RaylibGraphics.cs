@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Parcelgrid.Engine;
 using Raylib_cs;
@@ -41,8 +42,12 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>True once a requested screenshot was written, false when writing it failed.</summary>
     public bool? ScreenshotWritten { get; private set; }
 
+    /// <summary>CPU time of the last frame's drawing up to the buffer swap (where software GL rasterises).</summary>
+    public TimeSpan LastSubmit { get; private set; }
+
     public void Render(Scene scene)
     {
+        long started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var background = Camera.Main is { IsActiveAndEnabled: true } main ? main.backgroundColor : RenderSettings.BackgroundColor;
         Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
@@ -57,6 +62,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
             ScreenshotPath = null;
             ScreenshotWritten = Screenshot.Write(path);
         }
+        LastSubmit = Stopwatch.GetElapsedTime(started);
         Raylib.EndDrawing();
     }
 
