@@ -45,17 +45,27 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>CPU time of the last frame's drawing up to the buffer swap (where software GL rasterises).</summary>
     public TimeSpan LastSubmit { get; private set; }
 
-    public void Render(Scene scene)
+    public void Render(Scene scene, Camera? camera)
     {
         long started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        var background = Camera.Main is { IsActiveAndEnabled: true } main ? main.backgroundColor : RenderSettings.BackgroundColor;
-        Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
+        var view = camera is { IsActiveAndEnabled: true } ? camera : null;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (width >= 1 && height >= 1 && !Raylib.IsWindowMinimized())
+        bool drawn = width >= 1 && height >= 1 && !Raylib.IsWindowMinimized();
+        // A UI backdrop over the whole window hides the world and whatever is under it: clearing to
+        // its colour draws the same pixels without filling the screen twice.
+        bool covered = false;
+        var background = view?.backgroundColor ?? RenderSettings.BackgroundColor;
+        if (drawn && ui.Prepare(scene, width, height, out var backdrop))
         {
-            world.Draw(scene);
-            ui.Draw(height);
+            covered = true;
+            background = backdrop;
+        }
+        Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
+        if (drawn)
+        {
+            if (view is not null && !covered) world.Draw(scene, view);
+            ui.Draw();
         }
         if (ScreenshotPath is { } path)
         {
