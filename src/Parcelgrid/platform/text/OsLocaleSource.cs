@@ -17,7 +17,7 @@ public sealed class OsLocaleSource : ILocaleSource
         {
             foreach (var variable in posixVariables)
             {
-                var value = Environment.GetEnvironmentVariable(variable);
+                var value = System.Environment.GetEnvironmentVariable(variable);
                 if (string.IsNullOrEmpty(value)) continue;
                 // The first variable set decides; "C" and "POSIX" name no language.
                 if (ParsePosix(value) is { } posix) return posix;
