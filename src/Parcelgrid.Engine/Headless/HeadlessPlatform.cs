@@ -28,7 +28,7 @@ public sealed class HeadlessGraphics(Vector2 size) : IGraphicsBackend
 {
     public Vector2 ScreenSize { get; set; } = size;
     public int FramesDrawn { get; private set; }
-    public void Render(Scene scene) => FramesDrawn++;
+    public void Render(Scene scene, Camera? camera) => FramesDrawn++;
 }
 
 /// <summary>
