@@ -3,42 +3,81 @@ using Parcelgrid.Engine;
 namespace Parcelgrid;
 
 /// <summary>
-/// Shared materials by the material ids of the configuration. A look registers the materials it
-/// wants; an id nobody registered gets one plain material (grey, or the colour given with
-/// <see cref="SetFallbackColor"/>), made once and shared, so behaviour can always ask by id.
+/// The shared materials of the map, by the asset ids the configuration names ("materials/windows"),
+/// made once from the looks catalogue. Every object asking for an id gets the same instance, so a
+/// colour change (day to night) reaches all of them at once.
 /// </summary>
 public static class MaterialLibrary
 {
-    static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, Color> fallbackColors = new(StringComparer.Ordinal);
-    static readonly Dictionary<DestinationPackageType, Material> packageMaterials = [];
+    /// <summary>Vertex-coloured surfaces of every model.</summary>
+    public const string Body = "materials/model_body";
+    /// <summary>Windows: glass by day, lit at night.</summary>
+    public const string Windows = "materials/windows";
+    /// <summary>Lamps and landmark lights: dark fittings by day, glowing at night.</summary>
+    public const string Lights = "materials/lights";
 
-    public static void Register(string id, Material material)
+    static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    static LooksCatalogue? catalogue;
+
+    public static bool IsLoaded => catalogue is not null;
+
+    /// <summary>The catalogue in use; the shipped one is read on first use.</summary>
+    public static LooksCatalogue Catalogue => catalogue ?? LoadShipped();
+
+    /// <summary>Uses <paramref name="looks"/> from now on; materials handed out earlier take its colours.</summary>
+    public static void Init(LooksCatalogue looks)
     {
-        materials[id] = material;
-        packageMaterials.Clear();
+        catalogue = looks;
+        foreach (var (id, material) in materials) Apply(id, material);
     }
 
-    public static bool Has(string id) => materials.ContainsKey(id);
+    /// <summary>Reads the catalogue of the shipped configuration folder; a broken file is an error in the log and an empty catalogue.</summary>
+    static LooksCatalogue LoadShipped()
+    {
+        try { Init(LooksCatalogue.Load(GameConfigLoader.DefaultFolder)); }
+        catch (ConfigurationException e)
+        {
+            Log.Error(e.Message);
+            Init(new LooksCatalogue());
+        }
+        return catalogue!;
+    }
 
-    /// <summary>The colour an unregistered id's material gets.</summary>
-    public static void SetFallbackColor(string id, Color color) => fallbackColors[id] = color;
-
+    /// <summary>The shared material of an id; an unknown id gets a plain grey one and one warning.</summary>
     public static Material Get(string id)
     {
         if (materials.TryGetValue(id, out var material)) return material;
-        material = new Material(id) { color = fallbackColors.TryGetValue(id, out var c) ? c : new Color(0.7f, 0.7f, 0.7f, 1f) };
+        material = new Material(id);
+        Apply(id, material);
         materials[id] = material;
         return material;
     }
 
-    /// <summary>The package material of a kind, looked up once per kind (no string work per package).</summary>
-    public static Material PackageMaterial(DestinationPackageType type)
+    /// <summary>Whether the catalogue names <paramref name="id"/>.</summary>
+    public static bool Has(string id) => Find(id) is not null;
+
+    /// <summary>The three model materials in sub-mesh order: body, windows, lights.</summary>
+    public static Material[] ModelMaterials() => [Get(Body), Get(Windows), Get(Lights)];
+
+    static MaterialEntry? Find(string id)
     {
-        if (packageMaterials.TryGetValue(type, out var material)) return material;
-        var config = RuntimeData.mapData.DestinationPackageData.TryGetValue(type, out var c) ? c : null;
-        material = config is null ? Get("materials/package_unknown") : Get(config.PackageMaterial);
-        packageMaterials[type] = material;
-        return material;
+        var list = Catalogue.Materials;
+        for (int i = 0; i < list.Count; i++) if (list[i].Id == id) return list[i];
+        return null;
+    }
+
+    static void Apply(string id, Material material)
+    {
+        var entry = Find(id);
+        if (entry is null)
+        {
+            if (warned.Add(id)) Log.Warning("MaterialLibrary - no material named " + id);
+            material.color = new Color(0.7f, 0.7f, 0.7f);
+            return;
+        }
+        material.color = entry.Color;
+        material.SetColor(Material.EmissionColorProperty, entry.Emission);
+        if (entry.Texture is { } texture) material.SetColor(Material.TextureColorProperty, texture);
     }
 }
