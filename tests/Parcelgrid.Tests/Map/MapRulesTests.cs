@@ -38,7 +38,7 @@ public sealed class MapRulesTests
             MapRules.GetPathNodes([new(0, 0), new(3, 0), new(5, 2)]));
         Assert.Empty(fixture.Log.Messages);
 
-        Assert.Equal([new(0, 0), new(0, 1)], MapRules.GetPathNodes([new(0, 0), new(2, 1), new(0, 1)]).Take(2));
+        Assert.Equal([new(0, 0), new(1, 1), new(0, 1)], MapRules.GetPathNodes([new(0, 0), new(2, 1), new(0, 1)]));
         Assert.Contains(fixture.Log.Messages, m => m.Contains(MapRules.PathIncorrectMessage));
         Assert.Empty(MapRules.GetPathNodes([]));
     }

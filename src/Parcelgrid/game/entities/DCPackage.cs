@@ -12,7 +12,7 @@ public sealed class DCPackage : StationBox
     public DistributionCentre? DistributionCentre => station as DistributionCentre;
 
     public void AddDcPackage(Station station, Vector3 initPos, StationPackageData data) =>
-        Show(station, initPos, data, MaterialLibrary.PackageMaterial(data.DestinationPackageType), EaseType.EaseInOut);
+        Show(station, initPos, data, MapMaterials.PackageMaterial(data.DestinationPackageType), EaseType.EaseInOut);
 
     public void ShiftPackagesToPos(Vector3 pos) => MoveTo(pos, EaseType.EaseInOut);
 

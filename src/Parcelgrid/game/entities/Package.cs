@@ -57,7 +57,7 @@ public sealed class Package : Component
         {
             var map = mapController.MapData;
             meshRenderer.mesh = ModelLibrary.GetMesh(data.OriginStationType == StationType.Warehouse ? map.WarehousePackageMesh : map.GetPackageMesh(meshIndex));
-            meshRenderer.sharedMaterial = MaterialLibrary.PackageMaterial(data.DestinationPackageType);
+            meshRenderer.sharedMaterial = MapMaterials.PackageMaterial(data.DestinationPackageType);
         }
         currentConnection = connection;
         connection.RemoveEvent.Subscribe(connectionModified);

@@ -12,7 +12,7 @@ public sealed class WarehousePackage : StationBox
     public Warehouse? Warehouse => station as Warehouse;
 
     public void AddWarehousePackage(Station station, Vector3 initPos, StationPackageData data) =>
-        Show(station, initPos, data, MaterialLibrary.PackageMaterial(data.DestinationPackageType), EaseType.BackEaseInOut);
+        Show(station, initPos, data, MapMaterials.PackageMaterial(data.DestinationPackageType), EaseType.BackEaseInOut);
 
     public void ShiftPackages(float yPos)
     {

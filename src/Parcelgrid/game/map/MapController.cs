@@ -30,8 +30,8 @@ public sealed partial class MapController : Component
 
     /// <summary>The level's one Warehouse, re-used every game; made by <see cref="Init"/> when the scene gives none.</summary>
     public Warehouse? warehouse;
-    /// <summary>Day/night material switch of the map; called at set-up with whether the run is at night.</summary>
-    public Action<bool>? mapMaterialReplacement;
+    /// <summary>Day/night material switch of the map; set at set-up to whether the run is at night.</summary>
+    public MapMaterialReplacement? mapMaterialReplacement;
 
     bool isInteractable;
     LevelConfig currentLevelConfig = new();
@@ -316,7 +316,7 @@ public sealed partial class MapController : Component
         currentLevelConfig = levelConfig;
         ResetCounters();
         bool night = IsNight;
-        mapMaterialReplacement?.Invoke(night);
+        mapMaterialReplacement?.SetMode(night);
 
         MakeLandmarks(night);
         MakeDecorations();
