@@ -50,7 +50,7 @@ static class RenderScreens
 
     static void Run(string[] args)
     {
-        if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine($"render-screens: {reason}"); Environment.Exit(1); }
+        if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine($"render-screens: {reason}"); System.Environment.Exit(1); }
         int rounds = WholeRun.CountArg(args, 10);
         // The city: the network demo once the command line knows it, the paths demo until then.
         string city = DesktopCommandLine.Parse(["--demo", "network"], out _) is not null ? "network" : "paths";
@@ -60,7 +60,7 @@ static class RenderScreens
         foreach (var (name, demo) in screens)
         {
             var figures = RunInChild(name, demo, rounds);
-            if (figures is null) { Console.Error.WriteLine($"render-screens: the {name} screen did not report"); Environment.Exit(1); }
+            if (figures is null) { Console.Error.WriteLine($"render-screens: the {name} screen did not report"); System.Environment.Exit(1); }
             results.Add(figures);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-10} frame median {figures.FrameMedian,7:F0} µs  p95 {figures.FrameP95,7:F0} µs  empty {figures.EmptyMedian,6:F0} µs  " +
@@ -75,7 +75,7 @@ static class RenderScreens
 
     static ScreenFigures? RunInChild(string name, string demo, int rounds)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(System.Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in (string[])[ChildCommand, name, demo.Length == 0 ? "-" : demo, rounds.ToString(CultureInfo.InvariantCulture)]) start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         child.ErrorDataReceived += (_, _) => { }; // ALSA's complaints without a sound device

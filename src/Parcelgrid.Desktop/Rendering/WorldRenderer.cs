@@ -58,7 +58,8 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         }
         batcher.EndCollect();
         var chunks = batcher.Chunks;
-        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], batcher.Material, Matrix4x4.Identity);
+        var chunkMaterials = batcher.ChunkMaterials;
+        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], chunkMaterials[i], Matrix4x4.Identity);
         for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
         if (transparent.Count > 0)
         {

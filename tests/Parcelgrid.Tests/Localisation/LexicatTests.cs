@@ -262,19 +262,19 @@ public sealed class LexicatTests : IDisposable
     public void The_os_locale_follows_the_posix_variables_in_order(string? all, string? messages, string? lang, string language, string country)
     {
         if (OperatingSystem.IsWindows()) return;
-        string?[] saved = [.. new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(Environment.GetEnvironmentVariable)];
+        string?[] saved = [.. new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(System.Environment.GetEnvironmentVariable)];
         try
         {
-            Environment.SetEnvironmentVariable("LC_ALL", all);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
-            Environment.SetEnvironmentVariable("LANG", lang);
+            System.Environment.SetEnvironmentVariable("LC_ALL", all);
+            System.Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
+            System.Environment.SetEnvironmentVariable("LANG", lang);
             Assert.Equal(new DeviceLocale(language, country), new OsLocaleSource().GetDefaultLocale());
         }
         finally
         {
-            Environment.SetEnvironmentVariable("LC_ALL", saved[0]);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", saved[1]);
-            Environment.SetEnvironmentVariable("LANG", saved[2]);
+            System.Environment.SetEnvironmentVariable("LC_ALL", saved[0]);
+            System.Environment.SetEnvironmentVariable("LC_MESSAGES", saved[1]);
+            System.Environment.SetEnvironmentVariable("LANG", saved[2]);
         }
     }
 }

@@ -27,7 +27,7 @@ public sealed class OsLocaleSource : ILocaleSource
     readonly Func<string?> systemRegion;
 
     public OsLocaleSource()
-        : this(Environment.GetEnvironmentVariable, !OperatingSystem.IsWindows(), () => CultureInfo.CurrentUICulture,
+        : this(System.Environment.GetEnvironmentVariable, !OperatingSystem.IsWindows(), () => CultureInfo.CurrentUICulture,
             () => CultureInfo.CurrentCulture, CurrentRegionName)
     {
     }
