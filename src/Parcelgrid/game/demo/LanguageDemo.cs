@@ -120,7 +120,10 @@ public static class LanguageDemo
         var tail = paragraphTail.ToString();
         if (table.LanguageCode == "ar" && table.Node.TryGetValue(head, out var first) && table.Node.TryGetValue(tail, out var second))
             return ArabicShaper.Shape(first + " " + second);
-        return (table.Get(shownKeys[^1]) ?? Lexicat.UNKNOWN_TEXT) + " " + (table.Get(paragraphTail) ?? "");
+        var opening = table.Get(shownKeys[^1]) ?? Lexicat.UNKNOWN_TEXT;
+        // Chinese and Japanese sentences follow their full stop without a space.
+        var separator = opening.EndsWith('。') || opening.EndsWith('！') ? "" : " ";
+        return opening + separator + (table.Get(paragraphTail) ?? "");
     }
 
     /// <summary>A rectangle placed from the canvas's top-left corner, y growing downwards.</summary>
