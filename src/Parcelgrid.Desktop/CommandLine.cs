@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -77,19 +77,20 @@ public static class CommandLine
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
 
-    // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
+    // "paths" and "network" may name their city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages") return options with { Demo = value };
-        const string paths = "paths:";
-        if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL or languages, not '{value}'");
-        string name = value[paths.Length..];
+        if (value is "paths" or "network" or "languages") return options with { Demo = value };
+        int colon = value.IndexOf(':', StringComparison.Ordinal);
+        string demo = colon > 0 ? value[..colon] : "";
+        if (demo is not ("paths" or "network"))
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, network, network:LEVEL or languages, not '{value}'");
+        string name = value[(colon + 1)..];
         foreach (var id in Enum.GetValues<LevelId>())
         {
-            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "paths", DemoLevel = id };
+            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = demo, DemoLevel = id };
         }
-        throw new FormatException($"{arg} paths:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+        throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch

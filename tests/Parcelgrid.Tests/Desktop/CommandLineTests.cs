@@ -38,6 +38,8 @@ public sealed class CommandLineTests
     [InlineData("paths:Paris", "paths", LevelId.Paris)]
     [InlineData("paths:bangkok", "paths", LevelId.Bangkok)]
     [InlineData("paths:Instanbul", "paths", LevelId.Instanbul)]
+    [InlineData("network", "network", null)]
+    [InlineData("network:london", "network", LevelId.London)]
     [InlineData("languages", "languages", null)]
     public void TheDemoCanNameTheCityItLays(string value, string demo, LevelId? level)
     {
@@ -87,8 +89,9 @@ public sealed class CommandLineTests
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
-    [InlineData("paths, paths:LEVEL or languages", "--demo", "roads")]
-    [InlineData("paths, paths:LEVEL or languages", "--demo", "languages:Paris")]
+    [InlineData("paths, paths:LEVEL, network, network:LEVEL or languages", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL, network, network:LEVEL or languages", "--demo", "languages:Paris")]
+    [InlineData("wants a LevelId", "--demo", "network:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
