@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
     /// <summary>The city of the "paths" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
+    /// <summary>The language of the game-services demo screens (English when not given).</summary>
+    public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>

@@ -50,6 +50,7 @@ static class GameSetup
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
         }
         else if (options.Demo == "languages") LanguageDemo.Build();
+        else if (options.Demo is { } screen && ServicesDemo.Build(screen, options.DemoLanguage)) { }
         else
         {
             // The demo plays the menu ambience and a click, so a window run is heard and a

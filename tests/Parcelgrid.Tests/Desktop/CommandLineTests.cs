@@ -92,6 +92,8 @@ public sealed class CommandLineTests
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
+    [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
+    [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
     public void BadArgumentsAreRefusedWithTheReason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
