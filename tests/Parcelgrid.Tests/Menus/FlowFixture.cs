@@ -79,6 +79,7 @@ public sealed class FlowFixture : IDisposable
         RuntimeData.Reset();
         Stashy.Reset();
         TrophexModule.Reset();
+        Quillkit.Numbers.Numbers.Reset();
         ScreenUtil.ResetForTests();
         ShakyModule.ResetForTests();
         GameController.ResetForTests();

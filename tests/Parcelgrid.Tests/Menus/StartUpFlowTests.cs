@@ -113,9 +113,7 @@ public sealed class StartUpFlowTests
         // Every city and achievement already has its record, so start-up itself saves nothing.
         var full = StashyRecords.ReadCloud(store.GetString(Stashy.cloudDataName, ""))!;
         foreach (var level in GameConfigLoader.Load().LevelData.LevelConfigs) full.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
-        foreach (var id in new[] { "THE_OFFICE", "CITY_OF_LIGHT", "BIG_APPLE", "OLD_SMOKE", "RISING_SUN", "PAPER_CITY", "CONSTANTINOPLE",
-                     "THE_GARDEN_STATE", "MOTHER_OF_THE_WORLD", "CITY_OF_ANGELS", "LAND_OF_SMILES" })
-            full.PlayerAchievementDataBucket.AddNewAchievementContainer(id);
+        foreach (var id in Quillkit.Trophex.Trophex.Achievements.Keys) full.PlayerAchievementDataBucket.AddNewAchievementContainer(id);
         store.SetString(Stashy.cloudDataName, StashyRecords.Write(full));
         string before = store.GetString(Stashy.cloudDataName, "");
 

@@ -58,7 +58,7 @@ public sealed class GameController : Component
         gameplayController?.gameObject.SetActive(false);
         commonUIPanel.gameObject.SetActive(false);
         AndroidInit();
-        // Analytics (the run log) joins here, after the game services and before the save module.
+        Quillkit.Numbers.Numbers.Init();
         Stash.StashyLocalCloudDataInitialisedEvent.Subscribe(ProcessLocalData);
         Stash.StashyCloudDataInitialisedEvent.Subscribe(CloudDataInitialised);
         Stash.Init();
@@ -171,19 +171,7 @@ public sealed class GameController : Component
         if (changed) Stash.SaveCloudLocal();
     }
 
-    /// <summary>The achievement ids the game-services module knows; one per city until the services list their own.</summary>
-    public static Func<IEnumerable<string>> AchievementIds { get; set; } = CityAchievementIds;
-
-    static IEnumerable<string> CityAchievementIds()
-    {
-        foreach (var level in RuntimeData.levelData.LevelConfigs)
-        {
-            string id;
-            try { id = RuntimeData.GetAchievementIdFromLevelId(level.LevelId); }
-            catch (ArgumentOutOfRangeException) { continue; }
-            yield return id;
-        }
-    }
+    static IEnumerable<string> AchievementIds() => Services.Achievements.Keys;
 
     /// <summary>Merges a copy from the cloud into the device's: higher scores, met objectives and finished achievements win.</summary>
     void CloudDataInitialised(CloudData? cloudData)

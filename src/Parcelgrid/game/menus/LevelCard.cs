@@ -239,9 +239,8 @@ public sealed class LevelCard : ScrollerCard
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { ShowAllLeaderboards(); }
     }
 
-    /// <summary>The game-services screens the card opens; the services module installs its own.</summary>
-    public static Action<string> ShowLeaderboard { get; set; } = id => Log.Info("Leaderboard screen not available: " + id);
-    public static Action ShowAllLeaderboards { get; set; } = () => Log.Info("Leaderboard screens not available");
+    static void ShowLeaderboard(string id) => Quillkit.Trophex.Trophex.ShowLeaderboardUI(id);
+    static void ShowAllLeaderboards() => Quillkit.Trophex.Trophex.ShowLeaderboardUI();
 
     /// <summary>Builds one card object under the carousel's content.</summary>
     public static LevelCard Create(Transform content)
