@@ -80,7 +80,7 @@ public static class CommandLine
     // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages") return options with { Demo = value };
+        if (value is "paths" or "languages" or "title") return options with { Demo = value };
         var (screen, language) = value.IndexOf(':') is int colon and >= 0 ? (value[..colon], value[(colon + 1)..]) : (value, null);
         if (Array.IndexOf(ServicesDemo.Screens, screen) >= 0)
         {
