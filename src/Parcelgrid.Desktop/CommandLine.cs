@@ -7,9 +7,10 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--demo paths[:LEVEL]|languages]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages]";
 
     public const int MaxSide = 16384;
+    public const int MaxFps = 1000;
 
     /// <summary>Returns the options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -40,6 +41,7 @@ public static class CommandLine
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
+                    "--fps" => options with { Fps = ParseFps(arg, Value()) },
                     "--demo" => ParseDemo(options, arg, Value()),
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -60,6 +62,10 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
             ? n : throw new FormatException($"{arg} wants a whole number of at least 1, not '{value}'");
 
+    static int ParseFps(string arg, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxFps
+            ? n : throw new FormatException($"{arg} wants frames per second from 0 (unpaced) to {MaxFps}, not '{value}'");
+
     static DesktopOptions ParseSize(DesktopOptions options, string arg, string value)
     {
         var parts = value.Split('x', 'X');
@@ -74,7 +80,7 @@ public static class CommandLine
     // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages") return options with { Demo = value };
+        if (value is "paths" or "languages" or "title") return options with { Demo = value };
         const string paths = "paths:";
         if (!value.StartsWith(paths, StringComparison.Ordinal))
             throw new FormatException($"{arg} wants paths, paths:LEVEL or languages, not '{value}'");

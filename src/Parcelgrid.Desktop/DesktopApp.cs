@@ -49,9 +49,10 @@ static class DesktopApp
     static int RunFrames(EngineLoop loop, RaylibGraphics graphics, DesktopOptions options)
     {
         int? frames = options.EffectiveFrames;
+        Time.TargetFrameRate = options.Fps;
         var pacer = new FramePacer();
         var stats = new FrameStats(frames ?? 3600);
-        float fixedStep = 1f / Math.Max(1, Time.TargetFrameRate);
+        float fixedStep = options.FixedStep;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && (frames is null || frame < frames))
         {

@@ -8,6 +8,7 @@ public sealed record DesktopOptions
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     /// <summary>Frames run before a screenshot when no frame count is given.</summary>
     public const int DefaultScreenshotFrames = 120;
+    public const int DefaultFps = 60;
 
     public bool Headless { get; init; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -18,6 +19,8 @@ public sealed record DesktopOptions
     public string? AudioOutPath { get; init; }
     public string? DataDirectory { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>The frame cap; 0 runs unpaced.</summary>
+    public int Fps { get; init; } = DefaultFps;
     public bool Help { get; init; }
     /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables), or null.</summary>
     public string? Demo { get; init; }
@@ -25,5 +28,11 @@ public sealed record DesktopOptions
     public LevelId? DemoLevel { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
+    /// <summary>
+    /// The step of a scripted run (a frame count): one frame at the cap, or at the default cap when
+    /// unpaced, so an unpaced run still shows what a paced one does.
+    /// </summary>
+    public float FixedStep => 1f / (Fps > 0 ? Fps : DefaultFps);
+
     public int? EffectiveFrames => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 }

@@ -17,8 +17,9 @@ static class HeadlessApp
         var loop = new EngineLoop(used, Scene.Active);
         if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
 
+        Time.TargetFrameRate = options.Fps;
         var pacer = new FramePacer();
-        float step = 1f / Math.Max(1, Time.TargetFrameRate);
+        float step = options.FixedStep;
         if (options.Frames is { } frames)
         {
             // Scripted: fixed steps as fast as possible, so a run is the same every time.

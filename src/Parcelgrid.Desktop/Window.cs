@@ -13,8 +13,8 @@ static class Window
     public static string? MissingDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             ? "No display: DISPLAY is not set. Run under an X server (for example xvfb-run -s \"-screen 0 1280x720x24\"), or pass --headless."
             : "No X display: DISPLAY is not set (the window needs X11 or XWayland). Start XWayland, or pass --headless.";
     }

@@ -38,7 +38,7 @@ public sealed class EngineLoop
         EventSystem.Process(pointer);
         Scene.Frame();
         AudioMixer.Pump(Platform.Audio, Time.UnscaledDeltaTime);
-        Platform.Graphics.Render(Scene);
+        Platform.Graphics.Render(Scene, Camera.Main);
         // A due scene change lands between frames: the next frame starts in the new scene.
         SceneManager.ApplyPending(Scene);
     }

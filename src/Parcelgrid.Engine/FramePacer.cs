@@ -6,13 +6,11 @@ namespace Parcelgrid.Engine;
 /// Paces a frame loop to <see cref="Time.TargetFrameRate"/> (0 or less: as fast as possible).
 /// Frame deadlines advance by whole periods from the first frame, so the average rate holds even
 /// when single waits overshoot; a loop that falls more than a period behind starts afresh rather
-/// than racing to catch up. Waiting sleeps for the bulk and spins the last stretch, because sleeps
-/// wake late by up to a millisecond or more.
+/// than racing to catch up. Waiting sleeps for the bulk and spins the last stretch, as long as
+/// this machine's sleeps have been waking late (<see cref="SleepThenSpin"/>).
 /// </summary>
 public sealed class FramePacer
 {
-    const double SpinSeconds = 0.002;
-
     readonly Func<double> clock;
     readonly Action<double> sleep;
     double lastFrameStart = double.NaN;
@@ -62,10 +60,35 @@ public sealed class FramePacer
 
     static double StopwatchSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    static void SleepSeconds(double seconds)
+    static void SleepSeconds(double seconds) => waiter.Wait(seconds);
+
+    static readonly SleepThenSpin waiter = new(StopwatchSeconds, Thread.Sleep);
+}
+
+/// <summary>
+/// Waits by sleeping for the bulk and spinning the last stretch. The stretch follows how late this
+/// machine's sleeps wake (it jumps up to a late wake and eases down by 5 % a wait), so where sleeps
+/// are precise only a fraction of a millisecond is spun, and where they are coarse up to 2 ms.
+/// </summary>
+public sealed class SleepThenSpin(Func<double> clock, Action<TimeSpan> sleep)
+{
+    public const double MinSpinSeconds = 0.0001, MaxSpinSeconds = 0.002;
+    // Shorter sleeps are not worth the system call: spin them.
+    const double MinSleepSeconds = 0.0005;
+
+    /// <summary>Seconds spun at the end of the next wait.</summary>
+    public double SpinSeconds { get; private set; } = MaxSpinSeconds;
+
+    public void Wait(double seconds)
     {
-        double until = StopwatchSeconds() + seconds;
-        if (seconds > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(seconds - SpinSeconds));
-        while (StopwatchSeconds() < until) Thread.SpinWait(32);
+        double start = clock(), until = start + seconds;
+        double bulk = seconds - SpinSeconds;
+        if (bulk > MinSleepSeconds)
+        {
+            sleep(TimeSpan.FromSeconds(bulk));
+            double late = clock() - (start + bulk);
+            SpinSeconds = Math.Clamp(Math.Max(late * 1.25 + 0.00005, SpinSeconds * 0.95), MinSpinSeconds, MaxSpinSeconds);
+        }
+        while (clock() < until) Thread.SpinWait(32);
     }
 }

@@ -84,7 +84,7 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>Draws one uploaded mesh with an engine material at a world matrix (System.Numerics layout).</summary>
     public void Draw(in Mesh mesh, Parcelgrid.Engine.Material source, in Matrix4x4 localToWorld)
     {
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(source.color);
+        material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(source.Albedo);
         material.Maps[(int)MaterialMapIndex.Specular].Color = ToRaylib(source.GetColor(Parcelgrid.Engine.Material.EmissionColorProperty));
         // Raylib keeps matrices transposed relative to System.Numerics (column vectors).
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(localToWorld));

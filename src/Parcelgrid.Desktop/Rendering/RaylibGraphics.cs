@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Parcelgrid.Engine;
 using Raylib_cs;
@@ -41,22 +42,37 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>True once a requested screenshot was written, false when writing it failed.</summary>
     public bool? ScreenshotWritten { get; private set; }
 
-    public void Render(Scene scene)
+    /// <summary>CPU time of the last frame's drawing up to the buffer swap (where software GL rasterises).</summary>
+    public TimeSpan LastSubmit { get; private set; }
+
+    public void Render(Scene scene, Camera? camera)
     {
+        long started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        var background = Camera.Main is { IsActiveAndEnabled: true } main ? main.backgroundColor : RenderSettings.BackgroundColor;
-        Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
+        var view = camera is { IsActiveAndEnabled: true } ? camera : null;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (width >= 1 && height >= 1 && !Raylib.IsWindowMinimized())
+        bool drawn = width >= 1 && height >= 1 && !Raylib.IsWindowMinimized();
+        // A UI backdrop over the whole window hides the world and whatever is under it: clearing to
+        // its colour draws the same pixels without filling the screen twice.
+        bool covered = false;
+        var background = view?.backgroundColor ?? RenderSettings.BackgroundColor;
+        if (drawn && ui.Prepare(scene, width, height, out var backdrop))
         {
-            world.Draw(scene);
-            ui.Draw(height);
+            covered = true;
+            background = backdrop;
+        }
+        Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
+        if (drawn)
+        {
+            if (view is not null && !covered) world.Draw(scene, view);
+            ui.Draw();
         }
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;
             ScreenshotWritten = Screenshot.Write(path);
         }
+        LastSubmit = Stopwatch.GetElapsedTime(started);
         Raylib.EndDrawing();
     }
 

@@ -9,8 +9,9 @@ namespace Parcelgrid.Desktop;
 /// Merges opaque meshes that have stopped changing into a few big meshes, because on software GL
 /// each draw call costs more than the triangles in it. A renderer joins once its world matrix,
 /// mesh and material colours have held still for <see cref="SettleFrames"/> frames; any change,
-/// disabling or destruction takes it out again. Material colours are baked into vertex colours,
-/// so only renderers without emission join.
+/// disabling or destruction takes it out again. Material colours are baked into vertex colours;
+/// sub-meshes are grouped by their material's emission, each group drawn with a material of that
+/// glow, so lit windows at night merge as well as walls do.
 /// </summary>
 sealed class StaticBatcher
 {
@@ -31,14 +32,23 @@ sealed class StaticBatcher
     readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> gone = [];
     readonly List<EngineMesh> chunks = [];
-    readonly Material white = new("Static batch");
+    readonly List<Material> chunkMaterials = [];
+    readonly List<Glow> glows = [];
     bool dirty;
     int frame;
 
     public int Members { get; private set; }
     public int Rebuilds { get; private set; }
     public IReadOnlyList<EngineMesh> Chunks => chunks;
-    public Material Material => white;
+    /// <summary>The material each chunk is drawn with: white, with the emission its sub-meshes share.</summary>
+    public IReadOnlyList<Material> ChunkMaterials => chunkMaterials;
+
+    // Sub-meshes of one emission colour accumulate in their own builder.
+    sealed class Glow(EngineColor emission)
+    {
+        public readonly EngineColor emission = emission;
+        public readonly ChunkBuilder builder = new() { Emission = emission };
+    }
 
     public void BeginFrame() => frame++;
 
@@ -49,7 +59,7 @@ sealed class StaticBatcher
         t.seenFrame = frame;
         var matrix = r.transform.LocalToWorldMatrix;
         var mesh = r.mesh!;
-        int colors = ColorHash(r.sharedMaterials, out bool emissive);
+        int colors = ColorHash(r.sharedMaterials);
         if (t.stableFrames < 0 || matrix != t.matrix || mesh != t.mesh || mesh.Version != t.meshVersion || colors != t.colorHash)
         {
             t.matrix = matrix; t.mesh = mesh; t.meshVersion = mesh.Version; t.colorHash = colors;
@@ -58,7 +68,7 @@ sealed class StaticBatcher
             return false;
         }
         if (t.inBatch) return true;
-        if (++t.stableFrames >= SettleFrames && !emissive)
+        if (++t.stableFrames >= SettleFrames)
         {
             t.inBatch = true;
             dirty = true; // drawn on its own once more this frame; the rebuilt batch draws it too
@@ -81,38 +91,58 @@ sealed class StaticBatcher
         dirty = false;
         Rebuilds++;
         int used = 0;
-        var builder = new ChunkBuilder();
         Members = 0;
+        for (int g = 0; g < glows.Count; g++) glows[g].builder.Reset();
         foreach (var (r, t) in tracked)
         {
             if (!t.inBatch) continue;
             Members++;
             var mesh = t.mesh!;
-            if (builder.VertexCount + mesh.VertexCount * mesh.SubMeshCount > MaxChunkVertices && builder.VertexCount > 0)
-                builder.Flush(Chunk(used++));
-            builder.Append(mesh, t.matrix, r.sharedMaterials);
+            var materials = r.sharedMaterials;
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var material = materials[Math.Min(s, materials.Length - 1)];
+                var builder = GlowOf(material.GetColor(Material.EmissionColorProperty)).builder;
+                if (builder.VertexCount + mesh.VertexCount > MaxChunkVertices && builder.VertexCount > 0)
+                    used = Flush(builder, used);
+                builder.Append(mesh, s, t.matrix, material.Albedo);
+            }
         }
-        if (builder.VertexCount > 0) builder.Flush(Chunk(used++));
+        for (int g = 0; g < glows.Count; g++)
+            if (glows[g].builder.VertexCount > 0) used = Flush(glows[g].builder, used);
         chunks.RemoveRange(used, chunks.Count - used);
+        chunkMaterials.RemoveRange(used, chunkMaterials.Count - used);
+    }
+
+    Glow GlowOf(EngineColor emission)
+    {
+        emission = emission.WithAlpha(1f);
+        for (int g = 0; g < glows.Count; g++) if (glows[g].emission == emission) return glows[g];
+        var glow = new Glow(emission);
+        glows.Add(glow);
+        return glow;
     }
 
     // Chunk meshes are reused so the mesh cache re-uploads in place rather than piling up.
-    EngineMesh Chunk(int index)
+    int Flush(ChunkBuilder builder, int index)
     {
-        if (index == chunks.Count) chunks.Add(new EngineMesh { name = "Static batch " + index });
-        return chunks[index];
+        if (index == chunks.Count)
+        {
+            chunks.Add(new EngineMesh { name = "Static batch " + index });
+            chunkMaterials.Add(new Material("Static batch " + index));
+        }
+        chunkMaterials[index].SetColor(Material.EmissionColorProperty, builder.Emission);
+        builder.Flush(chunks[index]);
+        return index + 1;
     }
 
-    static int ColorHash(Material[] materials, out bool emissive)
+    static int ColorHash(Material[] materials)
     {
         var hash = new HashCode();
-        emissive = false;
         for (int i = 0; i < materials.Length; i++)
         {
-            var e = materials[i].GetColor(Material.EmissionColorProperty);
-            if (e.r > 0 || e.g > 0 || e.b > 0) emissive = true;
-            hash.Add(materials[i].color);
-            hash.Add(e);
+            hash.Add(materials[i].Albedo);
+            hash.Add(materials[i].GetColor(Material.EmissionColorProperty));
         }
         return hash.ToHashCode();
     }
@@ -125,31 +155,35 @@ sealed class StaticBatcher
         readonly List<int> triangles = [];
 
         public int VertexCount => vertices.Count;
+        public EngineColor Emission { get; init; }
 
-        public void Append(EngineMesh mesh, in Matrix4x4 world, Material[] materials)
+        public void Reset()
+        {
+            vertices.Clear(); normals.Clear(); colors.Clear(); triangles.Clear();
+        }
+
+        /// <summary>Adds one sub-mesh in world space with its material's colour baked into its vertex colours.</summary>
+        public void Append(EngineMesh mesh, int subMesh, in Matrix4x4 world, EngineColor tint)
         {
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
+            var tris = mesh.GetTriangles(subMesh);
+            if (tris.Length == 0) return;
+            int baseIndex = vertices.Count;
+            // Each sub-mesh gets its own copy of the vertices it uses, coloured by its material.
+            for (int i = 0; i < v.Length; i++)
             {
-                var tint = materials[Math.Min(s, materials.Length - 1)].color;
-                var tris = mesh.GetTriangles(s);
-                int baseIndex = vertices.Count;
-                // Each sub-mesh gets its own copy of the vertices it uses, coloured by its material.
-                for (int i = 0; i < v.Length; i++)
-                {
-                    vertices.Add(Vector3.Transform(v[i], world));
-                    var normal = n.Length == v.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
-                    normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
-                    var vc = c.Length == v.Length ? c[i] : EngineColor.white;
-                    colors.Add((vc * tint).WithAlpha(1f));
-                }
-                for (int i = 0; i + 2 < tris.Length; i += 3)
-                {
-                    if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
-                    triangles.Add(baseIndex + tris[i]); triangles.Add(baseIndex + tris[i + 1]); triangles.Add(baseIndex + tris[i + 2]);
-                }
+                vertices.Add(Vector3.Transform(v[i], world));
+                var normal = n.Length == v.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
+                normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
+                var vc = c.Length == v.Length ? c[i] : EngineColor.white;
+                colors.Add((vc * tint).WithAlpha(1f));
+            }
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
+                triangles.Add(baseIndex + tris[i]); triangles.Add(baseIndex + tris[i + 1]); triangles.Add(baseIndex + tris[i + 2]);
             }
         }
 

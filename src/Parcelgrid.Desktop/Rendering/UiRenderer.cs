@@ -18,40 +18,86 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     public const float RoundedCornerRadius = 24f;
 
     readonly List<Canvas> canvases = [];
+    readonly List<Graphic> canvasGraphics = [];
+    /// <summary>What this frame draws, bottom first, over every canvas.</summary>
     readonly List<Graphic> graphics = [];
+    int firstDrawn;
     readonly List<RichTextRun> scratchRuns = [];
     readonly List<float> lineWidths = [];
     readonly List<PlacedLine> placed = [];
     float scale, screenHeight;
+    uint boundTexture;
     bool clipping;
     Rect clip;
 
     public int Drawn { get; private set; }
 
-    public void Draw(float screenHeightPixels)
+    /// <summary>
+    /// Collects what the scene's canvases draw this frame. True when an opaque plain rectangle
+    /// covers the whole window: nothing under it shows, so drawing starts above it and the caller
+    /// clears to <paramref name="backdrop"/> instead.
+    /// </summary>
+    public bool Prepare(Scene scene, int screenWidthPixels, int screenHeightPixels, out EngineColor backdrop)
     {
-        Drawn = 0;
+        backdrop = default;
+        graphics.Clear();
+        firstDrawn = 0;
         scale = Canvas.ScaleFactor;
         screenHeight = screenHeightPixels;
-        if (!(scale > 0)) return;
-        Canvas.GetCanvasesInDrawOrder(canvases);
-        if (canvases.Count == 0) return;
+        if (!(scale > 0)) return false;
+        Canvas.GetCanvasesInDrawOrder(scene, canvases);
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            canvases[c].CollectDrawList(canvasGraphics);
+            graphics.AddRange(canvasGraphics);
+        }
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            if (graphics[i] is Image image && CoversScreen(image, screenWidthPixels))
+            {
+                backdrop = image.color;
+                firstDrawn = i + 1;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    bool CoversScreen(Image image, int screenWidth)
+    {
+        if (image.sprite is not null && image.sprite.Id != VectorSprites.Square) return false;
+        if (!(image.color.a >= 1f) || !(image.fillAmount >= 1f) || image.gameObject.rectTransform is not { } rt) return false;
+        if (image.TryGetClipRect(out _)) return false;
+        var r = rt.LocalRect;
+        var m = rt.LocalToCanvasMatrix;
+        var tl = ToScreen(Vector2.Transform(new Vector2(r.xMin, r.yMax), m));
+        var br = ToScreen(Vector2.Transform(new Vector2(r.xMax, r.yMin), m));
+        var bl = ToScreen(Vector2.Transform(new Vector2(r.xMin, r.yMin), m));
+        var tr = ToScreen(Vector2.Transform(new Vector2(r.xMax, r.yMax), m));
+        bool upright = tl.X == bl.X && tr.X == br.X && tl.Y == tr.Y && bl.Y == br.Y;
+        return upright && MathF.Min(tl.X, br.X) <= 0 && MathF.Max(tl.X, br.X) >= screenWidth
+               && MathF.Min(tl.Y, br.Y) <= 0 && MathF.Max(tl.Y, br.Y) >= screenHeight;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> collected, from above the backdrop.</summary>
+    public void Draw()
+    {
+        Drawn = 0;
+        texts.BeginFrame();
+        boundTexture = 0;
+        if (firstDrawn >= graphics.Count) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored (negative) scales flip the winding
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int c = 0; c < canvases.Count; c++)
+        for (int i = firstDrawn; i < graphics.Count; i++)
         {
-            canvases[c].CollectDrawList(graphics);
-            for (int i = 0; i < graphics.Count; i++)
+            var g = graphics[i];
+            if (g.gameObject.rectTransform is not { } rt) continue;
+            SetClip(g);
+            switch (g)
             {
-                var g = graphics[i];
-                if (g.gameObject.rectTransform is not { } rt) continue;
-                SetClip(g);
-                switch (g)
-                {
-                    case Image image: DrawImage(image, rt); break;
-                    case Text text: DrawText(text, rt); break;
-                }
+                case Image image: DrawImage(image, rt); break;
+                case Text text: DrawText(text, rt); break;
             }
         }
         SetNoClip();
@@ -105,7 +151,11 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         var color = Premultiply(image.color);
         if (image.sprite is null)
         {
-            Quad(sprites.White.Id, m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, 0, 0, 1, 1, color);
+            // The white block of a text page, the one bound when it is one: a flat colour then stays in
+            // the same draw as the text around it, and no mipmaps are blended for it.
+            uint page = texts.IsPage(boundTexture) ? boundTexture : texts.WhitePage.Id;
+            float w = TextTextureCache.WhiteUv;
+            Quad(page, m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, w, w, w, w, color);
         }
         else if (VectorSprites.IsNineSliced(image.sprite.Id))
         {
@@ -149,6 +199,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             tl += shift; bl += shift; br += shift; tr += shift;
         }
         Rlgl.SetTexture(texture);
+        boundTexture = texture;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
@@ -289,7 +340,8 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         var t = texts.Get(key, scale);
         float pad = t.Pad / t.Density;
         float left = x - pad, upper = top + pad;
-        Quad(t.Texture.Id, m, left, upper - t.Texture.Height / t.Density, left + t.Texture.Width / t.Density, upper, 0, 0, 1, 1, color,
-            snap: t.Density == scale);
+        float tw = t.Texture.Width, th = t.Texture.Height;
+        Quad(t.Texture.Id, m, left, upper - t.Height / t.Density, left + t.Width / t.Density, upper,
+            t.X / tw, t.Y / th, (t.X + t.Width) / tw, (t.Y + t.Height) / th, color, snap: t.Density == scale);
     }
 }

@@ -25,8 +25,12 @@ static class VectorSprites
     public const string Arrow = "arrow";
     public const string Pin = "pin";
     public const string Parcel = "parcel";
+    /// <summary>A thin upright stroke fading at both ends: a falling raindrop.</summary>
+    public const string Streak = "streak";
+    /// <summary>A soft dot fading from its centre: a glow or a drifting mote.</summary>
+    public const string Glow = "glow";
 
-    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel];
+    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow];
 
     public static bool IsNineSliced(string id) => id == Rounded;
 
@@ -86,6 +90,22 @@ static class VectorSprites
                 canvas.DrawPath(tip, fill);
                 using var hole = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
                 canvas.DrawCircle(m, s * 0.38f, s * 0.13f, hole);
+                break;
+            }
+            case Streak:
+            {
+                using var shader = SKShader.CreateLinearGradient(new SKPoint(m, 0), new SKPoint(m, s),
+                    [SKColors.Transparent, SKColors.White, SKColors.Transparent], [0f, 0.7f, 1f], SKShaderTileMode.Clamp);
+                using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+                canvas.DrawRoundRect(new SKRect(m - 3, 0, m + 3, s), 3, 3, paint);
+                break;
+            }
+            case Glow:
+            {
+                using var shader = SKShader.CreateRadialGradient(new SKPoint(m, m), m,
+                    [SKColors.White, new SKColor(255, 255, 255, 90), SKColors.Transparent], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
+                using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+                canvas.DrawCircle(m, m, m, paint);
                 break;
             }
             case Parcel:

@@ -6,7 +6,7 @@ using Camera = Parcelgrid.Engine.Camera;
 namespace Parcelgrid.Desktop;
 
 /// <summary>
-/// Draws the 3-D view from <see cref="Camera.Main"/>: opaque meshes with the lit shader, then
+/// Draws the 3-D view of a scene from the camera it is handed: opaque meshes with the lit shader, then
 /// transparent ones, then world sprites, line ribbons and particles (unlit, premultiplied blending).
 /// Opaque meshes that hold still are drawn merged by the <see cref="StaticBatcher"/>.
 /// </summary>
@@ -27,11 +27,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     public int Batched => batcher.Members;
     public int BatchRebuilds => batcher.Rebuilds;
 
-    public void Draw(Scene scene)
+    public void Draw(Scene scene, Camera camera)
     {
         DrawCalls = 0;
-        var camera = Camera.Main;
-        if (camera is null || !camera.IsActiveAndEnabled) return;
         Collect(scene);
         meshes.BeginFrame();
 
@@ -60,7 +58,8 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         }
         batcher.EndCollect();
         var chunks = batcher.Chunks;
-        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], batcher.Material, Matrix4x4.Identity);
+        var chunkMaterials = batcher.ChunkMaterials;
+        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], chunkMaterials[i], Matrix4x4.Identity);
         for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
         if (transparent.Count > 0)
         {

@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Parcelgrid.Engine;
 
-/// <summary>Draws the scene: the 3-D view from the main camera, then the UI canvas over it.</summary>
+/// <summary>Draws a scene: the 3-D view from the camera it is handed, then the scene's canvases over it.</summary>
 public interface IGraphicsBackend
 {
     /// <summary>Window size in pixels.</summary>
     Vector2 ScreenSize { get; }
-    void Render(Scene scene);
+    /// <summary>Draws <paramref name="scene"/>: its world from <paramref name="camera"/> (none: only the background), then its canvases.</summary>
+    void Render(Scene scene, Camera? camera);
 }
 
 /// <summary>State of the primary pointer (mouse or first touch) in screen pixels, origin bottom-left.</summary>

@@ -28,7 +28,7 @@ public sealed class HeadlessGraphics(Vector2 size) : IGraphicsBackend
 {
     public Vector2 ScreenSize { get; set; } = size;
     public int FramesDrawn { get; private set; }
-    public void Render(Scene scene) => FramesDrawn++;
+    public void Render(Scene scene, Camera? camera) => FramesDrawn++;
 }
 
 /// <summary>
@@ -112,8 +112,15 @@ public sealed class HeadlessAudio : IAudioOutput
     public void Submit(ReadOnlySpan<float> interleavedStereo) { if (Keep) rendered.AddRange(interleavedStereo); }
 }
 
-/// <summary>Text metrics without fonts: a fixed advance per character, good enough for layout tests.</summary>
+/// <summary>
+/// Text metrics without fonts: a fixed advance per character, good enough for layout tests. A
+/// zero-width space (a word mark in Thai) has no width, as the shaper draws it.
+/// </summary>
 public sealed class HeadlessText : ITextRasterizer
 {
-    public Vector2 Measure(string text, float fontSize, bool bold) => new(text.Length * fontSize * 0.55f, fontSize * 1.2f);
+    public Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        int characters = text.Length - text.AsSpan().Count('\u200B');
+        return new(characters * fontSize * 0.55f, fontSize * 1.2f);
+    }
 }

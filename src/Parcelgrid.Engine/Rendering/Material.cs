@@ -5,6 +5,8 @@ public sealed class Material
 {
     public const string ColorProperty = "_Color";
     public const string EmissionColorProperty = "_EmissionColor";
+    /// <summary>The colour a texture would give the surface; multiplies "_Color" when present.</summary>
+    public const string TextureColorProperty = "_TexColor";
 
     readonly Dictionary<string, Color> colors = [];
     readonly Dictionary<string, float> floats = [];
@@ -30,6 +32,9 @@ public sealed class Material
 
     /// <summary>Main colour ("_Color").</summary>
     public Color color { get => GetColor(ColorProperty); set => SetColor(ColorProperty, value); }
+
+    /// <summary>What the surface shows before light: "_Color" times the texture colour, if any.</summary>
+    public Color Albedo => colors.TryGetValue(TextureColorProperty, out var texture) ? GetColor(ColorProperty) * texture : GetColor(ColorProperty);
 
     public Color GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Color.black;
     public void SetColor(string property, Color value) => colors[property] = value;

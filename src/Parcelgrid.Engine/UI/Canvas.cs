@@ -61,10 +61,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Fills <paramref name="results"/> with the enabled canvases in draw order (bottom first).</summary>
-    public static void GetCanvasesInDrawOrder(List<Canvas> results)
+    public static void GetCanvasesInDrawOrder(List<Canvas> results) => GetCanvasesInDrawOrder(Scene.Active, results);
+
+    /// <summary>The enabled canvases of <paramref name="scene"/>, bottom first.</summary>
+    public static void GetCanvasesInDrawOrder(Scene scene, List<Canvas> results)
     {
         results.Clear();
-        results.AddRange(Scene.Active.canvases);
+        results.AddRange(scene.canvases);
         // List.Sort is not stable; the serial breaks ties.
         results.Sort(bySortingOrder);
     }

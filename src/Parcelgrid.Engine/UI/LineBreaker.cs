@@ -8,10 +8,11 @@ namespace Parcelgrid.Engine;
 /// shaping decides where lines end. Lines break at '\n'; after spaces (which then end no line);
 /// after a hyphen between letters; and between CJK ideographs and kana (Korean breaks at its
 /// spaces, between words, like Latin text), except
-/// before closing punctuation (。、」…) and after opening brackets. Breaks fall only between
-/// grapheme clusters, so marks, vowel signs and viramas stay with their base. A run with no
-/// break in it that is longer than the line (Thai writes no spaces between words, a German
-/// compound may simply be long) is broken between clusters instead.
+/// before closing punctuation (。、」…) and after opening brackets. A zero-width space (U+200B)
+/// marks a break where the script writes no spaces: the Thai tables put one between words.
+/// Breaks fall only between grapheme clusters, so marks, vowel signs and viramas stay with their
+/// base. A run with no break in it that is longer than the line (unmarked Thai, a German
+/// compound that is simply long) is broken between clusters instead.
 /// <para>
 /// Text already shaped for display in right-to-left order (Arabic presentation forms, reversed
 /// per line) is filled from its right end, since that is where its reading starts; each line is
@@ -34,8 +35,8 @@ public sealed class LineBreaker
     /// Lays <paramref name="source"/> out into <paramref name="lines"/> (cleared first) at most
     /// <paramref name="maxWidth"/> wide, and gives the widest line. <paramref name="brokeWord"/> tells
     /// that a run with no break opportunity had to be cut (or, for shaped right-to-left text, overflows):
-    /// the text does not sit well at this size and width. Thai breaking between clusters is normal and
-    /// does not count.
+    /// the text does not sit well at this size and width. Unmarked Thai breaking between clusters is
+    /// normal and does not count; once a paragraph marks its words with U+200B, cutting one does.
     /// </summary>
     public float Break(string source, float maxWidth, float size, bool isBold, ITextRasterizer measure, List<TextLine> lines,
         out bool brokeWord)
@@ -76,6 +77,7 @@ public sealed class LineBreaker
         if (start == end) { lines.Add(new TextLine(start, 0, 0)); return false; }
         CollectClusters(start, end);
         CollectBreaks(start, end);
+        bool marksWords = text.AsSpan(start, end - start).Contains(ZeroWidthSpace);
         bool brokeWord = false;
         int lineStart = start, from = 0;
         while (lineStart < end)
@@ -94,7 +96,7 @@ public sealed class LineBreaker
             {
                 // Even the first run is too long: cut it between clusters.
                 next = CutRun(lineStart, breaks[from], maxWidth);
-                if (!IsSpacelessScript(lineStart)) brokeWord = true;
+                if (marksWords || !IsSpacelessScript(lineStart)) brokeWord = true;
             }
             int stop = TrimEnd(lineStart, next);
             lines.Add(new TextLine(lineStart, stop - lineStart, Width(lineStart, stop)));
@@ -233,7 +235,10 @@ public sealed class LineBreaker
 
     bool IsLeadingVowel(int index) => index >= 0 && text[index] is >= '\u0E40' and <= '\u0E44' or >= '\u0EC0' and <= '\u0EC4';
 
-    static bool IsSpace(char c) => c is ' ' or '\t' or '\u3000';
+    const char ZeroWidthSpace = '\u200B';
+
+    // The zero-width space counts as one: a line may end after it, and it ends no line.
+    static bool IsSpace(char c) => c is ' ' or '\t' or '\u3000' or ZeroWidthSpace;
 
     static bool IsCjk(int c) =>
         c is >= 0x3000 and <= 0x30FF // CJK punctuation, hiragana, katakana

@@ -46,6 +46,18 @@ public sealed class CommandLineTests
         Assert.Equal((demo, level), (options!.Demo, options.DemoLevel));
     }
 
+    [Theory]
+    [InlineData(null, 60, 1f / 60)]
+    [InlineData("0", 0, 1f / 60)] // unpaced; scripted runs still step as a paced run does
+    [InlineData("30", 30, 1f / 30)]
+    [InlineData("1000", 1000, 1f / 1000)]
+    public void TheFrameCapAndTheScriptedStep(string? fps, int cap, float step)
+    {
+        var options = CommandLine.Parse(fps is null ? [] : ["--fps", fps], out var error);
+        Assert.Null(error);
+        Assert.Equal((cap, step), (options!.Fps, options.FixedStep));
+    }
+
     [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
@@ -70,6 +82,9 @@ public sealed class CommandLineTests
     [InlineData("given twice", "--frames", "1", "--frames", "2")]
     [InlineData("non-empty", "--screenshot", " ")]
     [InlineData("auto, on or off", "--msaa", "8x")]
+    [InlineData("0 (unpaced) to 1000", "--fps", "-1")]
+    [InlineData("0 (unpaced) to 1000", "--fps", "1001")]
+    [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
     [InlineData("paths, paths:LEVEL or languages", "--demo", "roads")]

@@ -62,10 +62,23 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void GlowingMeshesAreNeverMerged()
+    public void GlowingSubMeshesMergeIntoAChunkDrawnWithTheirGlow()
     {
-        var glow = Triangle("glow", Vector3.Zero, Color.white);
-        glow.sharedMaterial.SetColor(Material.EmissionColorProperty, new Color(0.2f, 0.2f, 0f));
-        for (int i = 0; i < StaticBatcher.SettleFrames * 2; i++) Assert.Equal([false], Frame(glow));
+        // A wall and a lit window in one mesh: the window's sub-mesh must keep its emission once merged.
+        var house = Triangle("house", Vector3.Zero, Color.white);
+        house.mesh!.SubMeshCount = 2;
+        house.mesh.SetTriangles([0, 1, 2], 1);
+        var window = new Material("window") { color = new Color(1f, 0.9f, 0.5f) };
+        var glow = new Color(0.6f, 0.5f, 0.2f);
+        window.SetColor(Material.EmissionColorProperty, glow);
+        house.sharedMaterials = [house.sharedMaterial, window];
+        for (int i = 0; i <= StaticBatcher.SettleFrames; i++) Frame(house);
+        Assert.Equal([true], Frame(house));
+
+        Assert.Equal(2, batcher.Chunks.Count);
+        int lit = batcher.ChunkMaterials.ToList().FindIndex(m => m.GetColor(Material.EmissionColorProperty) == glow);
+        Assert.True(lit >= 0);
+        Assert.Equal(new Color(1f, 0.9f, 0.5f), batcher.Chunks[lit].Colors[0]);
+        Assert.Equal(Color.black, batcher.ChunkMaterials[1 - lit].GetColor(Material.EmissionColorProperty));
     }
 }

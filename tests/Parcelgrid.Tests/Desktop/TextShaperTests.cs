@@ -75,6 +75,16 @@ public sealed class TextShaperTests(FontFixture fixture) : IClassFixture<FontFix
     }
 
     [Fact]
+    public void AZeroWidthSpaceBetweenThaiWordsDrawsNothing()
+    {
+        var plain = shaper.Shape(new TextKey("ส่งพัสดุให้ถึงมือ", 1f, false));
+        var marked = shaper.Shape(new TextKey("ส่ง\u200Bพัสดุ\u200Bให้\u200Bถึงมือ", 1f, false));
+        var run = Assert.Single(marked.Runs);
+        Assert.DoesNotContain((ushort)0, run.Glyphs);
+        Assert.Equal(plain.Width, marked.Width, 4);
+    }
+
+    [Fact]
     public void MeasureIsLinearInSizeAndMatchesTheRaster()
     {
         var text = new SkiaTextRasterizer(shaper);

@@ -52,3 +52,34 @@ public class FramePacerTests
         Assert.Single(clock.Sleeps);
     }
 }
+
+public class SleepThenSpinTests
+{
+    /// <summary>A clock that moves a microsecond per reading (the spin) and sleeps that wake a set time late.</summary>
+    sealed class LateSleeper(double lateSeconds)
+    {
+        public double Now;
+        public double Clock() { Now += 1e-6; return Now; }
+        public void Sleep(TimeSpan t) => Now += t.TotalSeconds + lateSeconds;
+    }
+
+    [Theory]
+    [InlineData(0.0001, 0.00018)] // precise sleeps: a fraction of a millisecond spun
+    [InlineData(0.0008, 0.00105)]
+    [InlineData(0.005, SleepThenSpin.MaxSpinSeconds)] // coarse sleeps: the spin is capped
+    public void TheSpunStretchFollowsHowLateSleepsWake(double late, double expectedSpin)
+    {
+        var machine = new LateSleeper(late);
+        var waiter = new SleepThenSpin(machine.Clock, machine.Sleep);
+        double overshoot = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            double deadline = machine.Now + 0.0166;
+            waiter.Wait(0.0166);
+            overshoot = machine.Now - deadline;
+        }
+        Assert.InRange(waiter.SpinSeconds, expectedSpin * 0.9, expectedSpin * 1.1);
+        // Once settled the wait ends on time, give or take the clock's own step.
+        if (late < SleepThenSpin.MaxSpinSeconds) Assert.InRange(overshoot, 0, 1e-5);
+    }
+}

@@ -29,6 +29,9 @@ public class LineBreakerTests
     [InlineData("배송이 시작되었습니다 감사합니다", 11, "배송이 시작되었습니다|감사합니다")]
     [InlineData("택배를 열 개 잃으면 게임 오버예요.", 9, "택배를 열 개|잃으면 게임|오버예요.")] // Korean breaks between words only
     [InlineData("पार्सल डिलीवरी समय पर", 12, "पार्सल|डिलीवरी समय|पर")]
+    // Thai words marked with zero-width spaces, which take no width and end no line.
+    [InlineData("ส่ง\u200Bพัสดุ\u200Bให้\u200Bถึง\u200Bมือ", 8, "ส่ง\u200Bพัสดุ|ให้\u200Bถึง|มือ")]
+    [InlineData("ถ้า\u200Bพัสดุ\u200Bหาย ครบ\u200Bสิบ\u200Bชิ้น", 10, "ถ้า\u200Bพัสดุ|หาย ครบ\u200Bสิบ|ชิ้น")]
     public void BreaksAtTheOpportunitiesOfEachScript(string text, int units, string expected)
     {
         Assert.Equal(expected.Split('|'), Wrap(text, units, out bool brokeWord));
@@ -46,12 +49,13 @@ public class LineBreakerTests
     [Theory]
     [InlineData("ส่งพัสดุให้ถึงมือลูกค้าเร็วที่สุดเท่าที่จะทำได้", 8, false)] // Thai: clusters are its normal breaks
     [InlineData("ร้านค้าเปิดแล้ว วันนี้", 6, false)]
+    [InlineData("ส่ง\u200Bพัสดุให้ถึงมือลูกค้า", 8, true)] // marked Thai: a word that must be cut is reported
     [InlineData("प्रतिस्पर्धात्मक", 3, true)] // Devanagari conjuncts
     public void CutsNeverSplitAGraphemeCluster(string text, int units, bool reported)
     {
         var lines = Wrap(text, units, out bool brokeWord);
         Assert.True(lines.Length > 1);
-        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        Assert.Equal(text.Replace(" ", "").Replace("\u200B", ""), string.Concat(lines).Replace(" ", "").Replace("\u200B", ""));
         foreach (var line in lines)
         {
             Assert.NotEmpty(line);

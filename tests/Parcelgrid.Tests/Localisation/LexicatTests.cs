@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parcelgrid.Engine;
 using Parcelgrid.Platform;
 using Quillkit.Lexicat;
@@ -227,6 +228,32 @@ public sealed class LexicatTests : IDisposable
     [InlineData("C.UTF-8")]
     public void Posix_default_locales_name_no_language(string value) => Assert.Null(OsLocaleSource.ParsePosix(value));
 
+    // Settings as "VARIABLE=value" pairs separated by ';'; "ui:" and "formats:" give the cultures,
+    // "region:" the system's region setting.
+    [Theory]
+    [InlineData(true, "LC_MESSAGES=pt;LANG=pt_BR.UTF-8", "pt", "BR", LanguageType.pt_BR)]
+    [InlineData(true, "LANG=pt.UTF-8;LC_TIME=pt_BR.UTF-8", "pt", "BR", LanguageType.pt_BR)]
+    [InlineData(true, "LANG=pt;LANGUAGE=en_GB:pt_BR:pt", "pt", "BR", LanguageType.pt_BR)]
+    [InlineData(true, "LANG=pt;LC_TIME=en_US.UTF-8", "pt", "", LanguageType.pt_PT)] // a region of another language says nothing
+    [InlineData(true, "LANG=pt.UTF-8", "pt", "", LanguageType.pt_PT)]
+    [InlineData(true, "LANG=pt_PT.UTF-8;LC_TIME=pt_BR.UTF-8", "pt", "PT", LanguageType.pt_PT)] // the language's own region wins
+    [InlineData(true, "ui:pt;formats:pt-BR", "pt", "BR", LanguageType.pt_BR)]
+    [InlineData(false, "ui:pt;formats:en-US;region:BR", "pt", "BR", LanguageType.pt_BR)]
+    [InlineData(false, "ui:pt-PT;region:BR", "pt", "PT", LanguageType.pt_PT)]
+    [InlineData(true, "LANG=pt;region:BR", "pt", "", LanguageType.pt_PT)] // Unix derives it from the same variables
+    public void A_language_without_a_region_takes_one_from_the_other_settings(bool posix, string settings, string language,
+        string country, LanguageType expected)
+    {
+        var values = settings.Split(';').Select(s => s.Split(['=', ':'], 2)).ToDictionary(p => p[0], p => p[1]);
+        var source = new OsLocaleSource(name => values.GetValueOrDefault(name), posix,
+            () => new CultureInfo(values.GetValueOrDefault("ui", "")), () => new CultureInfo(values.GetValueOrDefault("formats", "")),
+            () => values.GetValueOrDefault("region"));
+
+        Assert.Equal(new DeviceLocale(language, country), source.GetDefaultLocale());
+        fx.Locale.Locale = source.GetDefaultLocale();
+        Assert.Equal(expected, Lexicat.GetLanguageId());
+    }
+
     [Theory]
     [InlineData("pt_BR.UTF-8", "fr_FR.UTF-8", "de_DE.UTF-8", "pt", "BR")]
     [InlineData(null, "fr_FR.UTF-8", "de_DE.UTF-8", "fr", "FR")]
@@ -235,19 +262,19 @@ public sealed class LexicatTests : IDisposable
     public void The_os_locale_follows_the_posix_variables_in_order(string? all, string? messages, string? lang, string language, string country)
     {
         if (OperatingSystem.IsWindows()) return;
-        string?[] saved = [.. new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(Environment.GetEnvironmentVariable)];
+        string?[] saved = [.. new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(System.Environment.GetEnvironmentVariable)];
         try
         {
-            Environment.SetEnvironmentVariable("LC_ALL", all);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
-            Environment.SetEnvironmentVariable("LANG", lang);
+            System.Environment.SetEnvironmentVariable("LC_ALL", all);
+            System.Environment.SetEnvironmentVariable("LC_MESSAGES", messages);
+            System.Environment.SetEnvironmentVariable("LANG", lang);
             Assert.Equal(new DeviceLocale(language, country), new OsLocaleSource().GetDefaultLocale());
         }
         finally
         {
-            Environment.SetEnvironmentVariable("LC_ALL", saved[0]);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", saved[1]);
-            Environment.SetEnvironmentVariable("LANG", saved[2]);
+            System.Environment.SetEnvironmentVariable("LC_ALL", saved[0]);
+            System.Environment.SetEnvironmentVariable("LC_MESSAGES", saved[1]);
+            System.Environment.SetEnvironmentVariable("LANG", saved[2]);
         }
     }
 }

@@ -4,9 +4,11 @@ namespace Parcelgrid.Platform;
 
 /// <summary>
 /// Game services without a platform: a local player whose "cloud" saved games are files in a
-/// folder of their own (or in memory when no folder is given). Like the real SDK, every call
-/// answers in a later frame, through a routine of the active scene, on the main thread. Tests
-/// make sign-in or a saved-games call fail through the failure properties.
+/// folder of their own (or in memory when no folder is given), and whose leaderboards and
+/// achievements live in a <see cref="LocalServicesStore"/>. Like the real SDK, every call answers
+/// in a later frame, through a routine of the active scene, on the main thread. The platform's
+/// screens are the game's own: <see cref="ScreenRequested"/> asks whoever shows them. Tests make
+/// sign-in or a saved-games call fail through the failure properties.
 /// </summary>
 public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
 {
@@ -29,11 +31,24 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
     public SavedGameRequestStatus? ReadFailure { get; set; }
     /// <summary>When set, every commit answers with this status and stores nothing.</summary>
     public SavedGameRequestStatus? CommitFailure { get; set; }
+    /// <summary>When set, leaderboard and achievement loads fail and reports are refused.</summary>
+    public bool BoardsFailure { get; set; }
     /// <summary>Calls made and not answered yet.</summary>
     public int PendingCalls { get; private set; }
+    /// <summary>Where scores and achievements are kept.</summary>
+    public LocalServicesStore Boards { get; }
+    /// <summary>The clock of posted scores and unlocks (tests fix it).</summary>
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
-    public LocalGameServices(string? cloudFolder = null)
+    /// <summary>
+    /// Raised when the game asks for a platform screen: the screen, and the leaderboard to open
+    /// (null for the list of all of them). Nothing is shown when no one listens.
+    /// </summary>
+    public event Action<GameServicesScreen, string?>? ScreenRequested;
+
+    public LocalGameServices(string? cloudFolder = null, string? boardsFolder = null)
     {
+        Boards = new LocalServicesStore(boardsFolder);
         if (cloudFolder is null) return;
         Folder = Path.GetFullPath(cloudFolder);
         Directory.CreateDirectory(Folder);
@@ -98,6 +113,62 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
             }
             completed(status, status == SavedGameRequestStatus.Success ? game : null);
         });
+    }
+
+    public void ReportScore(long score, string leaderboardId, int daysSurvived, Action<bool> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        Later(() =>
+        {
+            bool ok = IsAuthenticated && !BoardsFailure && !string.IsNullOrEmpty(leaderboardId) && score >= 0;
+            if (ok) Boards.AddScore(leaderboardId, new LeaderboardEntry(PlayerId, score, UtcNow(), Math.Max(0, daysSurvived)));
+            completed(ok);
+        });
+    }
+
+    public void ReportProgress(string achievementId, double progress, Action<bool> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        Later(() =>
+        {
+            bool ok = IsAuthenticated && !BoardsFailure && !string.IsNullOrEmpty(achievementId) && double.IsFinite(progress);
+            if (ok) Boards.SetProgress(PlayerId, achievementId, progress, UtcNow());
+            completed(ok);
+        });
+    }
+
+    public void LoadAchievements(Action<IReadOnlyList<PlatformAchievement>> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        Later(() => completed(IsAuthenticated && !BoardsFailure ? Boards.Achievements(PlayerId) : []));
+    }
+
+    public void LoadScores(string leaderboardId, LeaderboardTimeScope scope, IReadOnlyList<string> userIds, Action<LeaderboardScores> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        var users = userIds.ToArray();
+        Later(() =>
+        {
+            if (!IsAuthenticated || BoardsFailure) { completed(LeaderboardScores.Failed); return; }
+            var since = scope switch
+            {
+                LeaderboardTimeScope.Daily => UtcNow().AddDays(-1),
+                LeaderboardTimeScope.Weekly => UtcNow().AddDays(-7),
+                _ => DateTime.MinValue,
+            };
+            var scores = Boards.Scores(leaderboardId).Where(s => s.DateUtc >= since && (users.Length == 0 || users.Contains(s.UserId))).ToArray();
+            completed(new LeaderboardScores(true, scores.FirstOrDefault(s => s.UserId == PlayerId), scores));
+        });
+    }
+
+    public void ShowLeaderboardUI(string? leaderboardId) => Show(GameServicesScreen.Leaderboards, leaderboardId);
+
+    public void ShowAchievementsUI() => Show(GameServicesScreen.Achievements, null);
+
+    void Show(GameServicesScreen screen, string? leaderboardId)
+    {
+        if (ScreenRequested is null) { Log.Warning("Game services - no screen to show " + screen); return; }
+        ScreenRequested(screen, leaderboardId);
     }
 
     /// <summary>The bytes of a saved game, or null when there is none.</summary>
