@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|models[:KIND]]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -80,7 +80,7 @@ public static class CommandLine
     // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages" or "models") return options with { Demo = value };
+        if (value is "paths" or "languages" or "title" or "models") return options with { Demo = value };
         const string models = "models:";
         if (value.StartsWith(models, StringComparison.Ordinal))
         {
@@ -91,7 +91,7 @@ public static class CommandLine
         }
         const string paths = "paths:";
         if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, models or models:KIND, not '{value}'");
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND, not '{value}'");
         string name = value[paths.Length..];
         foreach (var id in Enum.GetValues<LevelId>())
         {

@@ -59,13 +59,23 @@ static class GameSetup
             ModelViewer.Build(scene, config!, options.DemoKind);
         }
         else if (options.Demo == "languages") LanguageDemo.Build();
-        else
+        else if (options.Demo == "title")
         {
-            // The demo plays the menu ambience and a click, so a window run is heard and a
-            // headless --audio-out run writes the real mix.
+            // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
+            // so a window run is heard and a headless --audio-out run writes the real mix.
             GameRadio.Init(new GameSoundBank());
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
+        }
+        else
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The game's configuration cannot be loaded: {configError}";
+                return false;
+            }
+            WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
+            GameScenes.Register(config!, () => GameRadio.LoadCatalogue(new GameSoundBank()));
         }
         return true;
     }
