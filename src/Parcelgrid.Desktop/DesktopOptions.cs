@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
     /// <summary>The city of the "paths" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
+    /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>
+    public ulong? Seed { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>
