@@ -52,11 +52,13 @@ static class GameSetup
         else if (options.Demo == "languages") LanguageDemo.Build();
         else
         {
-            // The demo plays the menu ambience and a click, so a window run is heard and a
-            // headless --audio-out run writes the real mix.
-            GameRadio.Init(new GameSoundBank());
-            Radio.PlayAmbient(AmbientTypes.MenuAmbient);
-            DemoScene.Build(scene);
+            // Until the menu exists, a plain run plays the first city.
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The game's configuration cannot be loaded: {configError}";
+                return false;
+            }
+            GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
         }
         return true;
     }
