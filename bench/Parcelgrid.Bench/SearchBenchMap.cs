@@ -9,7 +9,7 @@ namespace Parcelgrid.Bench;
 /// </summary>
 sealed class SearchBenchMap
 {
-    static readonly Vector2Int StationSize = new(6, 6), StationConnectionSize = new(2, 2);
+    static readonly Vector2Int StationSize = MapRules.StationOccupySize, StationConnectionSize = MapRules.StationConnectionOccupySize;
 
     public static readonly Vector2Int[] Partners =
     [
@@ -23,7 +23,7 @@ sealed class SearchBenchMap
 
     public SearchBenchMap(int seed = 1234)
     {
-        Hub = Place(new Warehouse(), Vector2Int.zero, new(12, 12), new(8, 8));
+        Hub = Place(new Warehouse(), Vector2Int.zero, MapRules.WarehouseOccupySize, MapRules.WarehouseConnectionOccupySize);
         PartnerNodes = [.. Partners.Select(p => Place(new DistributionCentre(), p, StationSize, StationConnectionSize))];
         Ranges = [.. Partners.Select(p => Math.Abs(p.x) + Math.Abs(p.y))];
 

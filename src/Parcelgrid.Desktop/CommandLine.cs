@@ -84,7 +84,7 @@ public static class CommandLine
     // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages") return options with { Demo = value };
+        if (value is "paths" or "languages" or "title") return options with { Demo = value };
         const string paths = "paths:";
         if (!value.StartsWith(paths, StringComparison.Ordinal))
             throw new FormatException($"{arg} wants paths, paths:LEVEL or languages, not '{value}'");

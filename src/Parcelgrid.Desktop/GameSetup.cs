@@ -50,15 +50,34 @@ static class GameSetup
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
         }
         else if (options.Demo == "languages") LanguageDemo.Build();
-        else
+        else if (options.Demo == "title")
         {
-            // Until the menu exists, a plain run plays the first city.
+            // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
+            // so a window run is heard and a headless --audio-out run writes the real mix.
+            GameRadio.Init(new GameSoundBank());
+            Radio.PlayAmbient(AmbientTypes.MenuAmbient);
+            DemoScene.Build(scene);
+        }
+        else if (options.City is not null || options.Environments is not null)
+        {
+            // Straight into a run of the city, without the menu.
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
             {
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
             GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
+        }
+        else
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The game's configuration cannot be loaded: {configError}";
+                return false;
+            }
+            GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
+            WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
+            GameScenes.Register(config!, () => GameRadio.LoadCatalogue(new GameSoundBank()));
         }
         return true;
     }

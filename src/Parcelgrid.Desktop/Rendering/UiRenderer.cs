@@ -26,6 +26,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     readonly List<float> lineWidths = [];
     readonly List<PlacedLine> placed = [];
     float scale, screenHeight;
+    uint boundTexture;
     bool clipping;
     Rect clip;
 
@@ -82,6 +83,8 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     public void Draw()
     {
         Drawn = 0;
+        texts.BeginFrame();
+        boundTexture = 0;
         if (firstDrawn >= graphics.Count) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored (negative) scales flip the winding
@@ -148,8 +151,11 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         var color = Premultiply(image.color);
         if (image.sprite is null)
         {
-            // The default texture: one white texel, no mipmaps to blend for a flat colour.
-            Quad(Rlgl.GetTextureIdDefault(), m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, 0, 0, 1, 1, color);
+            // The white block of a text page, the one bound when it is one: a flat colour then stays in
+            // the same draw as the text around it, and no mipmaps are blended for it.
+            uint page = texts.IsPage(boundTexture) ? boundTexture : texts.WhitePage.Id;
+            float w = TextTextureCache.WhiteUv;
+            Quad(page, m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, w, w, w, w, color);
         }
         else if (VectorSprites.IsNineSliced(image.sprite.Id))
         {
@@ -193,6 +199,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             tl += shift; bl += shift; br += shift; tr += shift;
         }
         Rlgl.SetTexture(texture);
+        boundTexture = texture;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
@@ -333,7 +340,8 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         var t = texts.Get(key, scale);
         float pad = t.Pad / t.Density;
         float left = x - pad, upper = top + pad;
-        Quad(t.Texture.Id, m, left, upper - t.Texture.Height / t.Density, left + t.Texture.Width / t.Density, upper, 0, 0, 1, 1, color,
-            snap: t.Density == scale);
+        float tw = t.Texture.Width, th = t.Texture.Height;
+        Quad(t.Texture.Id, m, left, upper - t.Height / t.Density, left + t.Width / t.Density, upper,
+            t.X / tw, t.Y / th, (t.X + t.Width) / tw, (t.Y + t.Height) / th, color, snap: t.Density == scale);
     }
 }

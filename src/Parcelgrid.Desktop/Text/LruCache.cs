@@ -24,6 +24,14 @@ sealed class LruCache<TKey, TValue>(int maxCount, long maxCost, Action<TValue> o
         return true;
     }
 
+    /// <summary>Finds a value without marking it as used.</summary>
+    public bool TryPeek(TKey key, out TValue value)
+    {
+        if (!index.TryGetValue(key, out var node)) { value = default!; return false; }
+        value = node.Value.Value;
+        return true;
+    }
+
     /// <summary>Adds or replaces a value (a replaced one is evicted), then trims to the limits.</summary>
     public void Add(TKey key, TValue value, long cost)
     {

@@ -1,41 +1,84 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Parcelgrid.Desktop;
 
 /// <summary>
-/// A rasterised line: the texture, its margin around the line box in pixels, the scale it was
-/// asked for (<see cref="PixelsPerUnit"/>) and the scale it was drawn at (<see cref="Density"/>,
-/// lower only when the line would not fit in a texture).
+/// A rasterised line: the texture it is in, its texels there (<see cref="X"/>, <see cref="Y"/>,
+/// <see cref="Width"/>, <see cref="Height"/>), its margin around the line box in pixels, the scale
+/// it was asked for (<see cref="PixelsPerUnit"/>) and the scale it was drawn at
+/// (<see cref="Density"/>, lower only when the line would not fit in a texture). <see cref="Page"/>
+/// is its atlas page, or -1 for a line with a texture of its own.
 /// </summary>
-readonly record struct TextTexture(Texture2D Texture, int Pad, float PixelsPerUnit, float Density);
+readonly record struct TextTexture(Texture2D Texture, int X, int Y, int Width, int Height, int Pad, float PixelsPerUnit, float Density, int Page);
 
 /// <summary>
-/// Textures of shaped lines keyed by (text, font size, bold), least recently used evicted first
-/// once the count or the memory budget is exceeded. A line is rasterised at the pixel size it is
-/// shown at; when the window scale changes it is rasterised again on its next use.
+/// Textures of shaped lines keyed by (text, font size, bold), rasterised at the pixel size they are
+/// shown at (again on their next use when the window scale changes). Lines go onto a few shared
+/// atlas pages, so a screen of text binds one texture; a page is emptied when room is needed and it
+/// was used least recently. Lines too large for a page get a texture of their own, least recently
+/// used evicted first once the count or the memory budget is exceeded.
 /// </summary>
-sealed unsafe class TextTextureCache(TextShaper shaper, int maxEntries = 1024, long maxBytes = 48L << 20) : IDisposable
+sealed unsafe class TextTextureCache : IDisposable
 {
     /// <summary>Texture sides every OpenGL 3.3 driver takes; longer lines are drawn at a lower density.</summary>
     public const int MaxTextureSide = 8192;
+    public const int PageSide = 2048;
+    const int MaxPages = 3;
+    const int MaxShelfHeight = 384;
     // Room for marks above the line box (Thai, Devanagari) and for descenders of tall scripts.
     const float PadFraction = 0.3f;
     const int MinPad = 2;
 
-    readonly LruCache<TextKey, TextTexture> cache = new(maxEntries, maxBytes, static t => Raylib.UnloadTexture(t.Texture));
+    readonly TextShaper shaper;
+    readonly LruCache<TextKey, TextTexture> cache;
+    readonly ShelfAtlas atlas = new(PageSide, MaxPages, MaxShelfHeight);
+    readonly List<Texture2D> pages = [];
+    readonly List<List<TextKey>> pageKeys = [];
+    byte* zeros; // one shelf band of clear texels, for clearing bands of reused pages
+    long frame;
+
+    public TextTextureCache(TextShaper shaper, int maxEntries = 4096, long maxBytes = 48L << 20)
+    {
+        this.shaper = shaper;
+        cache = new(maxEntries, maxBytes, static t => { if (t.Page < 0) Raylib.UnloadTexture(t.Texture); });
+    }
 
     public int Count => cache.Count;
-    public long Bytes => cache.Cost;
+    /// <summary>Bytes of GPU memory: the atlas pages and the lines with textures of their own.</summary>
+    public long Bytes => cache.Cost + (long)pages.Count * PageSide * PageSide * 4;
     public int Rasterized { get; private set; }
+    public int Pages => pages.Count;
+
+    /// <summary>Starts a frame: pages drawn from from now on are in use and not emptied until the next.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>The first atlas page (made when needed), whose white block plain quads can sample.</summary>
+    public Texture2D WhitePage => pages.Count > 0 ? pages[0] : Page(0);
+
+    /// <summary>Whether a texture id is an atlas page (it then has the white block).</summary>
+    public bool IsPage(uint textureId)
+    {
+        for (int i = 0; i < pages.Count; i++) if (pages[i].Id == textureId) return true;
+        return false;
+    }
+
+    /// <summary>Texture coordinate of the middle of a page's white block (both axes).</summary>
+    public static float WhiteUv => ShelfAtlas.WhiteSide * 0.5f / PageSide;
 
     /// <summary>The texture of a line at <paramref name="pixelsPerUnit"/> screen pixels per canvas unit.</summary>
     public TextTexture Get(TextKey key, float pixelsPerUnit)
     {
-        if (cache.TryGet(key, out var found) && found.PixelsPerUnit == pixelsPerUnit) return found;
+        if (cache.TryGet(key, out var found) && found.PixelsPerUnit == pixelsPerUnit)
+        {
+            if (found.Page >= 0) atlas.Touch(found.Page, frame);
+            return found;
+        }
         // The key that is kept owns its text: the caller's may point into a longer string.
         var owned = new TextKey(key.ToText(), key.Size, key.Bold);
         var texture = Rasterize(owned, pixelsPerUnit, out long bytes);
         cache.Add(owned, texture, bytes);
+        if (texture.Page >= 0) pageKeys[texture.Page].Add(owned);
         Rasterized++;
         return texture;
     }
@@ -50,13 +93,70 @@ sealed unsafe class TextTextureCache(TextShaper shaper, int maxEntries = 1024, l
         float pixelSize = key.Size * density;
         int pad = Math.Max(MinPad, (int)MathF.Ceiling(pixelSize * PadFraction));
         using var bitmap = TextShaper.Rasterize(line, pixelSize, pad);
-        uint id = Rlgl.LoadTexture((void*)bitmap.GetPixels(), bitmap.Width, bitmap.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = bitmap.Width, Height = bitmap.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        size = (long)bitmap.Width * bitmap.Height * 4;
-        return new TextTexture(texture, pad, pixelsPerUnit, density);
+        int w = bitmap.Width, h = bitmap.Height;
+        void* pixels = (void*)bitmap.GetPixels();
+
+        if (atlas.TryPlace(w, h, frame, out var slot, out int emptied))
+        {
+            if (emptied >= 0) Forget(emptied);
+            var page = Page(slot.Page);
+            if (slot.BandHeight > 0) ClearBand(page, slot.BandTop, slot.BandHeight);
+            Rlgl.UpdateTexture(page.Id, slot.X, slot.Y, w, h, PixelFormat.UncompressedR8G8B8A8, pixels);
+            size = 0; // the page's memory is counted once, in Bytes
+            return new TextTexture(page, slot.X, slot.Y, w, h, pad, pixelsPerUnit, density, slot.Page);
+        }
+
+        uint id = Rlgl.LoadTexture(pixels, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        var own = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(own, TextureWrap.Clamp);
+        size = (long)w * h * 4;
+        return new TextTexture(own, 0, 0, w, h, pad, pixelsPerUnit, density, -1);
     }
 
-    public void Dispose() => cache.Clear();
+    /// <summary>Drops the lines of an emptied page; its shelves are cleared again as they are reused.</summary>
+    void Forget(int page)
+    {
+        foreach (var key in pageKeys[page])
+            if (cache.TryPeek(key, out var entry) && entry.Page == page) cache.Remove(key);
+        pageKeys[page].Clear();
+    }
+
+    Texture2D Page(int index)
+    {
+        while (pages.Count <= index)
+        {
+            // Clear everywhere, with the white block in the corner.
+            const int bytes = PageSide * PageSide * 4;
+            var data = (byte*)NativeMemory.AllocZeroed(bytes);
+            try
+            {
+                for (int y = 0; y < ShelfAtlas.WhiteSide; y++)
+                    new Span<byte>(data + y * PageSide * 4, ShelfAtlas.WhiteSide * 4).Fill(255);
+                uint id = Rlgl.LoadTexture(data, PageSide, PageSide, PixelFormat.UncompressedR8G8B8A8, 1);
+                var texture = new Texture2D { Id = id, Width = PageSide, Height = PageSide, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                pages.Add(texture);
+                pageKeys.Add([]);
+            }
+            finally { NativeMemory.Free(data); }
+        }
+        return pages[index];
+    }
+
+    void ClearBand(Texture2D page, int top, int height)
+    {
+        if (zeros is null) zeros = (byte*)NativeMemory.AllocZeroed((nuint)PageSide * (MaxShelfHeight + ShelfAtlas.Gutter) * 4);
+        Rlgl.UpdateTexture(page.Id, 0, top, PageSide, height, PixelFormat.UncompressedR8G8B8A8, zeros);
+    }
+
+    public void Dispose()
+    {
+        cache.Clear();
+        foreach (var page in pages) Raylib.UnloadTexture(page);
+        pages.Clear();
+        pageKeys.Clear();
+        if (zeros is not null) { NativeMemory.Free(zeros); zeros = null; }
+    }
 }

@@ -74,6 +74,23 @@ public sealed class GameEvent<T1, T2, T3>
     }
 }
 
+/// <summary>Event with four arguments.</summary>
+public sealed class GameEvent<T1, T2, T3, T4>
+{
+    Action<T1, T2, T3, T4>[] handlers = [];
+
+    public int Count => handlers.Length;
+    public void Subscribe(Action<T1, T2, T3, T4> handler) => handlers = EventList.Add(handlers, handler);
+    public void Unsubscribe(Action<T1, T2, T3, T4> handler) => handlers = EventList.Remove(handlers, handler);
+    public void Clear() => handlers = [];
+
+    public void Raise(T1 a, T2 b, T3 c, T4 d)
+    {
+        var list = handlers;
+        for (int i = 0; i < list.Length; i++) list[i](a, b, c, d);
+    }
+}
+
 // Copy-on-write keeps raising allocation-free and safe against changes made by callbacks.
 static class EventList
 {

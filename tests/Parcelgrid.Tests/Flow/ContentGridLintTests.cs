@@ -77,20 +77,16 @@ public sealed class ContentGridLintTests
         var rules = Config.GameParameters;
         var lint = new ContentLint();
         var graph = new NodeGraph(rules.IsAllowDiagonalConnections);
-        foreach (var landmark in city.LandmarkLevelData)
-            graph.AddMapEntityBlock(landmark.PositionIndex, new Landmark(), LandmarkTemplate.OccupySize, LandmarkTemplate.OccupySize);
+        foreach (var landmark in city.LandmarkLevelData) MapRules.BlockLandmark(graph, new Landmark(), landmark.PositionIndex, true);
         foreach (var decoration in city.DecorationLevelData)
-        {
-            var size = Config.MapData.Decorations[decoration.DecorationType].Size;
-            if (decoration.RotationIndex % 2 != 0) size = new Vector2Int(size.y, size.x);
-            graph.AddMapEntityBlock(decoration.PositionIndex, new Decoration(), size, size);
-        }
-        foreach (var river in city.RiverData) Mark(graph, new River(), river.PositionIndexes);
-        foreach (var railway in city.RailwayData) Mark(graph, new Railway(), railway.PositionIndexes);
+            MapRules.BlockDecoration(graph, new Decoration(), decoration.PositionIndex, MapRules.DecorationSize(Config.MapData, decoration), true);
+        foreach (var river in city.RiverData) MapRules.MarkPath(graph, new River(), MapRules.GetPathNodes(river.PositionIndexes), true);
+        foreach (var railway in city.RailwayData) MapRules.MarkPath(graph, new Railway(), MapRules.GetPathNodes(railway.PositionIndexes), true);
 
         var stations = new List<(Vector2Int at, StationType type, int connections)>();
         graph.AddMapEntityBlock(city.WarehousePos, new Warehouse(), WarehouseSize, WarehouseConnectionSize);
         stations.Add((city.WarehousePos, StationType.Warehouse, 0));
+        var planner = new ConnectionPlanner();
 
         for (int i = 0; i < city.DcLevelData.Count; i++)
         {
@@ -103,54 +99,30 @@ public sealed class ContentGridLintTests
             }
             graph.AddMapEntityBlock(at, new DistributionCentre(), StationSize, StationConnectionSize);
 
-            var planned = new List<(int partner, List<Vector2Int> path)>();
-            var candidates = Enumerable.Range(0, stations.Count).Select(k => (k, d: Manhattan(stations[k].at, at)))
-                .Where(c => c.d <= (stations[c.k].type == StationType.Warehouse ? rules.WarehouseConnectionRange : rules.DcConnectionRange))
-                .OrderBy(c => c.d);
-            foreach (var (k, d) in candidates)
+            planner.Candidates.Clear();
+            for (int k = 0; k < stations.Count; k++)
             {
-                if (stations[k].connections >= MaxConnections(rules, stations[k].type)) continue;
-                var path = graph.Search(graph.GetNode(stations[k].at), graph.GetNode(at), d).Select(n => n.Index).ToList();
-                if (path.Count == 0) continue;
-                for (int n = 1; n < path.Count - 1; n++) graph.GetNode(path[n]).SetOccupyTemporarily(true);
-                planned.Add((k, path));
-                if (planned.Count >= rules.DcMaxConnections) break;
+                int range = MapRules.GetConnectionRange(rules, stations[k].type, default, StationType.DC, default);
+                int d = Manhattan(stations[k].at, at);
+                if (range >= 0 && d <= range)
+                    planner.Candidates.Add(new(k, stations[k].at, d, stations[k].connections >= MapRules.GetStationMaxConnections(rules, stations[k].type)));
             }
-
             int made = 0;
-            foreach (var (k, path) in planned.OrderBy(p => p.path.Count))
+            foreach (var planned in planner.Plan(graph, at, rules.DcMaxConnections))
             {
-                for (int n = 1; n < path.Count - 1; n++) graph.GetNode(path[n]).SetOccupyTemporarily(false);
-                if (Bridges(graph, path) > 1) continue;
-                var connection = new Connection();
-                for (int n = 1; n < path.Count - 1; n++) graph.AddConnectionToNode(true, path[n], connection);
-                stations[k] = stations[k] with { connections = stations[k].connections + 1 };
-                made++;
+                if (MapRules.TryFindBridge(graph, planned.Path, out _))
+                {
+                    var connection = new Connection();
+                    for (int n = 1; n < planned.Path.Count - 1; n++) graph.AddConnectionToNode(true, planned.Path[n].Index, connection);
+                    stations[planned.Id] = stations[planned.Id] with { connections = stations[planned.Id].connections + 1 };
+                    made++;
+                }
+                ConnectionPlanner.Release(planned);
             }
+            planner.Recycle();
             lint.Check(made > 0, FileOf(id), field, "no grid path within range to the Warehouse or an earlier centre");
             stations.Add((at, StationType.DC, made));
         }
         lint.AssertClean();
-    }
-
-    static void Mark(NodeGraph graph, MapEntity entity, IReadOnlyList<Vector2Int> points)
-    {
-        foreach (var node in PathNodes(points)) graph.SetNodeStationOccupied(true, node, entity);
-    }
-
-    static int MaxConnections(GameParameters rules, StationType type) => type == StationType.Warehouse ? rules.WarehouseMaxConnections : rules.DcMaxConnections;
-
-    // As a connection counts them: a river node on the path, or a diagonal step squeezed between two river nodes.
-    static int Bridges(NodeGraph graph, List<Vector2Int> path)
-    {
-        int bridges = 0;
-        for (int i = 1; i < path.Count - 1; i++)
-        {
-            var d = path[i + 1] - path[i];
-            bool squeezed = d.x != 0 && d.y != 0
-                && graph.GetNode(path[i] + new Vector2Int(d.x, 0)).IsRiverOccupied && graph.GetNode(path[i] + new Vector2Int(0, d.y)).IsRiverOccupied;
-            if (graph.GetNode(path[i]).IsRiverOccupied || squeezed) bridges++;
-        }
-        return bridges;
     }
 }

@@ -7,10 +7,10 @@ namespace Parcelgrid.Tests.Flow;
 sealed class ContentLint
 {
     // Station footprints as the map lays them out.
-    public static readonly Vector2Int WarehouseSize = new(12, 12);
-    public static readonly Vector2Int WarehouseConnectionSize = new(8, 8);
-    public static readonly Vector2Int StationSize = new(6, 6);
-    public static readonly Vector2Int StationConnectionSize = new(2, 2);
+    public static readonly Vector2Int WarehouseSize = MapRules.WarehouseOccupySize;
+    public static readonly Vector2Int WarehouseConnectionSize = MapRules.WarehouseConnectionOccupySize;
+    public static readonly Vector2Int StationSize = MapRules.StationOccupySize;
+    public static readonly Vector2Int StationConnectionSize = MapRules.StationConnectionOccupySize;
     // The ring |x| + |y| = 64 closes the map; content keeps four nodes of room inside it, except rivers,
     // which run on to the last node inside the ring so that no connection can slip round their ends.
     public const int AreaLimit = 60;
@@ -40,40 +40,13 @@ sealed class ContentLint
     }
 
     /// <summary>The nodes an entity of this occupy size covers: odd components round up to even.</summary>
-    public static IEnumerable<Vector2Int> Footprint(Vector2Int centre, Vector2Int size)
-    {
-        int w = size.x + (size.x & 1), h = size.y + (size.y & 1);
-        for (int i = 0; i <= w; i++)
-            for (int j = 0; j <= h; j++)
-                yield return new Vector2Int(centre.x + i - w / 2, centre.y + j - h / 2);
-    }
+    public static IEnumerable<Vector2Int> Footprint(Vector2Int centre, Vector2Int size) => MapRules.FootprintNodes(centre, size);
 
     /// <summary>True for a horizontal, vertical or exactly diagonal segment of at least one step.</summary>
-    public static bool IsStraightOrDiagonal(Vector2Int p, Vector2Int q)
-    {
-        int dx = Math.Abs(q.x - p.x), dy = Math.Abs(q.y - p.y);
-        return (dx == 0) != (dy == 0) || (dx == dy && dx != 0);
-    }
+    public static bool IsStraightOrDiagonal(Vector2Int p, Vector2Int q) => MapRules.IsStraightOrDiagonal(p, q);
 
     /// <summary>Every node along a polyline of straight or diagonal segments.</summary>
-    public static List<Vector2Int> PathNodes(IReadOnlyList<Vector2Int> points)
-    {
-        var nodes = new List<Vector2Int>();
-        if (points.Count == 0) return nodes;
-        nodes.Add(points[0]);
-        for (int k = 1; k < points.Count; k++)
-        {
-            var p = points[k - 1];
-            var q = points[k];
-            if (!IsStraightOrDiagonal(p, q)) continue;
-            while (p != q)
-            {
-                p = new Vector2Int(p.x + Math.Sign(q.x - p.x), p.y + Math.Sign(q.y - p.y));
-                nodes.Add(p);
-            }
-        }
-        return nodes;
-    }
+    public static List<Vector2Int> PathNodes(IReadOnlyList<Vector2Int> points) => MapRules.GetPathNodes(points);
 
-    public static int Manhattan(Vector2Int a, Vector2Int b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
+    public static int Manhattan(Vector2Int a, Vector2Int b) => MapRules.Manhattan(a, b);
 }

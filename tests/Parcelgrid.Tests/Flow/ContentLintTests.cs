@@ -125,9 +125,7 @@ public sealed partial class ContentLintTests
         for (int i = 0; i < city.DecorationLevelData.Count; i++)
         {
             var d = city.DecorationLevelData[i];
-            var size = Config.MapData.Decorations[d.DecorationType].Size;
-            if (d.RotationIndex % 2 != 0) size = new Vector2Int(size.y, size.x);
-            Place(Footprint(d.PositionIndex, size), $"$.decorationLevelData[{i}]");
+            Place(Footprint(d.PositionIndex, MapRules.DecorationSize(Config.MapData, d)), $"$.decorationLevelData[{i}]");
         }
         for (int i = 0; i < city.RiverData.Count; i++)
         {

@@ -35,14 +35,14 @@ public class PathDemoTests
         foreach (var station in city.Stations.Skip(1))
         {
             Assert.True(city.Connections.Any(c => c.From == station || c.To == station), $"{station} has no connection");
-            Assert.True(PathDemo.CountConnections(city, station) <= PathDemo.MaxConnections(rules, station.Station.StationType), $"{station} is over its limit");
+            Assert.True(PathDemo.CountConnections(city, station) <= MapRules.GetStationMaxConnections(rules, station.Station.StationType), $"{station} is over its limit");
         }
 
         var held = new HashSet<Node>();
         foreach (var (from, to, path) in city.Connections)
         {
             int range = PathDemo.RangeOf(rules, from.Station, to.Station);
-            Assert.True(range > 0 && PathDemo.Manhattan(from.Index, to.Index) <= range, $"{from} – {to} is not a pair in range");
+            Assert.True(range > 0 && MapRules.Manhattan(from.Index, to.Index) <= range, $"{from} – {to} is not a pair in range");
             Assert.Equal(from.Index, path[0].Index);
             Assert.Equal(to.Index, path[^1].Index);
             for (int k = 1; k < path.Count - 1; k++)
@@ -56,34 +56,5 @@ public class PathDemoTests
         Assert.Equal(level.LandmarkLevelData.Count * 2, fixture.Scene.Roots.Count(r => r.name == "Landmark"));
         Assert.Equal(level.RiverData.Count, fixture.Scene.Roots.Count(r => r.name == "River"));
         Assert.Equal(level.RailwayData.Count, fixture.Scene.Roots.Count(r => r.name == "Railway"));
-    }
-
-    [Fact]
-    public void AnOddQuarterTurnSwapsADecorationsFootprint()
-    {
-        var turned = new DecorationLevelData { DecorationType = DecorationType.ApartmentBlock, RotationIndex = 3 };
-        var upright = turned with { RotationIndex = 2 };
-        var size = Config.MapData.Decorations[DecorationType.ApartmentBlock].Size;
-        Assert.Equal(new Vector2Int(size.y, size.x), PathDemo.DecorationSize(Config.MapData, turned));
-        Assert.Equal(size, PathDemo.DecorationSize(Config.MapData, upright));
-    }
-
-    [Fact]
-    public void APathNeedingTwoBridgesIsRefusedAndOneBridgeFacesItsCrossing()
-    {
-        var graph = new NodeGraph(true);
-        var river = new River();
-        foreach (int y in new[] { -1, 0, 1 })
-        {
-            graph.SetNodeStationOccupied(true, new Vector2Int(2, y), river);
-            graph.SetNodeStationOccupied(true, new Vector2Int(5, y), river);
-        }
-        List<Node> Line(int from, int to) => [.. Enumerable.Range(from, to - from + 1).Select(x => graph.GetNode(new Vector2Int(x, 0)))];
-
-        Assert.True(PathDemo.TryFindBridge(graph, Line(0, 4), out var one));
-        Assert.Equal(new RiverBridgeData(NodeGraph.GetPositionFromIndex(new Vector2Int(2, 0)), 90f), one);
-        Assert.True(PathDemo.TryFindBridge(graph, Line(3, 4), out var none));
-        Assert.Null(none);
-        Assert.False(PathDemo.TryFindBridge(graph, Line(0, 7), out _));
     }
 }

@@ -47,4 +47,22 @@ public sealed class LanguageDemoTests : IDisposable
         Assert.Equal("Spielen", Lexicat.GetLocal(LexicatKeys.PLAY));
         Assert.Empty(fx.Log.Entries);
     }
+
+    [Fact]
+    public void The_Thai_paragraph_wraps_only_between_words()
+    {
+        Lexicat.Init();
+        var root = LanguageDemo.Build();
+        engine.Frames(1);
+
+        var marked = root.transform.Find("th GDPR_DESC wrapped")!.gameObject.GetComponent<Text>()!;
+        var lines = marked.GetLines();
+        Assert.True(lines.Count >= 3, $"{lines.Count} lines");
+        for (int i = 1; i < lines.Count; i++)
+            Assert.True(marked.text[lines[i].Start - 1] is '\u200B' or ' ', $"line {i} starts inside a word: {LineBreaker.LinesOf(marked.text, [.. lines])[i]}");
+        // Its copy without marks has to cut words at the same width.
+        var unmarked = root.transform.Find("th GDPR_DESC unmarked")!.gameObject.GetComponent<Text>()!;
+        Assert.DoesNotContain('\u200B', unmarked.text);
+        Assert.Contains(unmarked.GetLines().Skip(1), l => unmarked.text[l.Start - 1] != ' ');
+    }
 }

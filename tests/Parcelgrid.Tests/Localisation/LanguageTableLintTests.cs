@@ -60,6 +60,37 @@ public sealed partial class LanguageTableLintTests
     }
 
     [Fact]
+    public void Thai_texts_mark_their_words_for_line_breaking()
+    {
+        // Lines break inside Thai only at U+200B; an unmarked run longer than a compound word would be cut mid-word.
+        const int LongestWord = 18;
+        var unmarked = ReadTable(LanguageType.th).Where(e => e.Key != "key" && LongestThaiRun(e.Value) > LongestWord).Select(e => e.Key).ToList();
+        Assert.True(unmarked.Count == 0, $"th.json: Thai words not separated by U+200B in {string.Join(", ", unmarked)}");
+    }
+
+    static int LongestThaiRun(string text)
+    {
+        int longest = 0, run = 0;
+        foreach (char c in text)
+        {
+            run = c is >= '\u0E00' and <= '\u0E7F' ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
+    [GeneratedRegex(@" [?!;:»]|« ")]
+    private static partial Regex BreakableFrenchSpace();
+
+    [Fact]
+    public void French_punctuation_keeps_its_no_break_space()
+    {
+        // French typography sets a narrow no-break space there; an ordinary one is too wide.
+        var loose = ReadTable(LanguageType.fr).Where(e => BreakableFrenchSpace().IsMatch(e.Value)).Select(e => e.Key).ToList();
+        Assert.True(loose.Count == 0, $"fr.json: ordinary space at ? ! ; : « » in {string.Join(", ", loose)} (use U+202F, or U+00A0 before :)");
+    }
+
+    [Fact]
     public void The_objective_and_day_texts_hold_the_threshold()
     {
         var english = ReadTable(LanguageType.en);

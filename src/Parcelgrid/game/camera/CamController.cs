@@ -340,7 +340,7 @@ public sealed class CamController : Component
     Vector2 N(Vector3 p) => RuntimeData.GetIsometricNormalisedPos(p, camMaxNormal);
     Vector3 P(Vector2 n) => RuntimeData.GetPosFromIsometricNormalised(n, camMaxNormal);
 
-    /// <summary>Builds the holder and its isometric camera under a parent; the camera becomes the main one.</summary>
+    /// <summary>Builds the holder and its isometric camera under a parent.</summary>
     public static CamController Create(Transform parent)
     {
         var holder = new GameObject("Cam Holder");
@@ -354,7 +354,8 @@ public sealed class CamController : Component
         var view = Quaternion.CreateFromYawPitchRoll(225f * Mathf.Deg2Rad, 35f * Mathf.Deg2Rad, 0f);
         camObject.transform.LocalRotation = view;
         camObject.transform.LocalPosition = -Vector3.Transform(Vector3.UnitZ, view) * 60f;
-        Camera.Main = camera;
+        // The run makes it the main camera when it starts (a menu's camera may be main until then).
+        Camera.Main ??= camera;
         var controller = holder.AddComponent<CamController>();
         controller.camHolder = holder.transform;
         controller.cam = camera;

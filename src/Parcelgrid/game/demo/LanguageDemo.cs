@@ -8,8 +8,9 @@ namespace Parcelgrid;
 /// <summary>
 /// A test screen with a few texts in every language at once, to check fonts and shaping by eye:
 /// Arabic joined and right to left, Devanagari conjuncts, Thai marks, CJK glyphs, and a guidebook
-/// paragraph word-wrapped in its cell. Each language's table is read as a preview, so the player's
-/// chosen language is left alone.
+/// paragraph word-wrapped in its cell. Under the table a long Thai paragraph is wrapped twice, at
+/// its word marks and with them taken out, to show where Thai lines may end. Each language's table
+/// is read as a preview, so the player's chosen language is left alone.
 /// </summary>
 public static class LanguageDemo
 {
@@ -22,6 +23,9 @@ public static class LanguageDemo
     // Code column plus these fill the canvas width between the margins.
     static readonly float[] columnWidths = [220, 320, 450, 750];
     const float CodeWidth = 100, Margin = 40, HeaderHeight = 56, ObjectiveThreshold = 25;
+    // The consent text is the longest Thai paragraph the game shows.
+    const LexicatKeys ThaiParagraph = LexicatKeys.GDPR_DESC;
+    const float FooterHeight = 230, ThaiFontSize = 26, ThaiWidth = 620;
 
     static readonly Color background = new(0.11f, 0.13f, 0.17f, 1f);
     static readonly Color stripe = new(1f, 1f, 1f, 0.05f);
@@ -36,7 +40,7 @@ public static class LanguageDemo
         AddImage(root.transform, "Background", Vector2.Zero, canvasSize, background);
 
         var languages = Enum.GetValues<LanguageType>();
-        float rowHeight = (canvasSize.Y - 2 * Margin - HeaderHeight) / languages.Length;
+        float rowHeight = (canvasSize.Y - 2 * Margin - HeaderHeight - FooterHeight) / languages.Length;
         float fontSize = MathF.Min(30f, rowHeight * 0.62f);
 
         float x = Margin + CodeWidth;
@@ -76,7 +80,33 @@ public static class LanguageDemo
                 x += columnWidths[c];
             }
         }
+        AddThaiFooter(root.transform, canvasSize, fontSize);
         return root;
+    }
+
+    /// <summary>The Thai paragraph wrapped at its word marks (U+200B), and beside it without them.</summary>
+    static void AddThaiFooter(Transform parent, Vector2 canvasSize, float headerSize)
+    {
+        var marked = Lexicat.LoadTable(LanguageType.th)?.Get(ThaiParagraph) ?? Lexicat.UNKNOWN_TEXT;
+        // Narrow enough for several lines, so the unmarked copy has to end some inside words.
+        float top = canvasSize.Y - Margin - FooterHeight + 16, gap = 80, width = ThaiWidth;
+        (string name, string caption, string text)[] panels =
+        [
+            ($"th {ThaiParagraph} wrapped", $"th {ThaiParagraph}: lines end at word marks", marked),
+            ($"th {ThaiParagraph} unmarked", "the same without them: lines end inside words", marked.Replace("\u200B", "", StringComparison.Ordinal)),
+        ];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            float x = Margin + i * (width + gap);
+            var caption = AddText(parent, "Caption " + panels[i].name, new Vector2(x, top), new Vector2(width, 36), panels[i].caption,
+                headerSize * 0.8f, TextAlignment.Left);
+            caption.color = header;
+            caption.bold = true;
+            var body = AddText(parent, panels[i].name, new Vector2(x, top + 40), new Vector2(width, FooterHeight - 60), panels[i].text,
+                ThaiFontSize, TextAlignment.Left);
+            body.enableAutoSizing = false;
+            body.wordWrap = true;
+        }
     }
 
     /// <summary>
@@ -90,7 +120,10 @@ public static class LanguageDemo
         var tail = paragraphTail.ToString();
         if (table.LanguageCode == "ar" && table.Node.TryGetValue(head, out var first) && table.Node.TryGetValue(tail, out var second))
             return ArabicShaper.Shape(first + " " + second);
-        return (table.Get(shownKeys[^1]) ?? Lexicat.UNKNOWN_TEXT) + " " + (table.Get(paragraphTail) ?? "");
+        var opening = table.Get(shownKeys[^1]) ?? Lexicat.UNKNOWN_TEXT;
+        // Chinese and Japanese sentences follow their full stop without a space.
+        var separator = opening.EndsWith('。') || opening.EndsWith('！') ? "" : " ";
+        return opening + separator + (table.Get(paragraphTail) ?? "");
     }
 
     /// <summary>A rectangle placed from the canvas's top-left corner, y growing downwards.</summary>

@@ -24,9 +24,6 @@ public static class PathDemo
     public sealed record City(LevelConfig Level, GameConfig Config, NodeGraph Graph, List<CityStation> Stations,
         List<CityConnection> Connections, List<List<Vector2Int>> Rivers, List<List<Vector2Int>> Railways, List<RiverBridgeData> Bridges);
 
-    // Footprints as the map lays stations out: occupied area, then the area closed to connections.
-    public static readonly Vector2Int WarehouseSize = new(12, 12), WarehouseConnectionSize = new(8, 8);
-    public static readonly Vector2Int StationSize = new(6, 6), StationConnectionSize = new(2, 2);
 
     /// <summary>Centres bought on top of the level's own, so Destinations have partners with room left.</summary>
     public const int BoughtCentres = 3;
@@ -46,12 +43,9 @@ public static class PathDemo
         var city = new City(level, config, graph, [], [], [], [], []);
 
         foreach (var landmark in level.LandmarkLevelData)
-            graph.AddMapEntityBlock(landmark.PositionIndex, new Landmark(), LandmarkTemplate.OccupySize, LandmarkTemplate.OccupySize);
+            MapRules.BlockLandmark(graph, new Landmark(), landmark.PositionIndex, true);
         foreach (var decoration in level.DecorationLevelData)
-        {
-            var size = DecorationSize(config.MapData, decoration);
-            graph.AddMapEntityBlock(decoration.PositionIndex, new Decoration(), size, size);
-        }
+            MapRules.BlockDecoration(graph, new Decoration(), decoration.PositionIndex, MapRules.DecorationSize(config.MapData, decoration), true);
         foreach (var river in level.RiverData) city.Rivers.Add(LayRun(graph, new River(), river.PositionIndexes));
         foreach (var railway in level.RailwayData) city.Railways.Add(LayRun(graph, new Railway(), railway.PositionIndexes));
 
@@ -74,39 +68,16 @@ public static class PathDemo
         return city;
     }
 
-    /// <summary>A decoration's footprint: the catalogue size, width and depth swapped on odd quarter turns.</summary>
-    public static Vector2Int DecorationSize(MapData mapData, DecorationLevelData decoration)
-    {
-        var size = mapData.Decorations[decoration.DecorationType].Size;
-        return decoration.RotationIndex % 2 != 0 ? new Vector2Int(size.y, size.x) : size;
-    }
+    public static Vector2Int OccupySize(Station station) => MapRules.OccupySize(station.StationType);
 
-    public static Vector2Int OccupySize(Station station) => station is Warehouse ? WarehouseSize : StationSize;
+    static int Manhattan(Vector2Int a, Vector2Int b) => MapRules.Manhattan(a, b);
 
-    public static int Manhattan(Vector2Int a, Vector2Int b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
+    /// <summary>The range of a pair of stations, or −1 when the pair is never joined.</summary>
+    public static int RangeOf(GameParameters rules, Station a, Station b) =>
+        MapRules.GetConnectionRange(rules, a.StationType, (a as Destination)?.DestinationPackageType ?? default,
+            b.StationType, (b as Destination)?.DestinationPackageType ?? default);
 
-    /// <summary>The range of a pair of stations, or 0 when the pair is never joined.</summary>
-    public static int RangeOf(GameParameters rules, Station a, Station b)
-    {
-        var (ka, kb) = (a.StationType, b.StationType);
-        if (ka == StationType.DC || kb == StationType.DC)
-        {
-            if (ka == StationType.Warehouse || kb == StationType.Warehouse) return rules.WarehouseConnectionRange;
-            return rules.DcConnectionRange; // DC – DC and DC – Destination
-        }
-        if (a is Destination da && b is Destination db)
-            return rules.IsAllowDestinationDestinationConnection && da.DestinationPackageType != db.DestinationPackageType
-                ? rules.DestinationConnectionRange : 0;
-        return 0; // Warehouse – Destination
-    }
-
-    public static int MaxConnections(GameParameters rules, StationType kind) => kind switch
-    {
-        StationType.Warehouse => rules.WarehouseMaxConnections,
-        StationType.DC => rules.DcMaxConnections,
-        StationType.Destination => rules.DestinationMaxConnections,
-        _ => 2,
-    };
+    static int MaxConnections(GameParameters rules, StationType kind) => MapRules.GetStationMaxConnections(rules, kind);
 
     public static int CountConnections(City city, CityStation station)
     {
@@ -124,7 +95,7 @@ public static class PathDemo
         foreach (var other in city.Stations)
         {
             int range = RangeOf(rules, station, other.Station);
-            if (range > 0 && Manhattan(index, other.Index) <= range) inRange.Add(other);
+            if (range >= 0 && Manhattan(index, other.Index) <= range) inRange.Add(other);
         }
         return [.. inRange.OrderBy(s => Manhattan(index, s.Index))];
     }
@@ -196,7 +167,7 @@ public static class PathDemo
         var graph = city.Graph;
         var rules = city.Config.GameParameters;
         var size = OccupySize(station);
-        var connectionSize = station is Warehouse ? WarehouseConnectionSize : StationConnectionSize;
+        var connectionSize = MapRules.ConnectionOccupySize(station.StationType);
         if (!graph.IsStationPositionValid(index, size, false)) return false;
         graph.AddMapEntityBlock(index, station, size, connectionSize);
         var added = new CityStation(station, index);
@@ -221,7 +192,7 @@ public static class PathDemo
         {
             for (int k = 1; k < path.Count - 1; k++) path[k].SetOccupyTemporarily(false);
             // As the map builds it: at most one bridge, else no connection for this partner.
-            if (!TryFindBridge(graph, path, out var bridge)) continue;
+            if (!MapRules.TryFindBridge(graph, path, out var bridge)) continue;
             if (bridge is not null) city.Bridges.Add(bridge);
             var connection = new Connection();
             connection.Path.AddRange(path);
@@ -239,66 +210,11 @@ public static class PathDemo
         return true;
     }
 
-    /// <summary>
-    /// The bridge a path needs: on a river node, or between two river nodes a diagonal step squeezes
-    /// through. False when it would need two; <paramref name="bridge"/> is null when it needs none.
-    /// </summary>
-    public static bool TryFindBridge(NodeGraph graph, List<Node> path, out RiverBridgeData? bridge)
-    {
-        bridge = null;
-        for (int i = 1; i < path.Count - 1; i++)
-        {
-            RiverBridgeData? here = null;
-            if (path[i].IsRiverOccupied)
-            {
-                here = new RiverBridgeData(NodeGraph.GetPositionFromIndex(path[i].Index), StepAngle(path[i].Index - path[i - 1].Index));
-            }
-            else
-            {
-                var d = path[i + 1].Index - path[i].Index;
-                if (d.x != 0 && d.y != 0 && IsRiver(path, i, new Vector2Int(d.x, 0)) && IsRiver(path, i, new Vector2Int(0, d.y)))
-                {
-                    var middle = (NodeGraph.GetPositionFromIndex(path[i].Index) + NodeGraph.GetPositionFromIndex(path[i + 1].Index)) * 0.5f;
-                    here = new RiverBridgeData(middle, StepAngle(d));
-                }
-            }
-            if (here is null) continue;
-            if (bridge is not null)
-            {
-                bridge = null;
-                return false;
-            }
-            bridge = here;
-        }
-        return true;
-
-        bool IsRiver(List<Node> path, int i, Vector2Int step) => graph.GetNode(path[i].Index + step).IsRiverOccupied;
-    }
-
-    // A bridge's turn about the vertical for a path step of one node, straight or diagonal.
-    static float StepAngle(Vector2Int d) => d.y == 0 ? 90f : d.x == 0 ? 0f : Math.Sign(d.x) != Math.Sign(d.y) ? 135f : 45f;
-
-    /// <summary>The nodes of straight or diagonal runs between consecutive way-points, each once.</summary>
-    public static List<Vector2Int> PolylineNodes(IReadOnlyList<Vector2Int> corners)
-    {
-        var nodes = new List<Vector2Int>();
-        if (corners.Count > 0) nodes.Add(corners[0]);
-        for (int c = 1; c < corners.Count; c++)
-        {
-            var d = corners[c] - corners[c - 1];
-            // The data lint keeps every segment straight or exactly diagonal; anything else is skipped.
-            if (d == Vector2Int.zero || (d.x != 0 && d.y != 0 && Math.Abs(d.x) != Math.Abs(d.y))) continue;
-            var step = new Vector2Int(Math.Sign(d.x), Math.Sign(d.y));
-            for (var p = corners[c - 1] + step; p != corners[c] + step; p += step) nodes.Add(p);
-        }
-        return nodes;
-    }
-
     // One entity covers every node of its run, as the map lays rivers and railways.
     static List<Vector2Int> LayRun(NodeGraph graph, MapEntity entity, IReadOnlyList<Vector2Int> corners)
     {
-        var nodes = PolylineNodes(corners);
-        foreach (var index in nodes) graph.SetNodeStationOccupied(true, index, entity);
+        var nodes = MapRules.GetPathNodes(corners);
+        MapRules.MarkPath(graph, entity, nodes, true);
         return nodes;
     }
 

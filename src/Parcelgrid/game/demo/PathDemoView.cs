@@ -56,7 +56,7 @@ public static class PathDemoView
         foreach (var decoration in level.DecorationLevelData)
         {
             var (height, color) = DecorationLook(decoration.DecorationType);
-            AddBlock(scene, "Decoration", decoration.PositionIndex, PathDemo.DecorationSize(city.Config.MapData, decoration), 0f, height, color);
+            AddBlock(scene, "Decoration", decoration.PositionIndex, MapRules.DecorationSize(city.Config.MapData, decoration), 0f, height, color);
         }
 
         foreach (var river in city.Rivers)

@@ -1,11 +1,149 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Quillkit.Glidery;
+
 namespace Parcelgrid;
 
-/// <summary>A building that accepts the packages of its own kind.</summary>
+/// <summary>
+/// A building of one kind: it accepts packages of its kind (a paid delivery), holds packages of
+/// other kinds that pass through or that it made, and produces packages for the other kinds in play.
+/// </summary>
 public class Destination : Station
 {
     protected DestinationPackageType destinationPackageType;
+    Transform? destinationBuilding;
+    BaseTween? destinationBuildingAnim;
+    GameObject? arrows;
+
+    // Packages of other kinds shown for a moment before they count; the capacity bar does this
+    // when it is on screen (IsCountedByCapacityBar), otherwise the Destination counts its own.
+    readonly List<StationPackageData> appearing = [];
+    readonly List<float> appearingSince = [];
 
     public Destination() : base(StationType.Destination) { }
 
     public DestinationPackageType DestinationPackageType { get => destinationPackageType; set => destinationPackageType = value; }
+
+    /// <summary>Set by the capacity bar that shows this Destination's packages and counts them as their icons appear.</summary>
+    public bool IsCountedByCapacityBar { get; set; }
+
+    /// <summary>Deliveries made here since it was placed (for the looks and tests).</summary>
+    public int Deliveries { get; private set; }
+
+    public override void Init(MapController mapController)
+    {
+        stationType = StationType.Destination;
+        base.Init(mapController);
+        arrows = FindOrMakePart(ModelParts.Arrows);
+    }
+
+    /// <summary>Gives the Destination its kind: its building model, its colours and its name.</summary>
+    public void SetDestinationType(DestinationPackageType type)
+    {
+        if (destinationBuilding is not null) GameObject.Destroy(destinationBuilding.gameObject);
+        destinationPackageType = type;
+        gameObject.name = type.ToString();
+        var config = mapController.MapData.DestinationPackageData[type];
+        var building = new GameObject(ModelParts.Building, gameObject.scene);
+        building.transform.SetParent(transform);
+        building.transform.LocalPosition = new Vector3(0f, 0.675f, 0f);
+        ModelLibrary.Build(config.DestinationBuilding, building);
+        destinationBuilding = building.transform;
+        if (boundaryIndicator is not null) boundaryIndicator.sharedMaterial = MaterialLibrary.Get(config.BaseMaterial);
+        var haloRenderer = halo?.gameObject.GetComponentInChildren<MeshRenderer>();
+        if (haloRenderer is not null) haloRenderer.sharedMaterial = MaterialLibrary.Get(config.HaloMaterial);
+    }
+
+    public override void SpawnForNetworkPlacement(Vector3 pos, int storageCapacity)
+    {
+        appearing.Clear();
+        appearingSince.Clear();
+        Deliveries = 0;
+        base.SpawnForNetworkPlacement(pos, storageCapacity);
+        var kinds = mapController.CurrentLevelConfig.DestinationPackageTypeData;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var type = kinds[i].DestinationPackageType;
+            if (type == destinationPackageType) continue;
+            shortestPaths[type] = [];
+            alternatePaths[type] = [];
+        }
+    }
+
+    public override void SetStationPlacementValid(bool isValid)
+    {
+        if (boundaryIndicator is null) return;
+        var map = mapController.MapData;
+        boundaryIndicator.sharedMaterial = MaterialLibrary.Get(isValid ? map.DestinationPackageData[destinationPackageType].BaseMaterial : map.InvalidStationBoundaryMat);
+    }
+
+    public override void SetEditMode(bool isEditMode)
+    {
+        base.SetEditMode(isEditMode);
+        if (isEditMode) SetPackageGenerationOff();
+        else StartPackageGeneration();
+        SetArrows(isEditMode);
+    }
+
+    public void SetArrows(bool isShow) => arrows?.SetActive(isShow);
+
+    public override void RefreshPaths(IReadOnlyList<Station> networkStations) =>
+        PackageRoutes.RefreshDestination(this, networkStations, mapController.AllStationConnectionNodes, mapController.CurrentLevelConfig.DestinationPackageTypeData);
+
+    public override void AddPackageToStation(StationPackageData data)
+    {
+        if (data.DestinationPackageType != destinationPackageType)
+        {
+            base.AddPackageToStation(data);
+            if (!IsCountedByCapacityBar)
+            {
+                appearing.Add(data);
+                appearingSince.Add(Time.EngineTime);
+            }
+            return;
+        }
+        var config = mapController.MapData.DestinationPackageData[destinationPackageType];
+        int deliveryCost = MapRules.DeliveryCost(data.TotalDistanceTravelled, mapController.GameParameters.PackageReceivedPricePerUnitConnection,
+            config.DestinationPriceMultiplier, costMultiplier);
+        Deliveries++;
+        PackageRecieved(destinationPackageType, deliveryCost);
+        ShowPackageRecievedAnim();
+    }
+
+    /// <summary>The building bounces once; a bounce already running is left alone.</summary>
+    public void ShowPackageRecievedAnim()
+    {
+        if (destinationBuildingAnim is not null || destinationBuilding is null) return;
+        var b = destinationBuilding;
+        destinationBuildingAnim = b.GlideScale(new Vector3(1.15f), 0.3f, EaseType.EaseInOut, 0f, () =>
+            destinationBuildingAnim = b.GlideScale(Vector3.One, 0.3f, EaseType.EaseInOut, 0f, () => destinationBuildingAnim = null));
+    }
+
+    protected override void Update()
+    {
+        if (appearing.Count > 0)
+        {
+            float now = Time.EngineTime;
+            while (appearing.Count > 0 && now - appearingSince[0] >= PackageAppearTime)
+            {
+                var data = appearing[0];
+                appearing.RemoveAt(0);
+                appearingSince.RemoveAt(0);
+                AddPackageToAllPackages(data);
+            }
+        }
+        base.Update();
+    }
+
+    /// <summary>Packages of other kinds still showing before they count.</summary>
+    public IReadOnlyList<StationPackageData> Appearing => appearing;
+
+    public override void StationRemoved()
+    {
+        appearing.Clear();
+        appearingSince.Clear();
+        destinationBuildingAnim?.AbortTween();
+        destinationBuildingAnim = null;
+        base.StationRemoved();
+    }
 }

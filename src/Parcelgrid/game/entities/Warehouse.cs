@@ -1,7 +1,151 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Quillkit.Glidery;
+
 namespace Parcelgrid;
 
-/// <summary>The city's one Warehouse, standing from the start of a run.</summary>
+/// <summary>
+/// The city's one source station: it produces packages of every eligible kind and shows them as
+/// boxes in up to four piles per kind, one base per kind.
+/// </summary>
 public class Warehouse : Station
 {
+    /// <summary>Bases the layout places at most.</summary>
+    public const int MaxBases = 4;
+
+    readonly List<Transform> packageBases = [];
+    readonly Dictionary<DestinationPackageType, Transform> packageBasesDict = [];
+    readonly Dictionary<DestinationPackageType, List<WarehousePackage>[]> allWarehousePackages = [];
+    readonly Dictionary<DestinationPackageType, Queue<WarehousePackage>> packageOrdering = [];
+
     public Warehouse() : base(StationType.Warehouse) { }
+
+    public IReadOnlyList<Transform> PackageBases => packageBases;
+    public IReadOnlyDictionary<DestinationPackageType, Transform> PackageBasesDict => packageBasesDict;
+
+    /// <summary>The boxes of one kind's pile, bottom first; empty when the kind has none.</summary>
+    public IReadOnlyList<WarehousePackage> Pile(DestinationPackageType type, int pile) =>
+        allWarehousePackages.TryGetValue(type, out var piles) ? piles[pile] : [];
+
+    public override void Init(MapController mapController)
+    {
+        stationType = StationType.Warehouse;
+        base.Init(mapController);
+        packageBases.Clear();
+        for (int i = 0; i < MaxBases; i++)
+        {
+            var b = FindOrMakePart(ModelParts.PackageBase + i).transform;
+            if (b.LocalPosition == Vector3.Zero) b.LocalPosition = new Vector3(0f, 0.65f, 0f);
+            b.gameObject.SetActive(i == 0);
+            packageBases.Add(b);
+        }
+    }
+
+    public override void AddPackageToStation(StationPackageData data)
+    {
+        base.AddPackageToStation(data);
+        var type = data.DestinationPackageType;
+        if (!packageBasesDict.TryGetValue(type, out var packageBase))
+        {
+            // Kinds beyond the authored bases share the last one.
+            packageBase = packageBases[Math.Min(packageBasesDict.Count, packageBases.Count - 1)];
+            packageBasesDict[type] = packageBase;
+            if (packageBasesDict.Count >= 2) SetWarehousePackageBase();
+            allWarehousePackages[type] = [[], [], [], []];
+            packageOrdering[type] = new Queue<WarehousePackage>();
+        }
+        var box = mapController.GetWarehousePackage();
+        box.transform.SetParent(packageBase);
+        SetWarehousePackage(box, data);
+    }
+
+    /// <summary>Lays the bases out again for the number of kinds seen: the older ones slide, the newest grows in.</summary>
+    public void SetWarehousePackageBase()
+    {
+        int n = packageBasesDict.Count;
+        for (int i = 0; i < n && i < packageBases.Count; i++)
+        {
+            var b = packageBases[i];
+            var offset = GetPosByIndex(i, n) * 0.4f;
+            var target = new Vector3(offset.X, b.LocalPosition.Y, offset.Z);
+            if (i < n - 1) b.GlideMove(target, 0.3f, EaseType.BackEaseInOut, 0f, null);
+            else
+            {
+                b.gameObject.SetActive(true);
+                b.LocalPosition = target;
+                b.LocalScale = Vector3.Zero;
+                b.GlideScale(Vector3.One, 0.3f, EaseType.BackEaseInOut, 0f, null);
+            }
+        }
+    }
+
+    /// <summary>Layout offset shared by bases and piles: two side by side, three or four on the corners.</summary>
+    public static Vector3 GetPosByIndex(int index, int total)
+    {
+        if (total == 2) return index == 0 ? new Vector3(-1f, 0f, 0f) : index == 1 ? new Vector3(1f, 0f, 0f) : Vector3.Zero;
+        if (total >= 3)
+        {
+            return index switch
+            {
+                0 => new Vector3(-1f, 0f, -1f),
+                1 => new Vector3(1f, 0f, -1f),
+                2 => new Vector3(-1f, 0f, 1f),
+                3 => new Vector3(1f, 0f, 1f),
+                _ => Vector3.Zero,
+            };
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>Puts a box on the kind's lowest pile (the first of equal ones).</summary>
+    public void SetWarehousePackage(WarehousePackage box, StationPackageData data)
+    {
+        var type = data.DestinationPackageType;
+        var piles = allWarehousePackages[type];
+        int pile = 0;
+        for (int i = 1; i < piles.Length; i++)
+            if (piles[i].Count < piles[pile].Count) pile = i;
+        int count = piles[pile].Count;
+        var offset = GetPosByIndex(pile, 4) * 0.12f;
+        var position = new Vector3(offset.X, count * 0.22f + 0.12f, offset.Z);
+        piles[pile].Add(box);
+        packageOrdering[type].Enqueue(box);
+        box.AddWarehousePackage(this, position, data);
+    }
+
+    public override void RemovePackage(StationPackageData data)
+    {
+        base.RemovePackage(data);
+        var type = data.DestinationPackageType;
+        if (!packageOrdering.TryGetValue(type, out var queue) || queue.Count == 0) return;
+        var box = queue.Dequeue();
+        var piles = allWarehousePackages[type];
+        for (int p = 0; p < piles.Length; p++)
+        {
+            int at = piles[p].IndexOf(box);
+            if (at < 0) continue;
+            piles[p].RemoveAt(at);
+            for (int j = 0; j < piles[p].Count; j++) piles[p][j].ShiftPackages(j * 0.22f + 0.12f);
+            break;
+        }
+        box.RemoveWarehousePackage(false);
+    }
+
+    public override void StationRemoved()
+    {
+        foreach (var queue in packageOrdering.Values)
+            while (queue.Count > 0) queue.Dequeue().RemoveWarehousePackage(true);
+        for (int i = 0; i < packageBases.Count; i++)
+        {
+            var b = packageBases[i];
+            b.LocalPosition = new Vector3(0f, 0.65f, 0f);
+            if (i == 0) continue;
+            b.LocalScale = Vector3.Zero;
+            b.gameObject.SetActive(false);
+        }
+        packageBasesDict.Clear();
+        allWarehousePackages.Clear();
+        packageOrdering.Clear();
+        base.StationRemoved();
+    }
 }

@@ -12,7 +12,7 @@ namespace Parcelgrid;
 /// and the days, turns the map's events into coins and counters, carries out purchases and
 /// upgrades, switches play, pause and fast forward, and at the end scores, reports and saves.
 /// </summary>
-public sealed partial class GameplayController : Component
+public sealed partial class GameplayController : Component, IGameplayFlow
 {
     /// <summary>The tenth lost package ends a run, whatever allowance the city displays.</summary>
     public const int PackagesToLose = 10;
@@ -31,6 +31,7 @@ public sealed partial class GameplayController : Component
 
     readonly Random random = new();
     LevelConfig? levelConfig;
+    Camera? menuCamera;
     bool isInit;
 
     public GameEvent MainMenuClickEvent { get; } = new();
@@ -68,6 +69,8 @@ public sealed partial class GameplayController : Component
     // The map's events are wired where the map's own type is known.
     partial void SubscribeMap();
 
+    void IGameplayFlow.StartGame(int levelId, bool isTutorial) => StartGame((LevelId)levelId, isTutorial);
+
     /// <summary>Begins a run of a city.</summary>
     public void StartGame(LevelId levelId, bool isTutorial)
     {
@@ -87,6 +90,9 @@ public sealed partial class GameplayController : Component
 
         if (isTutorial) SetPause(true);
 
+        // The run's camera draws the map while the run is on; the menu's comes back after it.
+        if (Camera.Main != camController.Cam) menuCamera = Camera.Main;
+        Camera.Main = camController.Cam;
         camController.SetupCam(NodeWorldPosition(config.WarehousePos));
         environment?.SetEnvironment(Run.CURRENT_ENV_TYPES, MaterialLibrary.Get(config.BgMat));
         mapController?.SetupLevel(config);
@@ -336,6 +342,7 @@ public sealed partial class GameplayController : Component
         inputHandler.CancelPress();
         mapController?.ClearMap();
         gameplayUI.ClearUI();
+        if (menuCamera is { IsDestroyed: false }) Camera.Main = menuCamera;
         gameObject.SetActive(false);
     }
 

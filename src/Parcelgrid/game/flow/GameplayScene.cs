@@ -26,8 +26,8 @@ public static class GameplayScene
         input.transform.SetParent(root.transform);
         var hud = GameplayUI.Create(root.transform);
 
-        var controllerObject = new GameObject("Gameplay Controller", parent.gameObject.scene);
-        controllerObject.transform.SetParent(root.transform);
+        // The controller sits on the root, so switching it off hides the whole run.
+        var controllerObject = root;
         var controller = new GameplayController
         {
             mapController = map,
@@ -39,6 +39,17 @@ public static class GameplayScene
         };
         controllerObject.Attach(controller);
         controllerObject.AddComponent<DesktopControls>().Bind(controller);
+        return controller;
+    }
+
+    /// <summary>The gameplay of the main scene, built for the start-up controller, which starts the services and calls Init.</summary>
+    public static IGameplayFlow BuildForMenu(Scene scene)
+    {
+        var root = new GameObject("Game", scene);
+        var music = GameplayAudioSetup.Create(new GameSoundBank(), root.transform);
+        var controller = Build(root.transform, null, music);
+        // The start-up controller owns Esc (it closes its overlays first).
+        controller.GetComponent<DesktopControls>()!.handlesEscape = false;
         return controller;
     }
 

@@ -290,11 +290,9 @@ public sealed class NodeGraph
         return (isEdgeI && isEdgeJ) || (i == w / 2 && isEdgeJ) || (j == h / 2 && isEdgeI);
     }
 
-    // Odd components round up to even, so the footprint always has a centre node.
     static (int w, int h, Vector2Int half) Footprint(Vector2Int size)
     {
-        int w = size.x % 2 != 0 ? size.x + 1 : size.x;
-        int h = size.y % 2 != 0 ? size.y + 1 : size.y;
-        return (w, h, new Vector2Int(w / 2, h / 2));
+        var r = MapRules.RoundOccupySize(size);
+        return (r.x, r.y, new Vector2Int(r.x / 2, r.y / 2));
     }
 }

@@ -22,6 +22,9 @@ public sealed class DesktopControls : Component
     Vector2 secondaryDownAt;
     bool secondaryMoved;
 
+    /// <summary>False when a start-up controller routes Esc to <see cref="GameplayController.Back"/> itself.</summary>
+    public bool handlesEscape = true;
+
     public void Bind(GameplayController controller) => this.controller = controller;
 
     bool Pressed(int i, bool down)
@@ -49,7 +52,7 @@ public sealed class DesktopControls : Component
         if (Input.IsKeyDown("D") || Input.IsKeyDown("Right")) pan.X += 1;
         if (Input.IsKeyDown("A") || Input.IsKeyDown("Left")) pan.X -= 1;
 
-        if (escape) controller.Back();
+        if (escape && handlesEscape) controller.Back();
         if (!on) { SecondaryDrag(allowed: false); return; }
 
         var timeScale = ui.TimeScaleUI;

@@ -34,10 +34,17 @@ public sealed class SimplePool<T> where T : class
     /// <summary>Idle objects in the pool.</summary>
     public int Count => pool.Count;
 
+    /// <summary>Objects made so far (by the callback or cloned); a figure that keeps growing across runs is a leak.</summary>
+    public int CreatedCount { get; private set; }
+    /// <summary>Objects handed out and not yet returned.</summary>
+    public int InUseCount => popped - pushed;
+    int popped, pushed;
+
     /// <summary>Hands out the most recently returned object, or a new one when none is idle.</summary>
     public T? Pop()
     {
         T? obj = pool.TryPop(out var idle) ? idle : NewObject(Blueprint);
+        if (obj is not null) popped++;
         OnPop?.Invoke(obj);
         return obj;
     }
@@ -56,6 +63,7 @@ public sealed class SimplePool<T> where T : class
         if (obj is null) return;
         OnPush?.Invoke(obj);
         pool.Push(obj);
+        pushed++;
     }
 
     public void Push(IEnumerable<T?>? objects)
@@ -72,9 +80,17 @@ public sealed class SimplePool<T> where T : class
         if (count <= 0) return true;
         var first = NewObject(blueprint);
         if (first is null) return false;
-        Push(first);
-        for (int i = 1; i < count; i++) Push(NewObject(blueprint));
+        Store(first);
+        for (int i = 1; i < count; i++) Store(NewObject(blueprint));
         return true;
+    }
+
+    // Pre-filled objects were never handed out, so they do not count as returned.
+    void Store(T? obj)
+    {
+        if (obj is null) return;
+        OnPush?.Invoke(obj);
+        pool.Push(obj);
     }
 
     /// <summary>Empties the pool, destroying the idle objects first when asked; handed-out objects are untouched.</summary>
@@ -95,6 +111,13 @@ public sealed class SimplePool<T> where T : class
     }
 
     T? NewObject(T? blueprint)
+    {
+        var made = MakeObject(blueprint);
+        if (made is not null) CreatedCount++;
+        return made;
+    }
+
+    T? MakeObject(T? blueprint)
     {
         if (CreateFunction is not null) return CreateFunction(blueprint);
         return blueprint switch

@@ -1,0 +1,82 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid;
+
+/// <summary>A particle trail that runs once along a connection after a connection-speed upgrade.</summary>
+public sealed class ConnectionFx : Component
+{
+    static readonly WaitForSeconds checkWait = new(0.25f);
+
+    ParticleSystem? particles;
+    Connection? connection;
+    bool isMovingReverse;
+    float elapsedTime;
+    bool isConnectionFxMoving;
+    public float animTime = 3f;
+    readonly Action<Connection> connectionRemoved;
+
+    public readonly GameEvent<ConnectionFx> RemovedEvent = new();
+
+    public ConnectionFx() => connectionRemoved = _ => FxComplete();
+
+    public bool IsConnectionFxMoving => isConnectionFxMoving;
+
+    public void Init()
+    {
+        particles = gameObject.GetComponentInChildren<ParticleSystem>();
+        if (particles is null)
+        {
+            particles = AddComponent<ParticleSystem>();
+            particles.startLifetime = 0.4f;
+            particles.startSpeed = 0.05f;
+            particles.startSize = 0.06f;
+            particles.shapeRadius = 0.03f;
+            particles.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
+        }
+    }
+
+    public void ShowConnectionsParticlesAnim(Connection connection, bool isReverse, Color particlesColor)
+    {
+        if (particles is not null)
+        {
+            particles.startColor = particlesColor;
+            particles.rateOverTime = 300f;
+            particles.Play();
+        }
+        this.connection = connection;
+        connection.RemoveEvent.Subscribe(connectionRemoved);
+        isMovingReverse = isReverse;
+        transform.LocalPosition = connection.GetPackagePos(isReverse ? connection.MaxPackagePathTime : 0f);
+        elapsedTime = 0f;
+        isConnectionFxMoving = true;
+    }
+
+    protected override void Update()
+    {
+        if (!isConnectionFxMoving || connection is null) return;
+        elapsedTime += Time.DeltaTime * 3f;
+        if (elapsedTime >= animTime)
+        {
+            FxComplete();
+            return;
+        }
+        float max = connection.MaxPackagePathTime;
+        float from = isMovingReverse ? max : 0f, to = isMovingReverse ? 0f : max;
+        transform.LocalPosition = connection.GetPackagePos(from + (to - from) * (elapsedTime / animTime));
+    }
+
+    void FxComplete()
+    {
+        connection?.RemoveEvent.Unsubscribe(connectionRemoved);
+        isConnectionFxMoving = false;
+        connection = null;
+        StartRoutine(ParticlesWaitAnim());
+    }
+
+    IEnumerator<object?> ParticlesWaitAnim()
+    {
+        if (particles is not null) particles.rateOverTime = 0f;
+        while (particles is not null && particles.particleCount > 0) yield return checkWait;
+        RemovedEvent.Raise(this);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Quillkit.Glidery;
+
+namespace Parcelgrid;
+
+/// <summary>A halo at a station: red when it loses a package, the kind's colour when it is upgraded.</summary>
+public sealed class StationFx : Component
+{
+    MeshRenderer? meshRenderer;
+    ParticleSystem? particles;
+
+    public readonly GameEvent<StationFx> RemovedEvent = new();
+
+    public void Init()
+    {
+        meshRenderer = gameObject.GetComponentInChildren<MeshRenderer>();
+        particles = gameObject.GetComponentInChildren<ParticleSystem>();
+    }
+
+    public void ShowPackageLostHaloAnim(Vector3 position, Material material, float scale) => Show(position, material, scale, null);
+
+    public void ShowHaloParticlesAnim(Vector3 position, Color particlesColor, Material material, float scale) => Show(position, material, scale, particlesColor);
+
+    void Show(Vector3 position, Material material, float scale, Color? particlesColor)
+    {
+        transform.LocalPosition = position;
+        if (meshRenderer is not null) meshRenderer.sharedMaterial = material;
+        if (particles is not null && particlesColor is { } c)
+        {
+            particles.startColor = c;
+            particles.Play();
+        }
+        transform.LocalScale = new Vector3(scale, 0f, scale);
+        transform.GlideScale(new Vector3(scale, scale, scale), 0.3f, EaseType.BackEaseOut, 0f, () =>
+            transform.GlideScale(new Vector3(scale, 0f, scale), 0.4f, EaseType.EaseIn, 0.3f, () => RemovedEvent.Raise(this)));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Quillkit.Glidery;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// The opening scene: a parcel drops onto the title while the main scene waits to be built. The
+/// main scene takes over once the animation has played and at least half a second has passed.
+/// </summary>
+public sealed class Intro : Component
+{
+    public const float ShowDelay = 0.5f, AnimationSeconds = 1.4f;
+
+    public GameObject openingAnimation = null!;
+    public RectTransform parcel = null!, title = null!;
+    public AudioSource? audioSource;
+    SceneLoadOperation? pending;
+    float shownAt = -1f;
+    double startedAt;
+
+    public bool IsAnimationShown => shownAt >= 0 && Time.EngineTime - shownAt >= AnimationSeconds;
+
+    protected override void Start()
+    {
+        startedAt = Time.RealTimeSinceStartup;
+        openingAnimation.SetActive(false);
+        StartRoutine(ShowAfter(ShowDelay));
+        if (SceneManager.SceneCount > 1)
+        {
+            pending = SceneManager.LoadNextSceneAsync();
+            pending.allowSceneActivation = false;
+        }
+    }
+
+    IEnumerator<object?> ShowAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        openingAnimation.SetActive(true);
+        shownAt = Time.EngineTime;
+        parcel.AnchoredPosition = new Vector2(0, 700);
+        parcel.GlideRtMove(new Vector2(0, 150), 0.6f, EaseType.BackEaseOut, 0f, null);
+        title.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        title.GlideRtScale(Vector2.One, 0.5f, EaseType.BackEaseOut, 0.35f, null);
+        audioSource?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (pending is null || pending.allowSceneActivation) return;
+        bool soundDone = audioSource is null || !audioSource.isPlaying;
+        if (IsAnimationShown && soundDone && Time.RealTimeSinceStartup - startedAt > 0.5) pending.allowSceneActivation = true;
+    }
+
+    public static Intro Build(Scene scene)
+    {
+        var camera = new GameObject("Intro Camera", scene).AddComponent<Camera>();
+        camera.backgroundColor = UiKit.Night;
+        Camera.Main = camera;
+        var canvas = new GameObject("Intro", scene, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var root = UiKit.Fill(canvas.transform, "Opening");
+        var intro = canvas.AddComponent<Intro>();
+        intro.openingAnimation = root.gameObject;
+        intro.parcel = UiKit.Image(root, "Parcel", new Vector2(0, 150), new Vector2(220, 220), UiKit.Accent, UiKit.Parcel).rectTransform;
+        var title = UiKit.Rect(root, "Title", new Vector2(0, -120), new Vector2(1100, 240));
+        LogoAnimation.BuildWordmark(title, 170f);
+        intro.title = title;
+        return intro;
+    }
+}

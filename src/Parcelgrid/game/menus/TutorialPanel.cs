@@ -1,0 +1,54 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using Quillkit.Lexicat;
+using Quillkit.Radio;
+
+namespace Parcelgrid;
+
+/// <summary>The invitation shown until the tutorial has been played: play it, read the guidebook, or open the settings.</summary>
+public sealed class TutorialPanel : MainMenuPanel
+{
+    public readonly GameEvent PlayClickEvent = new();
+    public readonly GameEvent SettingsClickEvent = new();
+    public readonly GameEvent GuidebookClickEvent = new();
+    public Button playButton = null!, settingsButton = null!, guidebookButton = null!;
+
+    public override void Init()
+    {
+        base.Init();
+        playButton.onClick.Subscribe(() => Click(PlayClickEvent, false));
+        guidebookButton.onClick.Subscribe(() => Click(GuidebookClickEvent, false));
+        settingsButton.onClick.Subscribe(() => Click(SettingsClickEvent, true));
+    }
+
+    void Click(GameEvent clicked, bool staysOpen)
+    {
+        if (!isInteractable) return;
+        isInteractable = false;
+        Radio.PlayEffect(EffectsTypes.UIButtonClick);
+        clicked.Raise();
+        if (!staysOpen && clicked != PlayClickEvent) HidePanel(MenuDirection.Bottom);
+    }
+
+    /// <summary>The settings overlay over the invitation closed.</summary>
+    public void CommonUIHidden() => isInteractable = true;
+
+    /// <summary>Enter plays the tutorial.</summary>
+    public void Confirm() => playButton.Click();
+
+    public static TutorialPanel Create(Transform parent)
+    {
+        var root = UiKit.Fill(parent, "TutorialPanel");
+        var panel = root.gameObject.AddComponent<TutorialPanel>();
+        float h = Quillkit.Utils.ScreenUtil.UIDimensions.Y;
+        LogoAnimation.BuildWordmark(UiKit.Rect(root, "Wordmark", new Vector2(0, MathF.Min(h * 0.3f, 560f)), new Vector2(1000, 220)), 160f);
+        var card = UiKit.Image(root, "Card", new Vector2(0, -40), new Vector2(1100, 480), UiKit.Paper);
+        UiKit.Key(card.transform, "Title", LexicatKeys.TUTORIAL, 76f, new Vector2(0, 170), new Vector2(900, 100), UiKit.Ink, bold: true);
+        UiKit.Key(card.transform, "Text", LexicatKeys.TUT_INTRO, 46f, new Vector2(0, 40), new Vector2(960, 150), UiKit.Ink, wrap: true);
+        panel.playButton = UiKit.Button(card.transform, "Play", LexicatKeys.PLAY, new Vector2(0, -140), new Vector2(520, 140), UiKit.Accent, Color.white, 64f);
+        float y = -40 - 240 - 110;
+        panel.guidebookButton = UiKit.Button(root, "Guidebook", LexicatKeys.GUIDEBOOK, new Vector2(-250, y), new Vector2(440, 120), new Color(0.26f, 0.56f, 0.80f), Color.white);
+        panel.settingsButton = UiKit.Button(root, "Settings", LexicatKeys.SETTINGS, new Vector2(250, y), new Vector2(440, 120), new Color(0.30f, 0.34f, 0.46f), Color.white);
+        return panel;
+    }
+}
