@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages] [--city NAME] [--env rain,night|day]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]] [--city NAME] [--env rain,night|day]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -84,10 +84,18 @@ public static class CommandLine
     // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages" or "title") return options with { Demo = value };
+        if (value is "paths" or "languages" or "title" or "models") return options with { Demo = value };
+        const string models = "models:";
+        if (value.StartsWith(models, StringComparison.Ordinal))
+        {
+            string kind = value[models.Length..];
+            foreach (var kindName in ModelViewer.KindNames)
+                if (string.Equals(kindName, kind, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "models", DemoKind = kindName };
+            throw new FormatException($"{arg} models:KIND wants one of {string.Join(", ", ModelViewer.KindNames)}, not '{kind}'");
+        }
         const string paths = "paths:";
         if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL or languages, not '{value}'");
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND, not '{value}'");
         string name = value[paths.Length..];
         foreach (var id in Enum.GetValues<LevelId>())
         {

@@ -22,7 +22,7 @@ public sealed record DesktopOptions
     /// <summary>The frame cap; 0 runs unpaced.</summary>
     public int Fps { get; init; } = DefaultFps;
     public bool Help { get; init; }
-    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables), or null.</summary>
+    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables, "models": the model viewer), or null.</summary>
     public string? Demo { get; init; }
     /// <summary>The city of the "paths" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public LevelId? City { get; init; }
     /// <summary>The run's environments from --env; null follows the player's settings.</summary>
     public IReadOnlyList<EnvironmentTypes>? Environments { get; init; }
+    /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>
+    public string? DemoKind { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>

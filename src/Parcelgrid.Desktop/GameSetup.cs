@@ -49,6 +49,15 @@ static class GameSetup
             }
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
         }
+        else if (options.Demo == "models")
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The model viewer cannot load the game's configuration: {configError}";
+                return false;
+            }
+            ModelViewer.Build(scene, config!, options.DemoKind);
+        }
         else if (options.Demo == "languages") LanguageDemo.Build();
         else if (options.Demo == "title")
         {

@@ -47,6 +47,17 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("models", null)]
+    [InlineData("models:landmarks", "landmarks")]
+    [InlineData("models:Decorations", "decorations")]
+    public void TheModelViewerCanNameItsKind(string value, string? kind)
+    {
+        var options = CommandLine.Parse(["--demo", value], out var error);
+        Assert.Null(error);
+        Assert.Equal(("models", kind), (options!.Demo, options.DemoKind));
+    }
+
+    [Theory]
     [InlineData(null, 60, 1f / 60)]
     [InlineData("0", 0, 1f / 60)] // unpaced; scripted runs still step as a paced run does
     [InlineData("30", 30, 1f / 30)]
@@ -98,8 +109,9 @@ public sealed class CommandLineTests
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
-    [InlineData("paths, paths:LEVEL or languages", "--demo", "roads")]
-    [InlineData("paths, paths:LEVEL or languages", "--demo", "languages:Paris")]
+    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
+    [InlineData("models:KIND wants one of stations, packages, landmarks, decorations, pieces", "--demo", "models:trees")]
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
