@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]] [--city NAME] [--env rain,night|day]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]] [--seed N] [--city NAME] [--env rain,night|day]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -45,6 +45,7 @@ public static class CommandLine
                     "--demo" => ParseDemo(options, arg, Value()),
                     "--city" => options with { City = ParseCity(arg, Value()) },
                     "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
+                    "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -65,6 +66,10 @@ public static class CommandLine
     static int ParseCount(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
             ? n : throw new FormatException($"{arg} wants a whole number of at least 1, not '{value}'");
+
+    static ulong ParseSeed(string arg, string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n)
+            ? n : throw new FormatException($"{arg} wants a whole number from 0 to {ulong.MaxValue}, not '{value}'");
 
     static int ParseFps(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxFps
