@@ -121,6 +121,8 @@ public sealed class CommandLineTests
     [InlineData("rain, night or day", "--env", "rain,")]
     [InlineData("cannot be combined", "--env", "day,rain")]
     [InlineData("do not go with --demo", "--city", "Paris", "--demo", "languages")]
+    [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
+    [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
     [InlineData("whole number from 0", "--seed", "-1")]
     [InlineData("whole number from 0", "--seed", "0x10")]
     [InlineData("whole number from 0", "--seed", "18446744073709551616")]
