@@ -77,33 +77,49 @@ public static class StationModels
         }
     }
 
+    /// <summary>Height of the yard where the Warehouse's piles of parcels stand.</summary>
+    public const float WarehouseYard = 0.14f;
+
     static void Warehouse(MeshKit k)
     {
         var walls = new Color(0.93f, 0.86f, 0.70f);
         var roof = new Color(0.90f, 0.58f, 0.22f);
-        k.Box(V(0, 0, 0), V(2.9f, 0.04f, 2.9f), Concrete);
-        // The depot hall with its long gable roof, loading doors on the front and a glazed office.
-        k.Box(V(0.25f, 0.04f, 0.35f), V(2.2f, 0.72f, 1.6f), walls);
-        k.With(MeshKit.Place(V(0.25f, 0.76f, 0.35f), 90f), () => k.GableRoof(Vector3.Zero, 1.72f, 2.32f, 0.42f, roof, walls));
+        // A raised loading yard in the middle, where the parcels pile up, with the depot's halls in an
+        // L along the two far edges so they never hide the piles from the camera.
+        k.Box(Vector3.Zero, V(2.95f, 0.04f, 2.95f), Concrete);
+        k.Box(V(-0.2f, 0.04f, -0.2f), V(1.9f, WarehouseYard - 0.04f, 1.9f), Shade(Concrete, 1.08f));
+        for (int i = 0; i < 4; i++)
+            k.With(MeshKit.Place(V(-0.2f, 0, -0.2f), i * 90f), () => k.Box(V(0, WarehouseYard, -0.93f), V(1.86f, 0.012f, 0.04f), new Color(0.96f, 0.80f, 0.30f)));
+        k.Box(V(0.1f, 0.04f, 1.15f), V(2.6f, 0.7f, 0.6f), walls);
+        k.GableRoof(V(0.1f, 0.74f, 1.15f), 2.66f, 0.66f, 0.3f, roof, walls);
+        k.Box(V(1.15f, 0.04f, -0.2f), V(0.6f, 0.7f, 2.1f), walls);
+        k.With(MeshKit.Place(V(1.15f, 0.74f, -0.2f), 90f), () => k.GableRoof(Vector3.Zero, 2.16f, 0.66f, 0.3f, roof, walls));
         for (int i = 0; i < 4; i++)
         {
-            float x = -0.6f + i * 0.55f;
-            k.Box(V(x, 0.04f, -0.46f - 0.01f), V(0.38f, 0.44f, 0.02f), Steel);
-            for (int s = 1; s < 5; s++) k.Box(V(x, 0.04f + s * 0.085f, -0.475f), V(0.38f, 0.012f, 0.01f), Shade(Steel, 0.8f));
-            k.Box(V(x, 0.52f, -0.5f), V(0.46f, 0.03f, 0.1f), roof);
+            float x = -0.9f + i * 0.55f;
+            k.Box(V(x, 0.04f, 0.84f), V(0.36f, 0.44f, 0.02f), Steel);
+            for (int s = 1; s < 5; s++) k.Box(V(x, 0.04f + s * 0.085f, 0.835f), V(0.36f, 0.012f, 0.01f), Shade(Steel, 0.8f));
+            k.Box(V(x, 0.5f, 0.8f), V(0.44f, 0.03f, 0.1f), roof);
         }
-        k.Box(V(-1.15f, 0.04f, 0.1f), V(0.55f, 0.5f, 0.9f), White, Shade(roof, 0.9f));
-        k.WindowRow(V(-1.425f, 0.3f, 0.1f), 0.7f, 0.14f, 0.18f, 3, -Vector3.UnitX);
-        k.WindowRow(V(-1.15f, 0.3f, -0.35f), 0.4f, 0.14f, 0.18f, 2, -Vector3.UnitZ);
-        // The company's parcel on the roof ridge, so the depot reads from afar.
-        k.With(MeshKit.Place(V(0.25f, 1.15f, 0.35f), 45f), () =>
+        for (int i = 0; i < 3; i++)
         {
-            k.Box(Vector3.Zero, V(0.42f, 0.34f, 0.42f), new Color(0.78f, 0.56f, 0.34f));
-            k.Box(V(0, 0, 0), V(0.44f, 0.345f, 0.08f), Cream);
-            k.Box(V(0, 0, 0), V(0.08f, 0.345f, 0.44f), Cream);
+            float z = -1.0f + i * 0.55f;
+            k.Box(V(0.84f, 0.04f, z), V(0.02f, 0.44f, 0.36f), Steel);
+            k.Box(V(0.8f, 0.5f, z), V(0.1f, 0.03f, 0.44f), roof);
+        }
+        k.WindowRow(V(0.1f, 0.62f, 0.845f), 2.3f, 0.12f, 0.08f, 8, -Vector3.UnitZ);
+        k.WindowRow(V(0.845f, 0.62f, -0.2f), 1.8f, 0.12f, 0.08f, 6, -Vector3.UnitX);
+        // The company's parcel on the corner where the halls meet, so the depot reads from afar.
+        k.With(MeshKit.Place(V(1.15f, 1.08f, 1.15f), 45f), () =>
+        {
+            k.Box(Vector3.Zero, V(0.5f, 0.4f, 0.5f), new Color(0.78f, 0.56f, 0.34f));
+            k.Box(V(0, 0, 0), V(0.52f, 0.405f, 0.09f), Cream);
+            k.Box(V(0, 0, 0), V(0.09f, 0.405f, 0.52f), Cream);
         });
-        // Trucks at the doors.
-        for (int i = 0; i < 2; i++) Truck(k, V(-0.6f + i * 1.1f, 0.04f, -0.95f), 90f);
+        k.Box(V(1.15f, 0.74f, 1.15f), V(0.62f, 0.34f, 0.62f), walls);
+        // Trucks waiting at the front corner.
+        Truck(k, V(-1.25f, 0.04f, -0.6f), 0f);
+        Truck(k, V(-0.6f, 0.04f, -1.25f), 90f);
     }
 
     static void Truck(MeshKit k, Vector3 at, float yaw)
