@@ -176,6 +176,7 @@ public sealed partial class MapController : Component
         if (isInit) return;
         isInit = true;
         // Stand-in looks for any template the city's models do not cover yet.
+        Models.RegisterAll(MapData);
         PlaceholderModels.RegisterMissing(MapData);
         nodeGraph = new NodeGraph(GameParameters.IsAllowDiagonalConnections);
         connectionGraph = new ConnectionGraph();
