@@ -98,14 +98,14 @@ public static class StationModels
         k.Box(V(-0.2f, WarehouseDock - 0.02f, -0.2f), V(1.76f, 0.02f, 1.76f), new Color(0.96f, 0.80f, 0.30f));
         k.Box(V(-0.2f, WarehouseDock - 0.015f, -0.2f), V(1.6f, 0.02f, 1.6f), Shade(dock, 0.92f));
         for (int side = 0; side < 2; side++)
-        for (int i = 0; i < 3; i++)
-        {
-            float t = -0.7f + i * 0.5f;
-            var door = side == 0 ? V(t - 0.2f, 0.04f, -1.06f) : V(-1.06f, 0.04f, t - 0.2f);
-            var size = side == 0 ? V(0.34f, 0.4f, 0.02f) : V(0.02f, 0.4f, 0.34f);
-            k.Box(door, size, Steel);
-            for (int s = 1; s < 5; s++) k.Box(door + V(side == 0 ? 0 : -0.006f, s * 0.08f, side == 0 ? -0.006f : 0), size * new Vector3(1, 0.03f, 1), Shade(Steel, 0.78f));
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                float t = -0.7f + i * 0.5f;
+                var door = side == 0 ? V(t - 0.2f, 0.04f, -1.06f) : V(-1.06f, 0.04f, t - 0.2f);
+                var size = side == 0 ? V(0.34f, 0.4f, 0.02f) : V(0.02f, 0.4f, 0.34f);
+                k.Box(door, size, Steel);
+                for (int s = 1; s < 5; s++) k.Box(door + V(side == 0 ? 0 : -0.006f, s * 0.08f, side == 0 ? -0.006f : 0), size * new Vector3(1, 0.03f, 1), Shade(Steel, 0.78f));
+            }
         k.Box(V(0.1f, 0.04f, 1.15f), V(2.6f, 1.0f, 0.6f), walls);
         k.GableRoof(V(0.1f, 1.04f, 1.15f), 2.66f, 0.66f, 0.3f, roof, walls);
         k.Box(V(1.15f, 0.04f, -0.2f), V(0.6f, 1.0f, 2.1f), walls);

@@ -25,6 +25,32 @@ public static class TemplateModels
         ModelLibrary.Register(map.PackageTemplate, root => Parcel(root, map, 1f));
         ModelLibrary.Register(map.RiverTemplate, River);
         ModelLibrary.Register(map.RailwayTemplate, Railway);
+        ModelLibrary.Register(map.StationFxTemplate, StationFx);
+        // Connection effects and wires make their own particles and tube meshes.
+        ModelLibrary.Register(map.ConnectionFxTemplate, _ => { });
+        ModelLibrary.Register(map.WireTemplate, _ => { });
+    }
+
+    // A glow that rises and sinks (its behaviour scales it) and a puff of sparks in the kind's colour.
+    static void StationFx(GameObject root)
+    {
+        var glow = Models.AddRenderer(root, PieceModels.HaloMesh(0.6f), "Halo");
+        glow.castShadows = false;
+        var sparks = Part(root, "Sparks", V(0, 0.2f, 0)).AddComponent<ParticleSystem>();
+        sparks.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        sparks.playOnAwake = false;
+        sparks.loop = false;
+        sparks.duration = 0.6f;
+        sparks.rateOverTime = 0f;
+        sparks.bursts = [new ParticleBurst(0f, 14)];
+        sparks.shape = ParticleShape.Cone;
+        sparks.shapeRadius = 0.35f;
+        sparks.shapeAngle = 15f;
+        sparks.startLifetime = new ParticleRange(0.5f, 0.9f);
+        sparks.startSpeed = new ParticleRange(0.8f, 1.4f);
+        sparks.startSize = new ParticleRange(0.06f, 0.12f);
+        sparks.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
+        sparks.sprite = new Sprite("glow");
     }
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
