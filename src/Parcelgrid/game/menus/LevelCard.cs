@@ -144,17 +144,7 @@ public sealed class LevelCard : ScrollerCard
         pictures[level.LevelId] = LevelCardPicture.Build(pictureHolder, level, pictureHolder.SizeDelta);
     }
 
-    void SetObjectivesText()
-    {
-        var list = Level.ObjectivesData;
-        for (int i = 0; i < objectives.Count; i++)
-        {
-            if (i >= list.Count) { objectives[i].text = ""; continue; }
-            objectives[i].text = RuntimeData.GetObjectivesString(list[i].ObjeticveType, list[i].Value);
-            var cursor = objectives[i].GetCursorPosition(0);
-            objectivesTicks[i].rectTransform.AnchoredPosition = objectives[i].rectTransform.AnchoredPosition + cursor + new Vector2(-15 - 14, -13 - 4);
-        }
-    }
+    void SetObjectivesText() => ObjectiveTexts.Set(Level, objectives, objectivesTicks);
 
     void SetHighscoreText()
     {
