@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N]\n" +
+        "developer options (test screens, not part of the game): [--demo paths[:LEVEL]|languages|title] [--show SCREEN] [--lang CODE]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -43,6 +44,8 @@ public static class CommandLine
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
                     "--fps" => options with { Fps = ParseFps(arg, Value()) },
                     "--demo" => ParseDemo(options, arg, Value()),
+                    "--show" => options with { Show = OneOf(arg, Value(), ScreenTour.Screens) },
+                    "--lang" => options with { Language = ParseLanguage(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -91,6 +94,14 @@ public static class CommandLine
         }
         throw new FormatException($"{arg} paths:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
+
+    static string OneOf(string arg, string value, string[] allowed) =>
+        Array.IndexOf(allowed, value) >= 0 ? value : throw new FormatException($"{arg} wants one of {string.Join(", ", allowed)}, not '{value}'");
+
+    static Quillkit.Lexicat.LanguageType ParseLanguage(string arg, string value) =>
+        Enum.TryParse<Quillkit.Lexicat.LanguageType>(value, ignoreCase: false, out var language) && Enum.IsDefined(language) && !char.IsDigit(value[0])
+            ? language
+            : throw new FormatException($"{arg} wants a language code ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{value}'");
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
     {

@@ -338,21 +338,22 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(760, 760), UiKit.Paper);
         panel.cardRt = card.rectTransform;
         var t = card.transform;
-        panel.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 200), new Vector2(700, 300));
+        panel.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 165), new Vector2(640, 250));
         panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(0, 320), new Vector2(700, 90), UiKit.Ink, bold: true);
         for (int i = 0; i < 3; i++)
         {
-            panel.stars.Add(UiKit.Image(t, "Star " + i, new Vector2(-150 + i * 150, 10), new Vector2(110, 110), starOff, UiKit.Star));
+            panel.stars.Add(UiKit.Image(t, "Star " + i, new Vector2(-150 + i * 150, -20), new Vector2(110, 110), starOff, UiKit.Star));
             panel.starParticles.Add(UiBurst.Create(panel.stars[i].transform, starOn));
         }
         for (int i = 0; i < 3; i++)
         {
-            panel.objectives.Add(UiKit.Label(t, "Objective " + i, "", 36f, new Vector2(30, -90 - i * 56), new Vector2(620, 52), UiKit.Ink, alignment: TextAlignment.Left));
-            panel.objectiveTicks.Add(UiKit.Image(t, "Tick " + i, new Vector2(-310, -90 - i * 56), new Vector2(40, 40), new Color(0.30f, 0.70f, 0.40f), UiKit.Check));
+            panel.objectives.Add(UiKit.Label(t, "Objective " + i, "", 36f, new Vector2(30, -120 - i * 52), new Vector2(620, 50), UiKit.Ink, alignment: TextAlignment.Left));
+            panel.objectiveTicks.Add(UiKit.Image(t, "Tick " + i, new Vector2(-310, -120 - i * 52), new Vector2(40, 40), new Color(0.30f, 0.70f, 0.40f), UiKit.Check));
         }
         var bar = UiKit.Image(t, "ScoreBar", new Vector2(0, -320), new Vector2(700, 100), UiKit.Ink);
-        UiKit.Key(bar.transform, "Label", LexicatKeys.HIGHSCORE, 40f, new Vector2(-180, 0), new Vector2(300, 80), UiKit.Muted, alignment: TextAlignment.Left).gameObject.name = "ScoreLabel";
-        panel.scoreText = UiKit.Label(bar.transform, "Score", "0", 64f, new Vector2(160, 0), new Vector2(320, 90), Color.white, bold: true, alignment: TextAlignment.Right);
+        // The score is the packages delivered: a parcel says so in every language.
+        UiKit.Image(bar.transform, "Parcel", new Vector2(-280, 0), new Vector2(70, 70), UiKit.Accent, UiKit.Parcel).raycastTarget = false;
+        panel.scoreText = UiKit.Label(bar.transform, "Score", "0", 64f, new Vector2(40, 0), new Vector2(480, 90), Color.white, bold: true, alignment: TextAlignment.Left);
         var badge = UiKit.Image(t, "Highscore", new Vector2(300, 330), new Vector2(220, 110), new Color(1f, 0.80f, 0.20f));
         badge.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
         UiKit.Key(badge.transform, "Text", LexicatKeys.HIGHSCORE, 40f, Vector2.Zero, new Vector2(200, 90), UiKit.Ink, bold: true);

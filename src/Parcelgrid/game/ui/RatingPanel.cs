@@ -13,6 +13,8 @@ public sealed class RatingPanel : MainMenuPanel
     public Image bg = null!;
     public Button rateButton = null!, laterButton = null!, noButton = null!;
     public readonly GameEvent<RatingButtonType> RatingButtonClickEvent = new();
+    /// <summary>The backdrop is a plain colour: fully faded in it is this dark, so the card behind still shows.</summary>
+    public const float BackdropAlpha = 0.55f;
 
     public override void Init()
     {
@@ -26,7 +28,7 @@ public sealed class RatingPanel : MainMenuPanel
     {
         base.ShowPanel(direction);
         UiKit.SetAlpha(bg, 0f);
-        bg.GlideColorAlpha(1f, 0.3f, EaseType.EaseInOut, 0f, null);
+        bg.GlideColorAlpha(BackdropAlpha, 0.3f, EaseType.EaseInOut, 0f, null);
     }
 
     public override void HidePanel(MenuDirection direction)
