@@ -6,7 +6,7 @@ namespace Parcelgrid.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
+        "usage: Parcelgrid.Desktop [--help] [--headless] [--frames N] [--screenshot FILE.png] [--size WxH] " +
         "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages]";
 
     public const int MaxSide = 16384;
@@ -21,6 +21,7 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "-h") arg = "--help";
             if (!arg.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{arg}'", out error);
             if (!seen.Add(arg)) return Fail($"{arg} given twice", out error);
             string Value()
@@ -34,9 +35,9 @@ public static class CommandLine
                 options = arg switch
                 {
                     "--headless" => options with { Headless = true },
-                    "--help" or "-h" => options with { Help = true },
+                    "--help" => options with { Help = true },
                     "--frames" => options with { Frames = ParseCount(arg, Value()) },
-                    "--screenshot" => options with { ScreenshotPath = NonEmpty(arg, Value()) },
+                    "--screenshot" => options with { ScreenshotPath = Png(arg, Value()) },
                     "--size" => ParseSize(options, arg, Value()),
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
@@ -57,6 +58,11 @@ public static class CommandLine
 
     static string NonEmpty(string arg, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{arg} needs a non-empty value") : value;
+
+    // The window is read back and written as PNG only.
+    static string Png(string arg, string value) =>
+        NonEmpty(arg, value).EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? value : throw new FormatException($"{arg} writes PNG only: give a path ending in .png, not '{value}'");
 
     static int ParseCount(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
