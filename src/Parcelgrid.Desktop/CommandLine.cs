@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--help] [--headless] [--frames N] [--screenshot FILE.png] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -44,6 +44,7 @@ public static class CommandLine
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
                     "--fps" => options with { Fps = ParseFps(arg, Value()) },
                     "--demo" => ParseDemo(options, arg, Value()),
+                    "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -68,6 +69,10 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
             ? n : throw new FormatException($"{arg} wants a whole number of at least 1, not '{value}'");
 
+    static ulong ParseSeed(string arg, string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n)
+            ? n : throw new FormatException($"{arg} wants a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+
     static int ParseFps(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxFps
             ? n : throw new FormatException($"{arg} wants frames per second from 0 (unpaced) to {MaxFps}, not '{value}'");
@@ -86,10 +91,26 @@ public static class CommandLine
     // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages" or "title") return options with { Demo = value };
+        if (value is "paths" or "languages" or "title" or "models") return options with { Demo = value };
+        const string models = "models:";
+        if (value.StartsWith(models, StringComparison.Ordinal))
+        {
+            string kind = value[models.Length..];
+            foreach (var kindName in ModelViewer.KindNames)
+                if (string.Equals(kindName, kind, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "models", DemoKind = kindName };
+            throw new FormatException($"{arg} models:KIND wants one of {string.Join(", ", ModelViewer.KindNames)}, not '{kind}'");
+        }
+        var (screen, language) = value.IndexOf(':') is int colon and >= 0 ? (value[..colon], value[(colon + 1)..]) : (value, null);
+        if (Array.IndexOf(ServicesDemo.Screens, screen) >= 0)
+        {
+            if (language is null) return options with { Demo = screen };
+            if (Enum.TryParse<Quillkit.Lexicat.LanguageType>(language, ignoreCase: false, out var lang) && Enum.IsDefined(lang) && !char.IsDigit(language[0]))
+                return options with { Demo = screen, DemoLanguage = lang };
+            throw new FormatException($"{arg} {screen}:LANG wants a language ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{language}'");
+        }
         const string paths = "paths:";
         if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL or languages, not '{value}'");
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND (or {string.Join(", ", ServicesDemo.Screens)}, with an optional :LANG), not '{value}'");
         string name = value[paths.Length..];
         foreach (var id in Enum.GetValues<LevelId>())
         {

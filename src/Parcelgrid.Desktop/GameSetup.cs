@@ -39,6 +39,10 @@ static class GameSetup
         error = null;
         Scene.Active = scene;
         Glidery.Init();
+        GameRandom.Reset(options.Seed ?? GameRandom.FreshSeed());
+        Log.Info($"Random seed: {GameRandom.Seed}");
+        // The local game services show their leaderboards and achievements through the game's own screens.
+        GameServicesScreens.Attach();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
         if (options.Demo == "paths")
         {
@@ -49,7 +53,17 @@ static class GameSetup
             }
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
         }
+        else if (options.Demo == "models")
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The model viewer cannot load the game's configuration: {configError}";
+                return false;
+            }
+            ModelViewer.Build(scene, config!, options.DemoKind);
+        }
         else if (options.Demo == "languages") LanguageDemo.Build();
+        else if (options.Demo is { } screen && ServicesDemo.Build(screen, options.DemoLanguage)) { }
         else if (options.Demo == "title")
         {
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience

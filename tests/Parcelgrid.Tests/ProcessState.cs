@@ -6,7 +6,7 @@ namespace Parcelgrid.Tests;
 /// <summary>
 /// The one reset of the engine's process-wide state between tests: clock, screen, input, the active
 /// scene and its camera, render settings, the audio buses, scene manager, event system, text metrics
-/// and the pool registry. <see cref="Engine.EngineFixture"/> calls it; a test that builds a scene
+/// the pool registry and the game's random numbers. <see cref="Engine.EngineFixture"/> calls it; a test that builds a scene
 /// without the fixture calls it first. The game's static services keep their own resets.
 /// </summary>
 public static class ProcessState
@@ -24,5 +24,6 @@ public static class ProcessState
         EventSystem.Current = null;
         TextMetrics.Rasterizer = new HeadlessText();
         SimplePoolHelper.ResetForTests();
+        Parcelgrid.Platform.GameRandom.Reset(Parcelgrid.Platform.GameRandom.DefaultSeed);
     }
 }

@@ -18,13 +18,14 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off"], out _);
+        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off", "--seed", "18446744073709551615"], out _);
         Assert.NotNull(options);
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/ci.png", options.ScreenshotPath);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.Equal("saves", options.DataDirectory);
         Assert.Equal(MsaaMode.Off, options.Msaa);
+        Assert.Equal(ulong.MaxValue, options.Seed);
 
         var headless = CommandLine.Parse(["--headless", "--frames", "5", "--audio-out", "mix.wav", "--size", "1x1"], out _);
         Assert.NotNull(headless);
@@ -44,6 +45,17 @@ public sealed class CommandLineTests
         var options = CommandLine.Parse(["--demo", value], out var error);
         Assert.Null(error);
         Assert.Equal((demo, level), (options!.Demo, options.DemoLevel));
+    }
+
+    [Theory]
+    [InlineData("models", null)]
+    [InlineData("models:landmarks", "landmarks")]
+    [InlineData("models:Decorations", "decorations")]
+    public void TheModelViewerCanNameItsKind(string value, string? kind)
+    {
+        var options = CommandLine.Parse(["--demo", value], out var error);
+        Assert.Null(error);
+        Assert.Equal(("models", kind), (options!.Demo, options.DemoKind));
     }
 
     [Theory]
@@ -98,11 +110,17 @@ public sealed class CommandLineTests
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
-    [InlineData("paths, paths:LEVEL or languages", "--demo", "roads")]
-    [InlineData("paths, paths:LEVEL or languages", "--demo", "languages:Paris")]
+    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
+    [InlineData("models:KIND wants one of stations, packages, landmarks, decorations, pieces", "--demo", "models:trees")]
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
+    [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
+    [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
+    [InlineData("whole number from 0", "--seed", "-1")]
+    [InlineData("whole number from 0", "--seed", "0x10")]
+    [InlineData("whole number from 0", "--seed", "18446744073709551616")]
     public void BadArgumentsAreRefusedWithTheReason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

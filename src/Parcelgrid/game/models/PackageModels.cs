@@ -1,0 +1,68 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+using static Parcelgrid.Palette;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// The parcels. A parcel is drawn in its destination kind's package material; each of a city's four
+/// kinds has its own symbol raised on the lid (cone, ruby, pyramid, gem) and the Warehouse's parcels
+/// have none, so players who cannot tell the colours apart still tell the kinds by shape.
+/// Vertex colours only shade: the box mid-tone, the tape darker, the symbol lighter.
+/// </summary>
+public static class PackageModels
+{
+    public const string Kind = "packages";
+    /// <summary>Edge of a parcel's box.</summary>
+    public const float Size = 0.22f;
+
+    public static void Register(MapData map)
+    {
+        Mesh(map.WarehousePackageMesh, "Warehouse parcel", null);
+        Mesh(map.ConePackageMesh, "Parcel: cone", Cone);
+        Mesh(map.RubyPackageMesh, "Parcel: ruby", Ruby);
+        Mesh(map.PyramidPackageMesh, "Parcel: pyramid", Pyramid);
+        Mesh(map.GemPackageMesh, "Parcel: gem", Gem);
+    }
+
+    static void Mesh(string id, string name, Action<MeshKit, Vector3>? symbol)
+    {
+        var mesh = Models.MeshOf(id, k => Parcel(k, symbol));
+        ModelLibrary.RegisterMesh(id, mesh);
+        // The viewer shows the parcel in a sample kind colour, as a package of that kind would look.
+        ModelLibrary.Register(id, root =>
+        {
+            var r = Models.AddRenderer(root, mesh);
+            r.sharedMaterial = MaterialLibrary.Get("materials/destination_cafe_package");
+        });
+        Models.List(Kind, id, name);
+    }
+
+    static void Parcel(MeshKit k, Action<MeshKit, Vector3>? symbol)
+    {
+        k.GroundShadeHeight = 0f;
+        var box = new Color(0.86f, 0.86f, 0.86f);
+        var tape = new Color(0.55f, 0.55f, 0.55f);
+        k.Box(Vector3.Zero, new Vector3(Size, Size * 0.8f, Size), box, Shade(box, 1.1f));
+        k.Box(Vector3.Zero, new Vector3(Size * 1.01f, Size * 0.805f, Size * 0.22f), tape);
+        k.Box(Vector3.Zero, new Vector3(Size * 0.22f, Size * 0.805f, Size * 1.01f), tape);
+        symbol?.Invoke(k, new Vector3(0, Size * 0.8f, 0));
+    }
+
+    static readonly Color Mark = new(1f, 1f, 1f);
+
+    static void Cone(MeshKit k, Vector3 lid) => k.Cone(lid, Size * 0.3f, 0.001f, Size * 0.55f, Mark, 10);
+
+    static void Ruby(MeshKit k, Vector3 lid)
+    {
+        // A cut stone: a short crown over a deep pavilion, standing on its tip.
+        var mid = lid + new Vector3(0, Size * 0.38f, 0);
+        k.With(Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0, mid.Y * 2f, 0),
+            () => k.Cone(mid, Size * 0.32f, 0.001f, Size * 0.36f, Mark, 6));
+        k.Cone(mid, Size * 0.32f, Size * 0.16f, Size * 0.12f, Mark, 6);
+    }
+
+    static void Pyramid(MeshKit k, Vector3 lid) => k.Pyramid(lid, Size * 0.62f, Size * 0.62f, Size * 0.5f, Mark);
+
+    static void Gem(MeshKit k, Vector3 lid) => k.Prism(lid, MeshKit.Ring(6, Size * 0.3f), Size * 0.2f, Mark);
+}
