@@ -26,12 +26,21 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
     /// <summary>The city of the "paths" or "network" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
+    /// <summary>The city a run starts in; null starts the first city.</summary>
+    public LevelId? City { get; init; }
+    /// <summary>The run's environments from --env; null follows the player's settings.</summary>
+    public IReadOnlyList<EnvironmentTypes>? Environments { get; init; }
     /// <summary>The language of the game-services demo screens (English when not given).</summary>
     public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>
     public string? DemoKind { get; init; }
     /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>
     public ulong? Seed { get; init; }
+
+    /// <summary>Developer option: a screen of the game to open for screenshots (see <see cref="ScreenTour"/>), or null.</summary>
+    public string? Show { get; init; }
+    /// <summary>Developer option: the language to start in, or null for the player's own.</summary>
+    public Quillkit.Lexicat.LanguageType? Language { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>

@@ -83,6 +83,16 @@ static class GameSetup
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
+        else if (options.City is not null || options.Environments is not null)
+        {
+            // Straight into a run of the city, without the menu.
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The game's configuration cannot be loaded: {configError}";
+                return false;
+            }
+            GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
+        }
         else
         {
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
@@ -91,7 +101,17 @@ static class GameSetup
                 return false;
             }
             if (!TryCheckSound(out error)) return false;
-            WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
+            GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
+            WebPages.Opener = options.Headless || options.Show is not null ? new RecordingWebOpener() : new SystemWebOpener();
+            GameScenes.TargetFrameRate = options.Fps;
+            if (options.Show is { } tourScreen)
+            {
+                // A tour runs on made-up progress in memory and leaves the player's data alone.
+                PlayerPrefs.Store = new MemoryPreferenceStore();
+                GameServices.Active = new LocalGameServices();
+                ScreenTour.Install(tourScreen);
+            }
+            if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(new GameSoundBank()));
         }
         return true;

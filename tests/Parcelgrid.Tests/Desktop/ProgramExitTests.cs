@@ -13,6 +13,8 @@ public sealed class ProgramExitTests
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3")]
     [InlineData(0, "work per frame: 2 frames: mean", "--headless", "--frames", "3")]
     [InlineData(2, "usage:", "--demo", "paths:Atlantis")]
+    [InlineData(2, "VantorHQ, Paris, NewYork, London", "--city", "Atlantis")]
+    [InlineData(0, "finished after 30 frames", "--headless", "--frames", "30", "--city", "London", "--env", "rain,night")]
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3", "--demo", "paths:Tokyo")]
     [InlineData(0, "usage:", "-h")]
     [InlineData(0, "--help", "--help")]
