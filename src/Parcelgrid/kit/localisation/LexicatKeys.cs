@@ -112,4 +112,8 @@ public enum LexicatKeys
     GB_DESC_7_0 = 103,
     GB_DESC_7_1 = 104,
     STATION = 105,
+    RUN_SUMMARY = 106,
+    DELIVERED = 107,
+    LOST = 108,
+    COINS = 109,
 }
