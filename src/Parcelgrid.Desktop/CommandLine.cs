@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]] [--seed N]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]" +
+        " [--city NAME] [--env rain,night|day]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -43,12 +44,16 @@ public static class CommandLine
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
                     "--fps" => options with { Fps = ParseFps(arg, Value()) },
                     "--demo" => ParseDemo(options, arg, Value()),
+                    "--city" => options with { City = ParseCity(arg, Value()) },
+                    "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
             catch (FormatException e) { return Fail(e.Message, out error); }
         }
+        if (options.Demo is not null && (options.City is not null || options.Environments is not null))
+            return Fail("--city and --env start a run; they do not go with --demo", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
         if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
         return options;
@@ -82,10 +87,10 @@ public static class CommandLine
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
 
-    // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
+    // "paths" and "network" may name their city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages" or "title" or "models") return options with { Demo = value };
+        if (value is "paths" or "network" or "languages" or "title" or "models") return options with { Demo = value };
         const string models = "models:";
         if (value.StartsWith(models, StringComparison.Ordinal))
         {
@@ -94,15 +99,51 @@ public static class CommandLine
                 if (string.Equals(kindName, kind, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "models", DemoKind = kindName };
             throw new FormatException($"{arg} models:KIND wants one of {string.Join(", ", ModelViewer.KindNames)}, not '{kind}'");
         }
-        const string paths = "paths:";
-        if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND, not '{value}'");
-        string name = value[paths.Length..];
+        var (screen, language) = value.IndexOf(':') is int colon and >= 0 ? (value[..colon], value[(colon + 1)..]) : (value, null);
+        if (Array.IndexOf(ServicesDemo.Screens, screen) >= 0)
+        {
+            if (language is null) return options with { Demo = screen };
+            if (Enum.TryParse<Quillkit.Lexicat.LanguageType>(language, ignoreCase: false, out var lang) && Enum.IsDefined(lang) && !char.IsDigit(language[0]))
+                return options with { Demo = screen, DemoLanguage = lang };
+            throw new FormatException($"{arg} {screen}:LANG wants a language ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{language}'");
+        }
+        string? demo = value.StartsWith("paths:", StringComparison.Ordinal) ? "paths" : value.StartsWith("network:", StringComparison.Ordinal) ? "network" : null;
+        if (demo is null)
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND (or {string.Join(", ", ServicesDemo.Screens)}, with an optional :LANG), not '{value}'");
+        string name = value[(demo.Length + 1)..];
         foreach (var id in Enum.GetValues<LevelId>())
         {
-            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "paths", DemoLevel = id };
+            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = demo, DemoLevel = id };
         }
-        throw new FormatException($"{arg} paths:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+        throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+    }
+
+    /// <summary>A city by its LevelId name, any case ("London", "newyork").</summary>
+    static LevelId ParseCity(string arg, string value)
+    {
+        foreach (var id in Enum.GetValues<LevelId>())
+            if (string.Equals(id.ToString(), value, StringComparison.OrdinalIgnoreCase)) return id;
+        throw new FormatException($"{arg} wants a city ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{value}'");
+    }
+
+    /// <summary>A comma list of rain, night or day (day alone: neither).</summary>
+    static EnvironmentTypes[] ParseEnvironments(string arg, string value)
+    {
+        var list = new List<EnvironmentTypes>();
+        foreach (var part in value.Split(',', StringSplitOptions.TrimEntries))
+        {
+            EnvironmentTypes env = part.ToLowerInvariant() switch
+            {
+                "rain" => EnvironmentTypes.Rain,
+                "night" => EnvironmentTypes.Night,
+                "day" => EnvironmentTypes.Day,
+                _ => throw new FormatException($"{arg} wants a comma list of rain, night or day, not '{part}'"),
+            };
+            if (!list.Contains(env)) list.Add(env);
+        }
+        if (list.Contains(EnvironmentTypes.Day) && list.Count > 1)
+            throw new FormatException($"{arg}: day cannot be combined with rain or night");
+        return [.. list];
     }
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch

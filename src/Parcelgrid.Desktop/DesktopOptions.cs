@@ -22,10 +22,16 @@ public sealed record DesktopOptions
     /// <summary>The frame cap; 0 runs unpaced.</summary>
     public int Fps { get; init; } = DefaultFps;
     public bool Help { get; init; }
-    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables, "models": the model viewer), or null.</summary>
+    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "network": a city running by itself, "languages": the language tables, "models": the model viewer), or null.</summary>
     public string? Demo { get; init; }
-    /// <summary>The city of the "paths" demo; null shows its default city.</summary>
+    /// <summary>The city of the "paths" or "network" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
+    /// <summary>The city a run starts in; null starts the first city.</summary>
+    public LevelId? City { get; init; }
+    /// <summary>The run's environments from --env; null follows the player's settings.</summary>
+    public IReadOnlyList<EnvironmentTypes>? Environments { get; init; }
+    /// <summary>The language of the game-services demo screens (English when not given).</summary>
+    public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>
     public string? DemoKind { get; init; }
     /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>

@@ -41,6 +41,8 @@ static class GameSetup
         Glidery.Init();
         GameRandom.Reset(options.Seed ?? GameRandom.FreshSeed());
         Log.Info($"Random seed: {GameRandom.Seed}");
+        // The local game services show their leaderboards and achievements through the game's own screens.
+        GameServicesScreens.Attach();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
         if (options.Demo == "paths")
         {
@@ -50,6 +52,16 @@ static class GameSetup
                 return false;
             }
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
+        }
+        else if (options.Demo == "network")
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The network demo cannot load the game's configuration: {configError}";
+                return false;
+            }
+            GameRadio.Init(new GameSoundBank());
+            NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel);
         }
         else if (options.Demo == "models")
         {
@@ -61,6 +73,7 @@ static class GameSetup
             ModelViewer.Build(scene, config!, options.DemoKind);
         }
         else if (options.Demo == "languages") LanguageDemo.Build();
+        else if (options.Demo is { } screen && ServicesDemo.Build(screen, options.DemoLanguage)) { }
         else if (options.Demo == "title")
         {
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
@@ -69,6 +82,16 @@ static class GameSetup
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
+        else if (options.City is not null || options.Environments is not null)
+        {
+            // Straight into a run of the city, without the menu.
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The game's configuration cannot be loaded: {configError}";
+                return false;
+            }
+            GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
+        }
         else
         {
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
@@ -76,6 +99,7 @@ static class GameSetup
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
+            GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
             WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(new GameSoundBank()));
         }

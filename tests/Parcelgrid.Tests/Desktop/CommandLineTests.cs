@@ -39,6 +39,8 @@ public sealed class CommandLineTests
     [InlineData("paths:Paris", "paths", LevelId.Paris)]
     [InlineData("paths:bangkok", "paths", LevelId.Bangkok)]
     [InlineData("paths:Instanbul", "paths", LevelId.Instanbul)]
+    [InlineData("network", "network", null)]
+    [InlineData("network:london", "network", LevelId.London)]
     [InlineData("languages", "languages", null)]
     public void TheDemoCanNameTheCityItLays(string value, string demo, LevelId? level)
     {
@@ -70,6 +72,17 @@ public sealed class CommandLineTests
         Assert.Equal((cap, step), (options!.Fps, options.FixedStep));
     }
 
+    [Theory]
+    [InlineData("London", "rain,night", LevelId.London, new[] { EnvironmentTypes.Rain, EnvironmentTypes.Night })]
+    [InlineData("newyork", "night", LevelId.NewYork, new[] { EnvironmentTypes.Night })]
+    [InlineData("VantorHQ", "day", LevelId.VantorHQ, new[] { EnvironmentTypes.Day })]
+    public void ARunNamesItsCityAndEnvironments(string city, string env, LevelId level, EnvironmentTypes[] environments)
+    {
+        var options = CommandLine.Parse(["--city", city, "--env", env], out _)!;
+        Assert.Equal(level, options.City);
+        Assert.Equal(environments, options.Environments);
+    }
+
     [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
@@ -99,12 +112,20 @@ public sealed class CommandLineTests
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
-    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
-    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
+[InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
     [InlineData("models:KIND wants one of stations, packages, landmarks, decorations, pieces", "--demo", "models:trees")]
+    [InlineData("wants a LevelId", "--demo", "network:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
+    [InlineData("London, Tokyo", "--city", "Atlantis")]
+    [InlineData("rain, night or day", "--env", "snow")]
+    [InlineData("rain, night or day", "--env", "rain,")]
+    [InlineData("cannot be combined", "--env", "day,rain")]
+    [InlineData("do not go with --demo", "--city", "Paris", "--demo", "languages")]
+    [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
+    [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
     [InlineData("whole number from 0", "--seed", "-1")]
     [InlineData("whole number from 0", "--seed", "0x10")]
     [InlineData("whole number from 0", "--seed", "18446744073709551616")]
