@@ -61,7 +61,7 @@ static class GameSetup
                 return false;
             }
             GameRadio.Init(new GameSoundBank());
-            NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel);
+            NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel, environments: options.Environments);
         }
         else if (options.Demo == "models")
         {

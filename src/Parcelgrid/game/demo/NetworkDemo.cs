@@ -17,15 +17,15 @@ public static class NetworkDemo
     /// <summary>Rounds of one centre and one Destination of each kind the script places.</summary>
     public const int Rounds = 3;
 
-    /// <summary>Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map controller.</summary>
-    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, int seed = 11)
+    /// <summary>Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map controller; daylight unless <paramref name="environments"/> say otherwise.</summary>
+    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, int seed = 11, IReadOnlyList<EnvironmentTypes>? environments = null)
     {
         Scene.Active = scene;
         RuntimeData.Init(config.GameParameters, config.MapData, config.LevelData, config.ObjectivesData);
         var level = RuntimeData.levelData.LevelConfigs[(int)levelId];
         RuntimeData.ResetGameplayData(level);
         var run = RuntimeData.currentGameplayData!;
-        run.CURRENT_ENV_TYPES = [EnvironmentTypes.Day];
+        run.CURRENT_ENV_TYPES = environments ?? [EnvironmentTypes.Day];
 
         var camera = AddCamera(scene);
         var environment = EnvironmentSetup.Build(new GameObject("World", scene).transform, camera);
