@@ -7,11 +7,15 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]" +
-        " [--city NAME] [--env rain,night|day]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--seed N] [--city NAME] [--env rain,night|day]\n" +
+        "developer options (test screens, not part of the game): [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] " +
+        "[--show SCREEN] [--lang CODE]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
+
+    /// <summary>What -h and --help print, and what follows a refused command line.</summary>
+    public static string UsageText => Usage + " [-h|--help]";
 
     /// <summary>Returns the options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -22,6 +26,7 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "-h") arg = "--help";
             if (!arg.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{arg}'", out error);
             if (!seen.Add(arg)) return Fail($"{arg} given twice", out error);
             string Value()
@@ -35,9 +40,9 @@ public static class CommandLine
                 options = arg switch
                 {
                     "--headless" => options with { Headless = true },
-                    "--help" or "-h" => options with { Help = true },
+                    "--help" => options with { Help = true },
                     "--frames" => options with { Frames = ParseCount(arg, Value()) },
-                    "--screenshot" => options with { ScreenshotPath = NonEmpty(arg, Value()) },
+                    "--screenshot" => options with { ScreenshotPath = Png(arg, Value()) },
                     "--size" => ParseSize(options, arg, Value()),
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
@@ -47,6 +52,8 @@ public static class CommandLine
                     "--city" => options with { City = ParseCity(arg, Value()) },
                     "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
+                    "--show" => options with { Show = OneOf(arg, Value(), ScreenTour.Screens) },
+                    "--lang" => options with { Language = ParseLanguage(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -63,6 +70,11 @@ public static class CommandLine
 
     static string NonEmpty(string arg, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{arg} needs a non-empty value") : value;
+
+    // The window is read back and written as PNG only.
+    static string Png(string arg, string value) =>
+        NonEmpty(arg, value).EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? value : throw new FormatException($"{arg} writes PNG only: give a path ending in .png, not '{value}'");
 
     static int ParseCount(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
@@ -117,6 +129,14 @@ public static class CommandLine
         }
         throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
+
+    static string OneOf(string arg, string value, string[] allowed) =>
+        Array.IndexOf(allowed, value) >= 0 ? value : throw new FormatException($"{arg} wants one of {string.Join(", ", allowed)}, not '{value}'");
+
+    static Quillkit.Lexicat.LanguageType ParseLanguage(string arg, string value) =>
+        Enum.TryParse<Quillkit.Lexicat.LanguageType>(value, ignoreCase: false, out var language) && Enum.IsDefined(language) && !char.IsDigit(value[0])
+            ? language
+            : throw new FormatException($"{arg} wants a language code ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{value}'");
 
     /// <summary>A city by its LevelId name, any case ("London", "newyork").</summary>
     static LevelId ParseCity(string arg, string value)

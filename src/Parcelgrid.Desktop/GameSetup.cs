@@ -78,6 +78,7 @@ static class GameSetup
         {
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
             // so a window run is heard and a headless --audio-out run writes the real mix.
+            if (!TryCheckSound(out error)) return false;
             GameRadio.Init(new GameSoundBank());
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
@@ -99,10 +100,26 @@ static class GameSetup
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
+            if (!TryCheckSound(out error)) return false;
             GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
-            WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
+            WebPages.Opener = options.Headless || options.Show is not null ? new RecordingWebOpener() : new SystemWebOpener();
+            GameScenes.TargetFrameRate = options.Fps;
+            if (options.Show is { } tourScreen)
+            {
+                // A tour runs on made-up progress in memory and leaves the player's data alone.
+                PlayerPrefs.Store = new MemoryPreferenceStore();
+                GameServices.Active = new LocalGameServices();
+                ScreenTour.Install(tourScreen);
+            }
+            if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(new GameSoundBank()));
         }
         return true;
+    }
+
+    static bool TryCheckSound(out string? error)
+    {
+        error = GameRadio.CheckCatalogue() is { } problem ? $"The game's sound catalogue cannot be loaded: {problem}" : null;
+        return error is null;
     }
 }

@@ -20,6 +20,10 @@ public sealed class GameSoundBank
     public static readonly string[] StemNames = ["MusicMainLoop", "MusicBass", "MusicKick", "MusicHiHat"];
     public static readonly string[] AmbientNames = ["MenuAmbient", "RainAmbient"];
 
+    /// <summary>True when <see cref="Get"/> makes a clip of that name.</summary>
+    public static bool Knows(string name) =>
+        Array.IndexOf(EffectNames, name) >= 0 || Array.IndexOf(StemNames, name) >= 0 || Array.IndexOf(AmbientNames, name) >= 0;
+
     /// <summary>The clip called <paramref name="name"/>, or null when the game has no such sound.</summary>
     public AudioClip? Get(string name)
     {
