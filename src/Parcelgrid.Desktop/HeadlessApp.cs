@@ -8,6 +8,7 @@ static class HeadlessApp
     public static int Run(DesktopOptions options)
     {
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        GameSetup.StartSounds(options);
         var platform = new HeadlessPlatform(options.Width, options.Height);
         // Keep the mix only when it is to be written; otherwise it would grow without bound.
         platform.Audio.Keep = options.AudioOutPath is not null;
