@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]] [--seed N]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -43,6 +43,7 @@ public static class CommandLine
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
                     "--fps" => options with { Fps = ParseFps(arg, Value()) },
                     "--demo" => ParseDemo(options, arg, Value()),
+                    "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -61,6 +62,10 @@ public static class CommandLine
     static int ParseCount(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
             ? n : throw new FormatException($"{arg} wants a whole number of at least 1, not '{value}'");
+
+    static ulong ParseSeed(string arg, string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n)
+            ? n : throw new FormatException($"{arg} wants a whole number from 0 to {ulong.MaxValue}, not '{value}'");
 
     static int ParseFps(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxFps

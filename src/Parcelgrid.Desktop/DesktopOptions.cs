@@ -28,6 +28,8 @@ public sealed record DesktopOptions
     public LevelId? DemoLevel { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>
     public string? DemoKind { get; init; }
+    /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>
+    public ulong? Seed { get; init; }
 
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>

@@ -56,6 +56,8 @@ static class GameSetup
         Scene.Active = scene;
         StartSounds(options);
         Glidery.Init();
+        GameRandom.Reset(options.Seed ?? GameRandom.FreshSeed());
+        Log.Info($"Random seed: {GameRandom.Seed}");
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
         if (options.Demo == "paths")
         {

@@ -18,13 +18,14 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off"], out _);
+        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off", "--seed", "18446744073709551615"], out _);
         Assert.NotNull(options);
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/ci.png", options.ScreenshotPath);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.Equal("saves", options.DataDirectory);
         Assert.Equal(MsaaMode.Off, options.Msaa);
+        Assert.Equal(ulong.MaxValue, options.Seed);
 
         var headless = CommandLine.Parse(["--headless", "--frames", "5", "--audio-out", "mix.wav", "--size", "1x1"], out _);
         Assert.NotNull(headless);
@@ -104,6 +105,9 @@ public sealed class CommandLineTests
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
+    [InlineData("whole number from 0", "--seed", "-1")]
+    [InlineData("whole number from 0", "--seed", "0x10")]
+    [InlineData("whole number from 0", "--seed", "18446744073709551616")]
     public void BadArgumentsAreRefusedWithTheReason(string reason, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -12,6 +12,7 @@ public sealed class EngineFixture : IDisposable
     public EngineFixture()
     {
         Time.Reset();
+        Parcelgrid.Platform.GameRandom.Reset(Parcelgrid.Platform.GameRandom.DefaultSeed);
         Loop = new EngineLoop(Platform, Scene.ResetActive());
         Log = Parcelgrid.Engine.Log.Capture();
     }

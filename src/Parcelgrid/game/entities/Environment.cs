@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Parcelgrid.Platform;
 
 namespace Parcelgrid;
 
@@ -27,7 +28,7 @@ public sealed class Environment : Component
     public GameObject? defaultParticles, rainParticles, nightParticles;
 
     /// <summary>Uniform numbers for the thunder's waits and flashes.</summary>
-    public Random random = new();
+    public Random random = GameRandom.Shared;
 
     Routine? thunder;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parcelgrid.Engine;
 using Quillkit.Utils;
+using Parcelgrid.Platform;
 
 namespace Parcelgrid;
 
@@ -193,7 +194,7 @@ public class Railway : MapEntity
     /// <summary>Starts the next trip at a speed between 2 and 3.</summary>
     public void StartTrain()
     {
-        float speed = 2f + (float)(mapController?.Random.NextDouble() ?? Random.Shared.NextDouble());
+        float speed = 2f + (float)(mapController?.Random.NextDouble() ?? GameRandom.Shared.NextDouble());
         train?.StartTrain(speed);
     }
 

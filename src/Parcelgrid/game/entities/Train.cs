@@ -2,6 +2,7 @@ using System.Numerics;
 using Parcelgrid.Engine;
 using Quillkit.Glidery;
 using Quillkit.Radio;
+using Parcelgrid.Platform;
 
 namespace Parcelgrid;
 
@@ -94,7 +95,7 @@ public sealed class Train : Component
         this.trainSpeed = trainSpeed;
         gameObject.SetActive(true);
         Trips++;
-        var random = railway.MapController?.Random ?? Random.Shared;
+        var random = railway.MapController?.Random ?? GameRandom.Shared;
         if (random.NextDouble() < railway.TrainCoinProbability)
         {
             isShowingCoins = true;
@@ -184,7 +185,7 @@ public sealed class Train : Component
     IEnumerator<object?> CoinParticlesAnim()
     {
         yield return step;
-        var random = railway.MapController?.Random ?? Random.Shared;
+        var random = railway.MapController?.Random ?? GameRandom.Shared;
         for (int i = 0; i < coins.Count; i++)
         {
             Radio.PlayEffect(coinSounds[random.Next(coinSounds.Length)]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parcelgrid.Engine;
 using Quillkit.SimplePool;
+using Parcelgrid.Platform;
 
 namespace Parcelgrid;
 
@@ -134,8 +135,8 @@ public sealed partial class MapController : Component
 
     public GameParameters GameParameters => RuntimeData.gameParameters;
     public MapData MapData => RuntimeData.mapData;
-    /// <summary>The random source of package generation, trains and effects; replace it for a repeatable run.</summary>
-    public Random Random { get; set; } = new();
+    /// <summary>The random source of package generation, trains and effects: the game's seeded stream unless a test gives its own.</summary>
+    public Random Random { get; set; } = GameRandom.Shared;
 
     /// <summary>The run's game time, time scale and day; a map without a run plays at scale 1 from time 0 on day 1.</summary>
     public float GameTime => RuntimeData.currentGameplayData?.GAME_TIME ?? 0f;

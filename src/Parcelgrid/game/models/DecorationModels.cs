@@ -102,11 +102,11 @@ public static class DecorationModels
         k.Box(V(0, 0.03f, 0), V(rx * 0.9f, 0.004f, 0.02f), White);
         k.Cylinder(V(0, 0.03f, 0), 0.12f, 0.004f, White, 10);
         foreach (float x in new[] { -rx * 0.8f, rx * 0.8f })
-        foreach (float z in new[] { -rz * 0.8f, rz * 0.8f })
-        {
-            k.Cylinder(V(x, 0, z), 0.025f, 0.8f, Steel, 4);
-            k.In(ModelPart.Lights, () => k.Block(V(x, 0.82f, z), V(0.14f, 0.08f, 0.04f), White));
-        }
+            foreach (float z in new[] { -rz * 0.8f, rz * 0.8f })
+            {
+                k.Cylinder(V(x, 0, z), 0.025f, 0.8f, Steel, 4);
+                k.In(ModelPart.Lights, () => k.Block(V(x, 0.82f, z), V(0.14f, 0.08f, 0.04f), White));
+            }
     }
 
     static void Park(MeshKit k, Vector2 s)
@@ -217,15 +217,15 @@ public static class DecorationModels
         Color[] canopy = [new(0.90f, 0.40f, 0.34f), new(0.96f, 0.78f, 0.30f), new(0.36f, 0.62f, 0.78f), new(0.46f, 0.72f, 0.42f)];
         // Rows of stalls under striped canopies, with crates of produce.
         for (int r = 0; r < 2; r++)
-        for (int c = 0; c < 3; c++)
-        {
-            var at = V(-s.X * 0.32f + c * s.X * 0.32f, 0.02f, -s.Y * 0.22f + r * s.Y * 0.44f);
-            var color = canopy[(r * 3 + c) % 4];
-            k.Box(at, V(0.36f, 0.12f, 0.22f), Wood);
-            k.Box(at + V(0, 0.12f, -0.02f), V(0.32f, 0.04f, 0.14f), canopy[(r * 3 + c + 1) % 4]);
-            foreach (float x in new[] { -0.17f, 0.17f }) k.Cylinder(at + V(x, 0, -0.1f), 0.01f, 0.32f, Steel, 4);
-            k.With(MeshKit.Place(at + V(0, 0.32f, 0)), () => k.GableRoof(Vector3.Zero, 0.42f, 0.32f, 0.09f, color, White));
-        }
+            for (int c = 0; c < 3; c++)
+            {
+                var at = V(-s.X * 0.32f + c * s.X * 0.32f, 0.02f, -s.Y * 0.22f + r * s.Y * 0.44f);
+                var color = canopy[(r * 3 + c) % 4];
+                k.Box(at, V(0.36f, 0.12f, 0.22f), Wood);
+                k.Box(at + V(0, 0.12f, -0.02f), V(0.32f, 0.04f, 0.14f), canopy[(r * 3 + c + 1) % 4]);
+                foreach (float x in new[] { -0.17f, 0.17f }) k.Cylinder(at + V(x, 0, -0.1f), 0.01f, 0.32f, Steel, 4);
+                k.With(MeshKit.Place(at + V(0, 0.32f, 0)), () => k.GableRoof(Vector3.Zero, 0.42f, 0.32f, 0.09f, color, White));
+            }
         k.In(ModelPart.Lights, () => { for (int i = 0; i < 3; i++) k.Block(V(-s.X * 0.32f + i * s.X * 0.32f, 0.3f, 0), V(0.04f, 0.04f, 0.04f), White); });
     }
 
@@ -253,16 +253,16 @@ public static class DecorationModels
         var panel = new Color(0.20f, 0.28f, 0.52f);
         // Rows of tilted panels on short legs, all facing the same way.
         for (int r = 0; r < 4; r++)
-        for (int c = 0; c < 4; c++)
-        {
-            var at = V(-s.X * 0.36f + c * s.X * 0.24f, 0.02f, -s.Y * 0.36f + r * s.Y * 0.24f);
-            k.Box(at, V(0.04f, 0.08f, 0.04f), Steel);
-            var a = at + V(-0.22f, 0.06f, -0.08f); var b = at + V(0.22f, 0.06f, -0.08f);
-            var d = at + V(-0.22f, 0.16f, 0.08f); var e = at + V(0.22f, 0.16f, 0.08f);
-            k.Panel(panel, Vector3.Normalize(V(0, 1, -0.6f)), a, b, e, d);
-            k.Panel(Steel, Vector3.Normalize(V(0, -1, 0.6f)), a, b, e, d);
-            k.Box(at + V(0, 0.105f, 0), V(0.44f, 0.003f, 0.01f), Metal);
-        }
+            for (int c = 0; c < 4; c++)
+            {
+                var at = V(-s.X * 0.36f + c * s.X * 0.24f, 0.02f, -s.Y * 0.36f + r * s.Y * 0.24f);
+                k.Box(at, V(0.04f, 0.08f, 0.04f), Steel);
+                var a = at + V(-0.22f, 0.06f, -0.08f); var b = at + V(0.22f, 0.06f, -0.08f);
+                var d = at + V(-0.22f, 0.16f, 0.08f); var e = at + V(0.22f, 0.16f, 0.08f);
+                k.Panel(panel, Vector3.Normalize(V(0, 1, -0.6f)), a, b, e, d);
+                k.Panel(Steel, Vector3.Normalize(V(0, -1, 0.6f)), a, b, e, d);
+                k.Box(at + V(0, 0.105f, 0), V(0.44f, 0.003f, 0.01f), Metal);
+            }
     }
 
     static void WindTurbines(GameObject root, string id, Vector2 s)
@@ -319,8 +319,8 @@ public static class DecorationModels
         k.HipRoof(V(0, 0.82f, 0), s.X * 0.84f, s.Y * 0.88f, 0.22f, RoofRed, 0.1f);
         Models.Facade(k, V(0, 0.02f, 0), V(s.X * 0.78f, 0.8f, s.Y * 0.82f), 4, 4, 6, firstY: 0.1f, paneHeight: 0.1f, paneWidth: 0.08f);
         for (int f = 1; f < 4; f++)
-        for (int i = 0; i < 3; i++)
-            k.Box(V(-s.X * 0.39f - 0.05f, 0.02f + f * 0.19f, -s.Y * 0.25f + i * s.Y * 0.25f), V(0.1f, 0.02f, 0.22f), White);
+            for (int i = 0; i < 3; i++)
+                k.Box(V(-s.X * 0.39f - 0.05f, 0.02f + f * 0.19f, -s.Y * 0.25f + i * s.Y * 0.25f), V(0.1f, 0.02f, 0.22f), White);
         Models.Tree(k, V(s.X * 0.42f, 0.02f, -s.Y * 0.42f), 0.3f);
     }
 

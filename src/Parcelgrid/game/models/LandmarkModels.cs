@@ -143,8 +143,8 @@ public static class LandmarkModels
         Plaza(k, 1.7f);
         // Four massive piers under a deep attic: arches open on both axes.
         foreach (float x in new[] { -0.42f, 0.42f })
-        foreach (float z in new[] { -0.25f, 0.25f })
-            k.Box(V(x, 0.03f, z), V(0.36f, 0.85f, 0.3f), stone);
+            foreach (float z in new[] { -0.25f, 0.25f })
+                k.Box(V(x, 0.03f, z), V(0.36f, 0.85f, 0.3f), stone);
         k.Box(V(0, 0.88f, 0), V(1.2f, 0.42f, 0.8f), stone);
         k.Box(V(0, 1.3f, 0), V(1.26f, 0.06f, 0.86f), Shade(stone, 0.9f));
         k.Box(V(0, 1.36f, 0), V(1.2f, 0.14f, 0.8f), stone);
@@ -312,8 +312,8 @@ public static class LandmarkModels
         {
             k.Box(V(0, 0.03f, 0), V(1.5f, 0.08f, 0.5f), Shade(stone, 0.95f));
             for (int i = 0; i < 6; i++)
-            foreach (float z in new[] { -0.15f, 0.15f })
-                k.Cylinder(V(-0.65f + i * 0.26f, 0.11f, z), 0.05f, 0.75f, stone, 8);
+                foreach (float z in new[] { -0.15f, 0.15f })
+                    k.Cylinder(V(-0.65f + i * 0.26f, 0.11f, z), 0.05f, 0.75f, stone, 8);
             k.Box(V(0, 0.86f, 0), V(1.5f, 0.2f, 0.5f), stone);
             k.Box(V(0, 1.06f, 0), V(0.7f, 0.14f, 0.42f), stone);
             k.Box(V(0, 0.96f, -0.255f), V(1.5f, 0.03f, 0.01f), Shade(stone, 0.8f));
@@ -359,13 +359,13 @@ public static class LandmarkModels
         foreach (float x in new[] { -0.31f, 0.31f }) k.Dome(V(x, 0.48f, 0), 0.24f, lead, 10, 2, 0.8f);
         Models.Facade(k, V(0, 0.03f, 0), V(1.05f, 0.45f, 0.9f), 2, 6, 5, firstY: 0.08f, paneHeight: 0.1f, paneWidth: 0.05f);
         foreach (float x in new[] { -0.7f, 0.7f })
-        foreach (float z in new[] { -0.62f, 0.62f })
-        {
-            k.Cylinder(V(x, 0.03f, z), 0.05f, 1.25f, White, 8);
-            k.Cylinder(V(x, 0.9f, z), 0.07f, 0.04f, White, 8);
-            k.Cone(V(x, 1.28f, z), 0.055f, 0.001f, 0.3f, lead, 8);
-            Lamp(k, V(x, 0.96f, z), 0.04f);
-        }
+            foreach (float z in new[] { -0.62f, 0.62f })
+            {
+                k.Cylinder(V(x, 0.03f, z), 0.05f, 1.25f, White, 8);
+                k.Cylinder(V(x, 0.9f, z), 0.07f, 0.04f, White, 8);
+                k.Cone(V(x, 1.28f, z), 0.055f, 0.001f, 0.3f, lead, 8);
+                Lamp(k, V(x, 0.96f, z), 0.04f);
+            }
     }
 
     static void Galata(MeshKit k)
@@ -469,8 +469,8 @@ public static class LandmarkModels
                 float lift = MathF.Sin(i * 0.9f) * 0.03f;
                 var rows = Glyph(word[i]);
                 for (int r = 0; r < 5; r++)
-                for (int c = 0; c < 3; c++)
-                    if (rows[r][c] == '#') k.Block(V(x0 + c * cell + cell / 2, lift + (4 - r) * cell + cell / 2, -0.3f), V(cell, cell, 0.03f), White);
+                    for (int c = 0; c < 3; c++)
+                        if (rows[r][c] == '#') k.Block(V(x0 + c * cell + cell / 2, lift + (4 - r) * cell + cell / 2, -0.3f), V(cell, cell, 0.03f), White);
                 k.Beam(V(x0 + cell * 1.5f, lift, -0.28f), V(x0 + cell * 1.5f, lift - 0.1f, -0.28f), 0.015f, Steel);
             }
         });
@@ -548,8 +548,8 @@ public static class LandmarkModels
         // The central prang: terraces narrowing into a tall tiered spire, and four small prangs around it.
         Prang(k, V(0, 0.03f, 0), 1f, porcelain, accent);
         foreach (float x in new[] { -0.6f, 0.6f })
-        foreach (float z in new[] { -0.6f, 0.6f })
-            Prang(k, V(x, 0.03f, z), 0.35f, porcelain, accent);
+            foreach (float z in new[] { -0.6f, 0.6f })
+                Prang(k, V(x, 0.03f, z), 0.35f, porcelain, accent);
     }
 
     static void Prang(MeshKit k, Vector3 at, float s, Color c, Color accent)

@@ -52,8 +52,8 @@ public static class PieceModels
             foreach (float x in new[] { -w, w }) k.Beam(V(x, y0 + 0.05f, z0), V(x, y1 + 0.05f, z1), 0.02f, White);
         }
         foreach (float z in new[] { -half, half })
-        foreach (float x in new[] { -w, w })
-            k.Box(V(x, 0, z), V(0.04f, 0.14f, 0.04f), White);
+            foreach (float x in new[] { -w, w })
+                k.Box(V(x, 0, z), V(0.04f, 0.14f, 0.04f), White);
     }
 
     static void Pole(MeshKit k)

@@ -233,7 +233,7 @@ public static class StationModels
         Shop(k, kind, V(0.85f, 0.5f, 0.62f), 5);
         // A brick oven chimney and a pizza on the roof, slices marked.
         k.Cylinder(V(0.28f, 0.5f, 0.18f), 0.08f, 0.34f, Brick, 8);
-        k.With(MeshKit.Place(V(-0.1f, 0.62f, 0.05f)) , () =>
+        k.With(MeshKit.Place(V(-0.1f, 0.62f, 0.05f)), () =>
         {
             k.With(Matrix4x4.CreateRotationX(-60f * Mathf.Deg2Rad) * Matrix4x4.CreateRotationY(-45f * Mathf.Deg2Rad), () =>
             {
@@ -448,8 +448,8 @@ public static class StationModels
         var bone = White;
         k.Beam(V(-0.18f, 0.66f, 0.05f), V(0.18f, 0.66f, 0.05f), 0.06f, bone);
         foreach (float x in new[] { -0.2f, 0.2f })
-        foreach (float y in new[] { 0.63f, 0.69f })
-            k.Ball(V(x, y, 0.05f), 0.045f, bone, 6);
+            foreach (float y in new[] { 0.63f, 0.69f })
+                k.Ball(V(x, y, 0.05f), 0.045f, bone, 6);
         k.Box(V(0, 0.52f, 0.05f), V(0.04f, 0.1f, 0.04f), Steel);
         k.Box(V(-0.42f, 0, -0.35f), V(0.22f, 0.16f, 0.2f), Wood);
         k.With(MeshKit.Place(V(-0.42f, 0.16f, -0.35f), 90f), () => k.GableRoof(Vector3.Zero, 0.24f, 0.26f, 0.1f, kind, Wood));
