@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]] [--seed N]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -94,9 +94,17 @@ public static class CommandLine
                 if (string.Equals(kindName, kind, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "models", DemoKind = kindName };
             throw new FormatException($"{arg} models:KIND wants one of {string.Join(", ", ModelViewer.KindNames)}, not '{kind}'");
         }
+        var (screen, language) = value.IndexOf(':') is int colon and >= 0 ? (value[..colon], value[(colon + 1)..]) : (value, null);
+        if (Array.IndexOf(ServicesDemo.Screens, screen) >= 0)
+        {
+            if (language is null) return options with { Demo = screen };
+            if (Enum.TryParse<Quillkit.Lexicat.LanguageType>(language, ignoreCase: false, out var lang) && Enum.IsDefined(lang) && !char.IsDigit(language[0]))
+                return options with { Demo = screen, DemoLanguage = lang };
+            throw new FormatException($"{arg} {screen}:LANG wants a language ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{language}'");
+        }
         const string paths = "paths:";
         if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND, not '{value}'");
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND (or {string.Join(", ", ServicesDemo.Screens)}, with an optional :LANG), not '{value}'");
         string name = value[paths.Length..];
         foreach (var id in Enum.GetValues<LevelId>())
         {

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
     /// <summary>The city of the "paths" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
+    /// <summary>The language of the game-services demo screens (English when not given).</summary>
+    public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>
     public string? DemoKind { get; init; }
     /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>

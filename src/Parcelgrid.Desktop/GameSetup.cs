@@ -58,6 +58,8 @@ static class GameSetup
         Glidery.Init();
         GameRandom.Reset(options.Seed ?? GameRandom.FreshSeed());
         Log.Info($"Random seed: {GameRandom.Seed}");
+        // The local game services show their leaderboards and achievements through the game's own screens.
+        GameServicesScreens.Attach();
         // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
         if (options.Demo == "paths")
         {
@@ -78,6 +80,7 @@ static class GameSetup
             ModelViewer.Build(scene, config!, options.DemoKind);
         }
         else if (options.Demo == "languages") LanguageDemo.Build();
+        else if (options.Demo is { } screen && ServicesDemo.Build(screen, options.DemoLanguage)) { }
         else if (options.Demo == "title")
         {
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience

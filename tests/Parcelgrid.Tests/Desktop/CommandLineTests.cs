@@ -105,6 +105,8 @@ public sealed class CommandLineTests
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
+    [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
+    [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
     [InlineData("whole number from 0", "--seed", "-1")]
     [InlineData("whole number from 0", "--seed", "0x10")]
     [InlineData("whole number from 0", "--seed", "18446744073709551616")]

@@ -40,6 +40,7 @@ public sealed class SaveFixture : IDisposable
     public IPreferenceStore Store { get; }
     public LocalGameServices Services { get; } = new();
     public LogCapture Log => engine.Log;
+    public EngineFixture Engine => engine;
     public string Folder => folder ?? throw new InvalidOperationException("in-memory fixture");
 
     public void Frames(int count = 1) => engine.Frames(count);
