@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -82,10 +82,10 @@ public static class CommandLine
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
 
-    // "paths" may name its city: "paths:London", by the LevelId name (any case, never a number).
+    // "paths" and "network" may name their city: "paths:London", by the LevelId name (any case, never a number).
     static DesktopOptions ParseDemo(DesktopOptions options, string arg, string value)
     {
-        if (value is "paths" or "languages" or "title" or "models") return options with { Demo = value };
+        if (value is "paths" or "network" or "languages" or "title" or "models") return options with { Demo = value };
         const string models = "models:";
         if (value.StartsWith(models, StringComparison.Ordinal))
         {
@@ -102,15 +102,15 @@ public static class CommandLine
                 return options with { Demo = screen, DemoLanguage = lang };
             throw new FormatException($"{arg} {screen}:LANG wants a language ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{language}'");
         }
-        const string paths = "paths:";
-        if (!value.StartsWith(paths, StringComparison.Ordinal))
-            throw new FormatException($"{arg} wants paths, paths:LEVEL, languages, title, models or models:KIND (or {string.Join(", ", ServicesDemo.Screens)}, with an optional :LANG), not '{value}'");
-        string name = value[paths.Length..];
+        string? demo = value.StartsWith("paths:", StringComparison.Ordinal) ? "paths" : value.StartsWith("network:", StringComparison.Ordinal) ? "network" : null;
+        if (demo is null)
+            throw new FormatException($"{arg} wants paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND (or {string.Join(", ", ServicesDemo.Screens)}, with an optional :LANG), not '{value}'");
+        string name = value[(demo.Length + 1)..];
         foreach (var id in Enum.GetValues<LevelId>())
         {
-            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = "paths", DemoLevel = id };
+            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = demo, DemoLevel = id };
         }
-        throw new FormatException($"{arg} paths:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+        throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch

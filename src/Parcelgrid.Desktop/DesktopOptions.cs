@@ -22,9 +22,9 @@ public sealed record DesktopOptions
     /// <summary>The frame cap; 0 runs unpaced.</summary>
     public int Fps { get; init; } = DefaultFps;
     public bool Help { get; init; }
-    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "languages": the language tables, "models": the model viewer), or null.</summary>
+    /// <summary>A test screen to show instead of the game ("paths": grid and path meshes, "network": a city running by itself, "languages": the language tables, "models": the model viewer), or null.</summary>
     public string? Demo { get; init; }
-    /// <summary>The city of the "paths" demo; null shows its default city.</summary>
+    /// <summary>The city of the "paths" or "network" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
     /// <summary>The language of the game-services demo screens (English when not given).</summary>
     public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }

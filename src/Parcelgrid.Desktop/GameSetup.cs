@@ -70,6 +70,16 @@ static class GameSetup
             }
             PathDemo.Build(scene, config!, options.DemoLevel ?? PathDemo.DefaultLevel);
         }
+        else if (options.Demo == "network")
+        {
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The network demo cannot load the game's configuration: {configError}";
+                return false;
+            }
+            GameRadio.Init(new GameSoundBank());
+            NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel);
+        }
         else if (options.Demo == "models")
         {
             if (!GameConfigLoader.TryLoad(out var config, out var configError))

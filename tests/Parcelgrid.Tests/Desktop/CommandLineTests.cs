@@ -39,6 +39,8 @@ public sealed class CommandLineTests
     [InlineData("paths:Paris", "paths", LevelId.Paris)]
     [InlineData("paths:bangkok", "paths", LevelId.Bangkok)]
     [InlineData("paths:Instanbul", "paths", LevelId.Instanbul)]
+    [InlineData("network", "network", null)]
+    [InlineData("network:london", "network", LevelId.London)]
     [InlineData("languages", "languages", null)]
     public void TheDemoCanNameTheCityItLays(string value, string demo, LevelId? level)
     {
@@ -99,9 +101,10 @@ public sealed class CommandLineTests
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
-    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
-    [InlineData("paths, paths:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
+[InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
     [InlineData("models:KIND wants one of stations, packages, landmarks, decorations, pieces", "--demo", "models:trees")]
+    [InlineData("wants a LevelId", "--demo", "network:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]

@@ -45,6 +45,38 @@ sealed class MapFixture : IDisposable
         Map.SetupLevel(level);
     }
 
+    /// <summary>Starts a run of a hand-made level and lays it out.</summary>
+    public void Setup(LevelConfig level)
+    {
+        RuntimeData.ResetGameplayData(level);
+        RuntimeData.currentGameplayData!.CURRENT_ENV_TYPES = [EnvironmentTypes.Day];
+        Map.SetupLevel(level);
+    }
+
+    /// <summary>An open level: the Warehouse at the centre, the given centres, kinds Cafe, Hotel1, School and Garage joining at once.</summary>
+    public static LevelConfig OpenLevel(params Vector2Int[] centres) => new()
+    {
+        LevelId = LevelId.VantorHQ,
+        WarehousePos = Vector2Int.zero,
+        WarehouseStorageCapacity = 10,
+        DcLevelData = [.. centres.Select(c => new DcLevelData { PositionIndex = c, StorageCapacity = 10 })],
+        DestinationPackageTypeData =
+        [
+            new() { DestinationPackageType = DestinationPackageType.Cafe },
+            new() { DestinationPackageType = DestinationPackageType.Hotel1 },
+            new() { DestinationPackageType = DestinationPackageType.School },
+            new() { DestinationPackageType = DestinationPackageType.Garage },
+        ],
+    };
+
+    public Station Place(StationType kind, Vector2Int at, DestinationPackageType type = DestinationPackageType.Cafe) =>
+        Map.PlaceStation(kind, type, at) ?? throw new InvalidOperationException($"{kind} at {at} joins nothing");
+
+    /// <summary>The committed connection between two stations.</summary>
+    public static Connection Between(Station a, Station b) => a.StationConnectionNode!.Connections[b.StationConnectionNode!];
+
+    public GameplayData Run => RuntimeData.currentGameplayData!;
+
     /// <summary>Runs until the level's centres are all placed and the map takes input.</summary>
     public void SettleSetup()
     {

@@ -21,7 +21,10 @@ public class CostMultiplier : MapEntity
     public Vector2Int PosIndex => posIndex;
     public int Multiplier => multiplier;
     public Station? OccupyingStation => occupyingStation;
-    public string LabelText => multiplierText?.text ?? "";
+    string labelText = "";
+
+    /// <summary>The zone's label: the coin sprite, then "x" and the multiplier on the second line.</summary>
+    public string LabelText => labelText;
     public Transform? Halo => halo;
 
     public override void Init()
@@ -44,7 +47,8 @@ public class CostMultiplier : MapEntity
         this.posIndex = posIndex;
         this.multiplier = multiplier;
         transform.LocalPosition = NodeGraph.GetPositionFromIndex(posIndex);
-        if (multiplierText is not null) multiplierText.text = "  <sprite=0>\nx" + multiplier.ToString(CultureInfo.InvariantCulture);
+        labelText = "  <sprite=0>\nx" + multiplier.ToString(CultureInfo.InvariantCulture);
+        if (multiplierText is not null) multiplierText.text = labelText;
         if (isAnimate)
         {
             transform.LocalScale = Vector3.Zero;

@@ -49,9 +49,9 @@ public class Destination : Station
         building.transform.LocalPosition = new Vector3(0f, 0.675f, 0f);
         ModelLibrary.Build(config.DestinationBuilding, building);
         destinationBuilding = building.transform;
-        if (boundaryIndicator is not null) boundaryIndicator.sharedMaterial = MaterialLibrary.Get(config.BaseMaterial);
+        if (boundaryIndicator is not null) boundaryIndicator.sharedMaterial = MapMaterials.Get(config.BaseMaterial);
         var haloRenderer = halo?.gameObject.GetComponentInChildren<MeshRenderer>();
-        if (haloRenderer is not null) haloRenderer.sharedMaterial = MaterialLibrary.Get(config.HaloMaterial);
+        if (haloRenderer is not null) haloRenderer.sharedMaterial = MapMaterials.Get(config.HaloMaterial);
     }
 
     public override void SpawnForNetworkPlacement(Vector3 pos, int storageCapacity)
@@ -74,7 +74,7 @@ public class Destination : Station
     {
         if (boundaryIndicator is null) return;
         var map = mapController.MapData;
-        boundaryIndicator.sharedMaterial = MaterialLibrary.Get(isValid ? map.DestinationPackageData[destinationPackageType].BaseMaterial : map.InvalidStationBoundaryMat);
+        boundaryIndicator.sharedMaterial = MapMaterials.Get(isValid ? map.DestinationPackageData[destinationPackageType].BaseMaterial : map.InvalidStationBoundaryMat);
     }
 
     public override void SetEditMode(bool isEditMode)

@@ -49,7 +49,7 @@ public class DistributionCentre : Station
     {
         if (boundaryIndicator is null) return;
         var map = mapController.MapData;
-        boundaryIndicator.sharedMaterial = MaterialLibrary.Get(isValid ? map.DefaultStationBoundaryMat : map.InvalidStationBoundaryMat);
+        boundaryIndicator.sharedMaterial = MapMaterials.Get(isValid ? map.DefaultStationBoundaryMat : map.InvalidStationBoundaryMat);
     }
 
     public override void AddPackageToStation(StationPackageData data)

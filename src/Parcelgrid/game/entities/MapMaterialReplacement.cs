@@ -35,8 +35,8 @@ public sealed class MapMaterialReplacement : Component
         for (int i = 0; i < mapMaterialData.Count; i++)
         {
             var entry = mapMaterialData[i];
-            var target = MaterialLibrary.Get(entry.Material);
-            var source = MaterialLibrary.Get(isNightMode ? entry.NightMaterial : entry.DayMaterial);
+            var target = MapMaterials.Get(entry.Material);
+            var source = MapMaterials.Get(isNightMode ? entry.NightMaterial : entry.DayMaterial);
             target.SetColor(Material.ColorProperty, source.GetColor(Material.ColorProperty));
             target.SetColor(Material.EmissionColorProperty, source.GetColor(Material.EmissionColorProperty));
         }

@@ -30,7 +30,7 @@ public sealed class MaterialReplacement : Component
         for (int slot = 0; slot < materials.Length; slot++)
         {
             materials[slot] = materialReplacementIndexes.TryGetValue(slot, out var entry)
-                ? MaterialLibrary.Get(night ? entry.NightMat : entry.DefaultMat)
+                ? MapMaterials.Get(night ? entry.NightMat : entry.DefaultMat)
                 : current[slot];
         }
         meshRenderer.sharedMaterials = materials;

@@ -419,11 +419,8 @@ public abstract partial class Station : MapEntity
         float sum = 0f;
         var joined = own!.Connections;
         for (int i = 0; i < joined.Count; i++) sum += joined.GetAt(i).Value.GetRealAcceptDelay();
-        float target = sum / n / n;
-        if (averageDelay > target) target = averageDelay + (target - averageDelay) * 0.1f;
-        averageDelay = target;
-        float low = target - d * (target * 0.5f);
-        float high = target + target * 0.5f * (4f + (0.32f - 4f) * d);
+        averageDelay = MapRules.NextAverageDelay(averageDelay, sum, n);
+        var (low, high) = MapRules.GenerationWindow(averageDelay, d);
         generationWait = mapController.Random.NextFloat(low, high);
         if (mapController.IsSafeMode) generationWait *= 1.25f;
     }
@@ -464,8 +461,7 @@ public abstract partial class Station : MapEntity
     /// <summary>After a loss (at most once a minute of game time): generation slows, less so as days pass.</summary>
     public void PackageLost()
     {
-        float day = mapController.Day;
-        averageDelay *= MathF.Max(1f, 2f + (1f - 2f) * MathF.Min(1f, day / 100f));
+        averageDelay *= MapRules.LossSlowdown(mapController.Day);
     }
 
     // ----- upgrades and removal -----

@@ -69,6 +69,8 @@ public abstract class StationBox : Component
             Finish();
             return;
         }
+        // It shrinks on its own under the map, so a station cleared or pooled meanwhile cannot freeze it.
+        if (station?.MapController is { } map) transform.SetParent(map.transform, keepWorld: true);
         StartScale(transform.LocalScale.X, 0f, ease);
     }
 

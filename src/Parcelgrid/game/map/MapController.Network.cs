@@ -121,7 +121,7 @@ public sealed partial class MapController
         var rules = GameParameters;
         float speed = MapRules.GetConnectionSpeed(rules, start.StationType, end.StationType);
         var destinationKind = start is Destination ds ? ds.DestinationPackageType : KindOf(end);
-        var wireMat = MaterialLibrary.Get(MapRules.GetWireMaterial(MapData, start.StationType, end.StationType, destinationKind, IsNight));
+        var wireMat = MapMaterials.Get(MapRules.GetWireMaterial(MapData, start.StationType, end.StationType, destinationKind, IsNight));
         var connection = connectionPool.Pop()!;
         RiverBridge? bridge = null;
         if (bridgeData is not null)
@@ -312,16 +312,16 @@ public sealed partial class MapController
         float scale = station is Warehouse ? 4f : 1.25f;
         if (type == StationFxType.PackageLost)
         {
-            GetStationFx().ShowPackageLostHaloAnim(station.transform.LocalPosition, MaterialLibrary.Get(map.PackageLostMat), scale);
+            GetStationFx().ShowPackageLostHaloAnim(station.transform.LocalPosition, MapMaterials.Get(map.PackageLostMat), scale);
             return;
         }
         if (station is Warehouse) return;
         if (station is Destination d)
         {
             var config = map.DestinationPackageData[d.DestinationPackageType];
-            GetStationFx().ShowHaloParticlesAnim(station.transform.LocalPosition, config.BaseColor, MaterialLibrary.Get(config.HaloMaterial), scale);
+            GetStationFx().ShowHaloParticlesAnim(station.transform.LocalPosition, config.BaseColor, MapMaterials.Get(config.HaloMaterial), scale);
         }
-        else GetStationFx().ShowHaloParticlesAnim(station.transform.LocalPosition, map.WarehouseHaloParticlesColor, MaterialLibrary.Get(map.WarehouseHaloMat), scale);
+        else GetStationFx().ShowHaloParticlesAnim(station.transform.LocalPosition, map.WarehouseHaloParticlesColor, MapMaterials.Get(map.WarehouseHaloMat), scale);
     }
 
     /// <summary>

@@ -225,6 +225,23 @@ public static class MapRules
         return Mathf.RoundToInt(cost);
     }
 
+    /// <summary>
+    /// The generation delay a station moves to: the mean real accept delay of its connections divided
+    /// once more by their number, approached a tenth of the way from above and taken at once from below.
+    /// </summary>
+    public static float NextAverageDelay(float averageDelay, float sumOfAcceptDelays, int connections)
+    {
+        float target = sumOfAcceptDelays / connections / connections;
+        return averageDelay > target ? averageDelay + (target - averageDelay) * 0.1f : target;
+    }
+
+    /// <summary>The range a generation wait is drawn from at difficulty 0..1: [t, 3t] at the start, [0.5t, 1.16t] at the hardest.</summary>
+    public static (float Low, float High) GenerationWindow(float target, float difficulty) =>
+        (target - difficulty * (target * 0.5f), target + target * 0.5f * (4f + (0.32f - 4f) * difficulty));
+
+    /// <summary>How much a loss slows generation on a given day: × 2 on day 0, × 1.5 on day 50, × 1 from day 100.</summary>
+    public static float LossSlowdown(int day) => MathF.Max(1f, 2f + (1f - 2f) * MathF.Min(1f, day / 100f));
+
     /// <summary>Coin chance of each train trip in a level with this many railways.</summary>
     public static float TrainCoinProbability(int railways) => railways > 0 ? TrainCoinChance / railways : 0f;
 
