@@ -101,7 +101,7 @@ public sealed class CommandLineTests
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]
     [InlineData("needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--headless runs only", "--audio-out", "a.wav")]
-[InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
+    [InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "roads")]
     [InlineData("paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND", "--demo", "languages:Paris")]
     [InlineData("models:KIND wants one of stations, packages, landmarks, decorations, pieces", "--demo", "models:trees")]
     [InlineData("wants a LevelId", "--demo", "network:Atlantis")]
