@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]" +
+        " [--city NAME] [--env rain,night|day]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -43,12 +44,16 @@ public static class CommandLine
                     "--msaa" => options with { Msaa = ParseMsaa(arg, Value()) },
                     "--fps" => options with { Fps = ParseFps(arg, Value()) },
                     "--demo" => ParseDemo(options, arg, Value()),
+                    "--city" => options with { City = ParseCity(arg, Value()) },
+                    "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
             catch (FormatException e) { return Fail(e.Message, out error); }
         }
+        if (options.Demo is not null && (options.City is not null || options.Environments is not null))
+            return Fail("--city and --env start a run; they do not go with --demo", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
         if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
         return options;
@@ -111,6 +116,34 @@ public static class CommandLine
             if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = demo, DemoLevel = id };
         }
         throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
+    }
+
+    /// <summary>A city by its LevelId name, any case ("London", "newyork").</summary>
+    static LevelId ParseCity(string arg, string value)
+    {
+        foreach (var id in Enum.GetValues<LevelId>())
+            if (string.Equals(id.ToString(), value, StringComparison.OrdinalIgnoreCase)) return id;
+        throw new FormatException($"{arg} wants a city ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{value}'");
+    }
+
+    /// <summary>A comma list of rain, night or day (day alone: neither).</summary>
+    static EnvironmentTypes[] ParseEnvironments(string arg, string value)
+    {
+        var list = new List<EnvironmentTypes>();
+        foreach (var part in value.Split(',', StringSplitOptions.TrimEntries))
+        {
+            EnvironmentTypes env = part.ToLowerInvariant() switch
+            {
+                "rain" => EnvironmentTypes.Rain,
+                "night" => EnvironmentTypes.Night,
+                "day" => EnvironmentTypes.Day,
+                _ => throw new FormatException($"{arg} wants a comma list of rain, night or day, not '{part}'"),
+            };
+            if (!list.Contains(env)) list.Add(env);
+        }
+        if (list.Contains(EnvironmentTypes.Day) && list.Count > 1)
+            throw new FormatException($"{arg}: day cannot be combined with rain or night");
+        return [.. list];
     }
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch

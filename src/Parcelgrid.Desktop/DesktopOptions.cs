@@ -26,6 +26,10 @@ public sealed record DesktopOptions
     public string? Demo { get; init; }
     /// <summary>The city of the "paths" or "network" demo; null shows its default city.</summary>
     public LevelId? DemoLevel { get; init; }
+    /// <summary>The city a run starts in; null starts the first city.</summary>
+    public LevelId? City { get; init; }
+    /// <summary>The run's environments from --env; null follows the player's settings.</summary>
+    public IReadOnlyList<EnvironmentTypes>? Environments { get; init; }
     /// <summary>The language of the game-services demo screens (English when not given).</summary>
     public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>

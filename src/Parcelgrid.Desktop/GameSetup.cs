@@ -99,6 +99,16 @@ static class GameSetup
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
+        else if (options.City is not null || options.Environments is not null)
+        {
+            // Straight into a run of the city, without the menu.
+            if (!GameConfigLoader.TryLoad(out var config, out var configError))
+            {
+                error = $"The game's configuration cannot be loaded: {configError}";
+                return false;
+            }
+            GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
+        }
         else
         {
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
@@ -106,6 +116,7 @@ static class GameSetup
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
+            GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
             WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }

@@ -14,6 +14,7 @@ sealed class RaylibInput : IInputBackend
         pointer.Position = new(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         pointer.Pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         pointer.Zoom = Raylib.GetMouseWheelMove();
+        pointer.SecondaryPressed = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
     }
 
     /// <summary>Key names are Raylib's key names ("Escape", "Space", "A", "Left"), any case.</summary>

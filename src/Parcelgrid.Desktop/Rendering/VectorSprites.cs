@@ -25,12 +25,13 @@ static class VectorSprites
     public const string Arrow = "arrow";
     public const string Pin = "pin";
     public const string Parcel = "parcel";
+    public const string Coin = "coin";
     /// <summary>A thin upright stroke fading at both ends: a falling raindrop.</summary>
     public const string Streak = "streak";
     /// <summary>A soft dot fading from its centre: a glow or a drifting mote.</summary>
     public const string Glow = "glow";
 
-    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow];
+    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow, Coin];
 
     public static bool IsNineSliced(string id) => id == Rounded;
 
@@ -114,6 +115,16 @@ static class VectorSprites
                 using var tape = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
                 canvas.DrawRect(new SKRect(m - 7, 20, m + 7, s - 8), tape);
                 canvas.DrawRect(new SKRect(8, 44, s - 8, 52), tape);
+                break;
+            }
+            case Coin:
+            {
+                // A disc with an engraved rim and a raised bar: reads as a coin at any tint.
+                canvas.DrawCircle(m, m, m - 2, fill);
+                using var cut = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.05f };
+                canvas.DrawCircle(m, m, m * 0.72f, cut);
+                cut.Style = SKPaintStyle.Fill;
+                canvas.DrawRoundRect(new SKRect(m - s * 0.06f, m - s * 0.24f, m + s * 0.06f, m + s * 0.24f), 6, 6, cut);
                 break;
             }
         }

@@ -18,6 +18,8 @@ public struct PointerState
     public bool Pressed;
     /// <summary>Pinch/zoom amount this frame (mouse wheel notches; positive zooms in).</summary>
     public float Zoom;
+    /// <summary>A second button (right or middle mouse) is held; touch has none.</summary>
+    public bool SecondaryPressed;
 }
 
 /// <summary>Pointer and keyboard input, polled once per frame.</summary>

@@ -82,6 +82,15 @@ public sealed class HeadlessInput : IInputBackend
         script.Enqueue(s);
     }
 
+    /// <summary>Next frame: the right/middle button goes down (true) or up at a point; the left button keeps its state.</summary>
+    public void Secondary(Vector2 screen, bool pressed)
+    {
+        var s = LastQueued;
+        s.Position = screen;
+        s.SecondaryPressed = pressed;
+        script.Enqueue(s);
+    }
+
     public void SetKey(string key, bool down) { if (down) keys.Add(key); else keys.Remove(key); }
     public bool IsKeyDown(string key) => keys.Contains(key);
 
@@ -96,7 +105,7 @@ public sealed class HeadlessInput : IInputBackend
         }
     }
 
-    void Enqueue(Vector2 screen, bool pressed) => script.Enqueue(new PointerState { Position = screen, Pressed = pressed });
+    void Enqueue(Vector2 screen, bool pressed) => script.Enqueue(new PointerState { Position = screen, Pressed = pressed, SecondaryPressed = LastQueued.SecondaryPressed });
 }
 
 /// <summary>Audio sink that keeps what was mixed, so tests can read it.</summary>

@@ -18,6 +18,10 @@ public static class Input
     public static bool PointerHeld => current.Pressed;
     public static bool PointerDown => current.Pressed && !previous.Pressed;
     public static bool PointerUp => !current.Pressed && previous.Pressed;
+    /// <summary>The right or middle mouse button is held (the desktop's pan and cancel button).</summary>
+    public static bool SecondaryHeld => current.SecondaryPressed;
+    public static bool SecondaryDown => current.SecondaryPressed && !previous.SecondaryPressed;
+    public static bool SecondaryUp => !current.SecondaryPressed && previous.SecondaryPressed;
     /// <summary>Zoom (wheel or pinch) amount this frame; positive zooms in.</summary>
     public static float Zoom => current.Zoom;
 

@@ -72,6 +72,17 @@ public sealed class CommandLineTests
         Assert.Equal((cap, step), (options!.Fps, options.FixedStep));
     }
 
+    [Theory]
+    [InlineData("London", "rain,night", LevelId.London, new[] { EnvironmentTypes.Rain, EnvironmentTypes.Night })]
+    [InlineData("newyork", "night", LevelId.NewYork, new[] { EnvironmentTypes.Night })]
+    [InlineData("VantorHQ", "day", LevelId.VantorHQ, new[] { EnvironmentTypes.Day })]
+    public void ARunNamesItsCityAndEnvironments(string city, string env, LevelId level, EnvironmentTypes[] environments)
+    {
+        var options = CommandLine.Parse(["--city", city, "--env", env], out _)!;
+        Assert.Equal(level, options.City);
+        Assert.Equal(environments, options.Environments);
+    }
+
     [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
@@ -108,6 +119,11 @@ public sealed class CommandLineTests
     [InlineData("wants a LevelId", "--demo", "paths:Atlantis")]
     [InlineData("wants a LevelId", "--demo", "paths:")]
     [InlineData("wants a LevelId", "--demo", "paths:3")]
+    [InlineData("London, Tokyo", "--city", "Atlantis")]
+    [InlineData("rain, night or day", "--env", "snow")]
+    [InlineData("rain, night or day", "--env", "rain,")]
+    [InlineData("cannot be combined", "--env", "day,rain")]
+    [InlineData("do not go with --demo", "--city", "Paris", "--demo", "languages")]
     [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
     [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
     [InlineData("whole number from 0", "--seed", "-1")]

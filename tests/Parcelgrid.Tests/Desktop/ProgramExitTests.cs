@@ -11,6 +11,8 @@ public sealed class ProgramExitTests
     [InlineData(2, "unknown option", "--fulscreen")]
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3")]
     [InlineData(2, "usage:", "--demo", "paths:Atlantis")]
+    [InlineData(2, "VantorHQ, Paris, NewYork, London", "--city", "Atlantis")]
+    [InlineData(0, "finished after 30 frames", "--headless", "--frames", "30", "--city", "London", "--env", "rain,night")]
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3", "--demo", "paths:Tokyo")]
     public async Task ExitsWithTheRightCodeAndSaysWhy(int code, string says, params string[] args)
     {

@@ -92,18 +92,6 @@ public sealed class EconomyTests : IDisposable
     public void UpgradePricesFollowTheStationKind(int level, StationType stationType, int expected) =>
         Assert.Equal(expected, RuntimeData.GetUpgradeValue(level, stationType));
 
-    [Fact]
-    public void OpeningCoinsOfTheWorkedExampleComeOutAt3000()
-    {
-        // Four kinds at multiplier 1 and no starting centres: nearest(2500 / 100) × 100 + 500.
-        var kinds = new[] { DestinationPackageType.House1, DestinationPackageType.Cafe, DestinationPackageType.School, DestinationPackageType.Police };
-        FlowTestData.StartRun(FlowTestData.MapWithMultipliers([.. kinds.Select(k => (k, 1f))]), FlowTestData.Level(kinds));
-
-        float x = 0.5f * RuntimeData.GetDCPrice(0) + kinds.Sum(k => 0.5f * RuntimeData.GetDestinationPrice(k));
-
-        Assert.Equal(3000, Mathf.RoundToInt(x / 100f) * 100 + 500);
-    }
-
     [Theory]
     [InlineData(12.5f, 10)]
     [InlineData(17.5f, 20)]

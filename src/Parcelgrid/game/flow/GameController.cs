@@ -131,7 +131,8 @@ public sealed class GameController : Component
         if (keys.Escape && commonUIPanel.Back()) return;
         if (commonUIPanel.IsOpen) return;
         if (menuController.gameObject.ActiveSelf) menuController.HandleKeys(keys);
-        else if (keys.Escape || keys.Space) gameplayController?.Back();
+        // Space belongs to the run itself: it toggles pause there.
+        else if (keys.Escape) gameplayController?.Back();
     }
 
     bool AnyMenuPanelInteractable() =>

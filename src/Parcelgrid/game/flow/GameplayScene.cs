@@ -1,0 +1,90 @@
+using Parcelgrid.Engine;
+using Quillkit.Handlers;
+using Quillkit.Lexicat;
+using Quillkit.Numbers;
+using Quillkit.Shaky;
+using Quillkit.Stashy;
+using Quillkit.Utils;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// Builds the gameplay half of the scene: the camera rig, the environment, the input handler, the
+/// music, the HUD and the gameplay controller wired to them. The caller starts the static services
+/// (configuration, tweens, sound, text, saves) first and calls <see cref="GameplayController.Init"/> after.
+/// </summary>
+public static class GameplayScene
+{
+    public static GameplayController Build(Transform parent, IGameplayMap? map = null, GameplayAudio? music = null)
+    {
+        var root = new GameObject("Gameplay", parent.gameObject.scene);
+        root.transform.SetParent(parent);
+        var cam = CamController.Create(root.transform);
+        ScreenUtil.Init(cam.Cam);
+        var environment = EnvironmentSetup.Build(root.transform, cam.Cam);
+        var input = new GameObject("Input", parent.gameObject.scene).AddComponent<InputHandler>();
+        input.transform.SetParent(root.transform);
+        var hud = GameplayUI.Create(root.transform);
+
+        // The controller sits on the root, so switching it off hides the whole run.
+        var controllerObject = root;
+        var controller = new GameplayController
+        {
+            mapController = map,
+            gameplayUI = hud,
+            camController = cam,
+            inputHandler = input,
+            environment = environment,
+            gameplayAudio = music,
+        };
+        controllerObject.Attach(controller);
+        controllerObject.AddComponent<DesktopControls>().Bind(controller);
+        return controller;
+    }
+
+    /// <summary>The gameplay of the main scene, built for the start-up controller, which starts the services and calls Init.</summary>
+    public static IGameplayFlow BuildForMenu(Scene scene)
+    {
+        var root = new GameObject("Game", scene);
+        var music = GameplayAudioSetup.Create(new GameSoundBank(), root.transform);
+        var controller = Build(root.transform, null, music);
+        // The start-up controller owns Esc (it closes its overlays first).
+        controller.GetComponent<DesktopControls>()!.handlesEscape = false;
+        return controller;
+    }
+
+    /// <summary>
+    /// Starts the services a run needs, builds the gameplay scene and starts a run of a city: the
+    /// stand-in for the start-up flow until the menu exists. <paramref name="environments"/>
+    /// overrides the player's night and weather settings for this session (they are not saved).
+    /// </summary>
+    public static GameplayController StartRun(Scene scene, GameConfig config, LevelId levelId, IReadOnlyList<EnvironmentTypes>? environments = null)
+    {
+        Scene.Active = scene;
+        StartServices(config);
+        var bank = new GameSoundBank();
+        GameRadio.Init(bank);
+        var root = new GameObject("Game", scene);
+        var music = GameplayAudioSetup.Create(bank, root.transform);
+        var controller = Build(root.transform, null, music);
+        controller.Init();
+        if (environments is not null)
+        {
+            Stashy.StashyLocal.NIGHT_VIEW = environments.Contains(EnvironmentTypes.Night);
+            Stashy.StashyLocal.WEATHER = environments.Contains(EnvironmentTypes.Rain);
+        }
+        controller.StartGame(levelId, false);
+        return controller;
+    }
+
+    /// <summary>The static services in start-up order; each is idempotent. Every level gets its saved record.</summary>
+    public static void StartServices(GameConfig config)
+    {
+        Lexicat.Init();
+        RuntimeData.Init(config.GameParameters, config.MapData, config.LevelData, config.ObjectivesData);
+        Shaky.Init();
+        Numbers.Init();
+        Stashy.Init();
+        foreach (var level in config.LevelData.LevelConfigs) Stashy.StashyCloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// The desktop's extra ways to play, on top of the one-finger rules: Space toggles pause, 1 2 3
+/// choose play, pause and fast forward, Esc cancels a placement or opens the pause panel, a right
+/// click cancels a placement too, and W A S D, the arrow keys and a right- or middle-button drag pan.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    /// <summary>Screen heights per second the keys pan at.</summary>
+    const float KeyPanSpeed = 1.2f;
+    /// <summary>A right press that moves less than this (pixels) is a click, not a pan.</summary>
+    const float ClickSlop = 6f;
+
+    static readonly string[] keyNames = ["Space", "One", "Two", "Three", "Escape", "W", "A", "S", "D", "Up", "Left", "Down", "Right"];
+    readonly bool[] wasDown = new bool[keyNames.Length];
+    GameplayController controller = null!;
+    Vector2 secondaryLast;
+    Vector2 secondaryDownAt;
+    bool secondaryMoved;
+
+    /// <summary>False when a start-up controller routes Esc to <see cref="GameplayController.Back"/> itself.</summary>
+    public bool handlesEscape = true;
+
+    public void Bind(GameplayController controller) => this.controller = controller;
+
+    bool Pressed(int i, bool down)
+    {
+        bool edge = down && !wasDown[i];
+        wasDown[i] = down;
+        return edge;
+    }
+
+    protected override void Update()
+    {
+        if (controller is null) return;
+        var ui = controller.gameplayUI;
+        bool on = RuntimeData.isGameOn && ui.IsInteractable;
+
+        // Key edges are tracked every frame, so a key held through a change of state does not fire later.
+        bool space = Pressed(0, Input.IsKeyDown(keyNames[0]));
+        bool one = Pressed(1, Input.IsKeyDown(keyNames[1]));
+        bool two = Pressed(2, Input.IsKeyDown(keyNames[2]));
+        bool three = Pressed(3, Input.IsKeyDown(keyNames[3]));
+        bool escape = Pressed(4, Input.IsKeyDown(keyNames[4]));
+        var pan = Vector2.Zero;
+        if (Input.IsKeyDown("W") || Input.IsKeyDown("Up")) pan.Y += 1;
+        if (Input.IsKeyDown("S") || Input.IsKeyDown("Down")) pan.Y -= 1;
+        if (Input.IsKeyDown("D") || Input.IsKeyDown("Right")) pan.X += 1;
+        if (Input.IsKeyDown("A") || Input.IsKeyDown("Left")) pan.X -= 1;
+
+        if (escape && handlesEscape) controller.Back();
+        if (!on) { SecondaryDrag(allowed: false); return; }
+
+        var timeScale = ui.TimeScaleUI;
+        if (space)
+            timeScale.SetButtons(timeScale.CurrentState == GameplayTimeScaleState.Pause ? GameplayTimeScaleState.Play : GameplayTimeScaleState.Pause);
+        if (one) timeScale.SetButtons(GameplayTimeScaleState.Play);
+        if (two) timeScale.SetButtons(GameplayTimeScaleState.Pause);
+        if (three) timeScale.SetButtons(GameplayTimeScaleState.FastForward);
+
+        var cam = controller.camController;
+        if (pan != Vector2.Zero)
+            cam.PanBy(cam.ScreenDirectionOnGround(Vector2.Normalize(pan)) * (2f * KeyPanSpeed * Time.UnscaledDeltaTime));
+        SecondaryDrag(allowed: true);
+    }
+
+    // The map follows a right- or middle-button drag one to one; a right click without moving cancels.
+    void SecondaryDrag(bool allowed)
+    {
+        var input = controller.inputHandler;
+        var cam = controller.camController;
+        if (Input.SecondaryDown)
+        {
+            secondaryDownAt = Input.PointerPosition;
+            secondaryLast = Input.PointerPosition;
+            secondaryMoved = false;
+            return;
+        }
+        if (Input.SecondaryHeld)
+        {
+            if (!secondaryMoved && Vector2.Distance(Input.PointerPosition, secondaryDownAt) > ClickSlop) secondaryMoved = true;
+            if (!secondaryMoved || !allowed) return;
+            // Both points through the same view, so the view's own easing does not count as movement.
+            var delta = input.GetInputPositionOnXZPlane(Input.PointerPosition) - input.GetInputPositionOnXZPlane(secondaryLast);
+            secondaryLast = Input.PointerPosition;
+            cam.PanBy(-delta);
+            return;
+        }
+        if (Input.SecondaryUp && !secondaryMoved && allowed) controller.gameplayUI.CancelStationButtons();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// The one tooltip of the HUD: after a short hover over a control with a <see cref="TooltipTarget"/>
+/// it shows what the control is (and its price where it has one) beside the pointer, inside the canvas.
+/// </summary>
+public sealed class HudTooltip : Component
+{
+    /// <summary>Hover time before the tooltip shows, in real seconds.</summary>
+    public const float Delay = 0.45f;
+    const float Padding = 18f;
+
+    public RectTransform rt = null!;
+    public RichText label = null!;
+
+    TooltipTarget? hovered;
+    double hoverStart;
+    bool isShown;
+    string? shownText;
+    Vector2 size;
+
+    public TooltipTarget? Hovered => hovered;
+    public bool IsShown => isShown;
+    public string? ShownText => isShown ? shownText : null;
+
+    internal void Enter(TooltipTarget target)
+    {
+        hovered = target;
+        hoverStart = Time.RealTimeSinceStartup;
+        Hide();
+    }
+
+    internal void Exit(TooltipTarget target)
+    {
+        if (hovered != target) return;
+        hovered = null;
+        Hide();
+    }
+
+    void Hide()
+    {
+        isShown = false;
+        rt.gameObject.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (hovered is null) return;
+        // A press hides it: the player is acting, not reading.
+        if (Input.PointerHeld || !hovered.IsActiveAndEnabled) { if (isShown) Hide(); if (!hovered.IsActiveAndEnabled) hovered = null; return; }
+        if (!isShown && Time.RealTimeSinceStartup - hoverStart >= Delay)
+        {
+            string text = hovered.GetText();
+            if (text.Length == 0) return;
+            if (!ReferenceEquals(text, shownText)) label.text = shownText = text;
+            var textSize = label.GetPreferredSize();
+            size = new Vector2(textSize.X + 2 * Padding, textSize.Y + Padding);
+            rt.SizeDelta = size;
+            isShown = true;
+            rt.gameObject.SetActive(true);
+        }
+        if (isShown) Place();
+    }
+
+    void Place()
+    {
+        var canvas = Canvas.CanvasSize;
+        float scale = rt.LocalScale.X;
+        var p = Canvas.ScreenToCanvas(Input.PointerPosition) + new Vector2(24f, 28f) * scale;
+        var scaled = size * scale;
+        // Flip to the other side of the pointer rather than leave the canvas.
+        if (p.X + scaled.X > canvas.X) p.X = Math.Max(0f, p.X - scaled.X - 48f * scale);
+        if (p.Y + scaled.Y > canvas.Y) p.Y = Math.Max(0f, p.Y - scaled.Y - 56f * scale);
+        rt.AnchoredPosition = p;
+    }
+
+    /// <summary>Builds the tooltip as the last child of the HUD root, so it draws above everything.</summary>
+    public static HudTooltip Create(Transform root)
+    {
+        var rt = HudKit.Rect(root, "Tooltip", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200, 60));
+        HudKit.Image(rt, "rounded", new Color(0.08f, 0.10f, 0.15f, 0.94f));
+        var text = HudKit.Fill(rt, "Text");
+        var label = HudKit.Rich(text, "", 30f, Color.white);
+        var tooltip = root.gameObject.AddComponent<HudTooltip>();
+        tooltip.rt = rt;
+        tooltip.label = label;
+        rt.gameObject.SetActive(false);
+        return tooltip;
+    }
+}
+
+/// <summary>Gives a HUD control its tooltip text.</summary>
+public sealed class TooltipTarget : Component, IPointerEnterHandler, IPointerExitHandler
+{
+    public HudTooltip? tooltip;
+    public Func<string> text = () => "";
+
+    public string GetText() => text();
+
+    public void OnPointerEnter(PointerEventData eventData) => tooltip?.Enter(this);
+    public void OnPointerExit(PointerEventData eventData) => tooltip?.Exit(this);
+    protected override void OnDisable() => tooltip?.Exit(this);
+
+    public static TooltipTarget Add(Component control, HudTooltip tooltip, Func<string> text) => Add(control.gameObject, tooltip, text);
+
+    public static TooltipTarget Add(Transform control, HudTooltip tooltip, Func<string> text) => Add(control.gameObject, tooltip, text);
+
+    static TooltipTarget Add(GameObject control, HudTooltip tooltip, Func<string> text)
+    {
+        var target = control.AddComponent<TooltipTarget>();
+        target.tooltip = tooltip;
+        target.text = text;
+        return target;
+    }
+}
