@@ -7,8 +7,9 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
-        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] [--seed N]" +
-        " [--city NAME] [--env rain,night|day]";
+        "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--seed N] [--city NAME] [--env rain,night|day]\n" +
+        "developer options (test screens, not part of the game): [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] " +
+        "[--show SCREEN] [--lang CODE]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -47,6 +48,8 @@ public static class CommandLine
                     "--city" => options with { City = ParseCity(arg, Value()) },
                     "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
+                    "--show" => options with { Show = OneOf(arg, Value(), ScreenTour.Screens) },
+                    "--lang" => options with { Language = ParseLanguage(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -117,6 +120,14 @@ public static class CommandLine
         }
         throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
+
+    static string OneOf(string arg, string value, string[] allowed) =>
+        Array.IndexOf(allowed, value) >= 0 ? value : throw new FormatException($"{arg} wants one of {string.Join(", ", allowed)}, not '{value}'");
+
+    static Quillkit.Lexicat.LanguageType ParseLanguage(string arg, string value) =>
+        Enum.TryParse<Quillkit.Lexicat.LanguageType>(value, ignoreCase: false, out var language) && Enum.IsDefined(language) && !char.IsDigit(value[0])
+            ? language
+            : throw new FormatException($"{arg} wants a language code ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{value}'");
 
     /// <summary>A city by its LevelId name, any case ("London", "newyork").</summary>
     static LevelId ParseCity(string arg, string value)

@@ -69,10 +69,11 @@ static class DesktopApp
             loop.Step(frames is null ? (frame == 1 ? fixedStep : elapsed) : fixedStep);
             stats.End();
             if (frame == 1) GameSetup.FirstFrameShown();
+            StartupFigure.FrameEnd();
             pacer.WaitForNextFrame();
         }
         if (frames is not null)
-            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}");
+            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}; {StartupFigure.Summary()}");
         if (options.ScreenshotPath is not null && graphics.ScreenshotWritten != true)
         {
             Console.Error.WriteLine(graphics.ScreenshotWritten is null ? "The window closed before the screenshot frame." : "The screenshot was not written.");

@@ -37,6 +37,11 @@ public sealed record DesktopOptions
     /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>Developer option: a screen of the game to open for screenshots (see <see cref="ScreenTour"/>), or null.</summary>
+    public string? Show { get; init; }
+    /// <summary>Developer option: the language to start in, or null for the player's own.</summary>
+    public Quillkit.Lexicat.LanguageType? Language { get; init; }
+
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>
     /// The step of a scripted run (a frame count): one frame at the cap, or at the default cap when

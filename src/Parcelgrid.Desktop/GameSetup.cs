@@ -77,7 +77,7 @@ static class GameSetup
                 error = $"The network demo cannot load the game's configuration: {configError}";
                 return false;
             }
-            GameRadio.Init(new GameSoundBank());
+            GameRadio.Init(GameSoundBank.Shared);
             NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel);
         }
         else if (options.Demo == "models")
@@ -117,7 +117,16 @@ static class GameSetup
                 return false;
             }
             GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
-            WebPages.Opener = options.Headless ? new RecordingWebOpener() : new SystemWebOpener();
+            WebPages.Opener = options.Headless || options.Show is not null ? new RecordingWebOpener() : new SystemWebOpener();
+            GameScenes.TargetFrameRate = options.Fps;
+            if (options.Show is { } tourScreen)
+            {
+                // A tour runs on made-up progress in memory and leaves the player's data alone.
+                PlayerPrefs.Store = new MemoryPreferenceStore();
+                GameServices.Active = new LocalGameServices();
+                ScreenTour.Install(tourScreen);
+            }
+            if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }
         return true;

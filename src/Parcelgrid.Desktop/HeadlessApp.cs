@@ -23,7 +23,8 @@ static class HeadlessApp
         float step = options.FixedStep;
         if (options.Frames is { } frames)
         {
-            // Scripted: fixed steps as fast as possible, so a run is the same every time.
+            // Scripted: fixed steps as fast as possible, so a run is the same every time (and has no
+            // start-up figure: unpaced, the animations take less wall time than they last).
             for (int i = 0; i < frames; i++) loop.Step(step);
         }
         else
@@ -35,6 +36,7 @@ static class HeadlessApp
             {
                 float elapsed = pacer.BeginFrame();
                 loop.Step(Time.FrameCount == 0 ? step : elapsed);
+                StartupFigure.FrameEnd();
                 pacer.WaitForNextFrame();
             }
         }
@@ -44,7 +46,7 @@ static class HeadlessApp
             WavWriter.Write(wav, platform.Audio);
             Log.Info($"Audio written: {Path.GetFullPath(wav)} ({platform.Audio.Rendered.Count / 2} frames at {platform.Audio.SampleRate} Hz)");
         }
-        Log.Info($"Headless run finished after {Time.FrameCount} frames.");
+        Log.Info($"Headless run finished after {Time.FrameCount} frames" + (StartupFigure.Milliseconds is null ? "." : $"; {StartupFigure.Summary()}."));
         return 0;
     }
 

@@ -43,7 +43,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        Time.TargetFrameRate = 60;
+        Time.TargetFrameRate = GameScenes.TargetFrameRate;
         Screen.KeepAwake = true;
         Glidery.Init();
         ScreenUtil.Init();

@@ -12,6 +12,12 @@ public static class GameScenes
 {
     public const string IntroScene = "Intro", MainScene = "Main";
 
+    /// <summary>The frame rate start-up asks of the engine; the desktop passes --fps on (0 runs unpaced).</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Called with the controller once the main scene is built (developer tools).</summary>
+    public static Action<GameController>? MainSceneBuilt { get; set; }
+
     /// <summary>Builds the run's gameplay controller in the main scene; none until a run exists.</summary>
     public static Func<Scene, IGameplayFlow?> GameplayFactory { get; set; } = _ => null;
 
@@ -57,6 +63,7 @@ public static class GameScenes
         controller.menuController = MenuController.Create(scene);
         controller.gameplayController = GameplayFactory(scene);
         controllerObject.SetActive(true);
+        MainSceneBuilt?.Invoke(controller);
         return controller;
     }
 }

@@ -22,7 +22,7 @@ public static class GuidebookPictures
     public static RectTransform Build(Transform parent, int page)
     {
         var root = UiKit.Rect(parent, "Page " + page, Vector2.Zero, new Vector2(600, 420));
-        UiKit.Image(root, ground, null).raycastTarget = false;
+        UiKit.Image(root, ground).raycastTarget = false;
         switch (page)
         {
             case 0:

@@ -144,17 +144,7 @@ public sealed class LevelCard : ScrollerCard
         pictures[level.LevelId] = LevelCardPicture.Build(pictureHolder, level, pictureHolder.SizeDelta);
     }
 
-    void SetObjectivesText()
-    {
-        var list = Level.ObjectivesData;
-        for (int i = 0; i < objectives.Count; i++)
-        {
-            if (i >= list.Count) { objectives[i].text = ""; continue; }
-            objectives[i].text = RuntimeData.GetObjectivesString(list[i].ObjeticveType, list[i].Value);
-            var cursor = objectives[i].GetCursorPosition(0);
-            objectivesTicks[i].rectTransform.AnchoredPosition = objectives[i].rectTransform.AnchoredPosition + cursor + new Vector2(-15 - 14, -13 - 4);
-        }
-    }
+    void SetObjectivesText() => ObjectiveTexts.Set(Level, objectives, objectivesTicks);
 
     void SetHighscoreText()
     {
@@ -250,7 +240,8 @@ public sealed class LevelCard : ScrollerCard
         var t = (Transform)rt;
         levelCard.shadow = UiKit.Image(t, "Shadow", new Vector2(0, -24), new Vector2(Width + 10, Height), new Color(0, 0, 0, 0.35f));
         levelCard.outline = UiKit.Image(t, "Outline", Vector2.Zero, new Vector2(Width + 16, Height + 16), Color.white.WithAlpha(0.5f));
-        levelCard.card = UiKit.Image(rt, UiKit.Paper);
+        // The root only takes the clicks: a parent draws before its children, so the face is a child after the shadow.
+        levelCard.card = UiKit.Image(t, "Face", Vector2.Zero, new Vector2(Width, Height), UiKit.Paper);
         rt.gameObject.AddComponent<Button>();
         levelCard.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 120), new Vector2(360, 210));
         levelCard.cardName = UiKit.Label(t, "Name", "", 46f, new Vector2(0, 265), new Vector2(Width - 60, 70), UiKit.Ink, bold: true);

@@ -32,9 +32,19 @@ public sealed class MenuController : Component
     public void Init()
     {
         float worldWidth = ScreenUtil.WorldDimensions.X;
-        if (backgroundLine is not null) backgroundLine.widthMultiplier = 0.04f;
-        if (backgroundLine is not null) backgroundLine.SetPositions([new Vector3(-(worldWidth + 1) / 2, 0, 0), new Vector3((worldWidth + 1) / 2, 0, 0)]);
-        if (backgroundParticles is not null) backgroundParticles.shapeRadius = worldWidth / 2;
+        // Across the view: along the camera's right, a little below the middle of the screen.
+        if (Camera.Main is { } view && backgroundLine is not null)
+        {
+            var right = view.transform.Right;
+            var centre = -view.transform.Up * 1.5f;
+            backgroundLine.widthMultiplier = 0.03f;
+            backgroundLine.SetPositions([centre - right * (worldWidth + 1) / 2, centre + right * (worldWidth + 1) / 2]);
+            if (backgroundParticles is not null)
+            {
+                backgroundParticles.transform.LocalPosition = -view.transform.Up * 7f;
+                backgroundParticles.shapeRadius = worldWidth / 2;
+            }
+        }
 
         mainMenu.Init();
         mainMenu.PlayClickEvent.Subscribe(() => levelSelectPanel.ShowPanel(MenuDirection.Bottom));
@@ -233,8 +243,9 @@ public sealed class MenuController : Component
         particles.rateOverTime = 3f;
         particles.startLifetime = new ParticleRange(5f, 8f);
         particles.startSpeed = new ParticleRange(0.8f, 1.6f);
-        particles.startSize = new ParticleRange(0.15f, 0.35f);
-        particles.startColor = new Color(1f, 0.62f, 0.25f, 0.35f);
+        particles.startSize = new ParticleRange(0.12f, 0.24f);
+        particles.startColor = new Color(1f, 0.62f, 0.25f, 0.30f);
+        particles.sprite = new Sprite(UiKit.Parcel);
         particles.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
         return root;
     }

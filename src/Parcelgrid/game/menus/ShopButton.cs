@@ -83,12 +83,12 @@ public sealed class ShopButton : Component
             for (int i = 0; i < 5; i++)
                 UiKit.Image(picture, "Drop " + i, new Vector2(-100 + i * 50, -60 - (i % 2) * 40), new Vector2(18, 50), new Color(0.75f, 0.88f, 1f), UiKit.Rounded);
         }
-        UiKit.Key(t, "Name", night ? LexicatKeys.NIGHT_VIEW : LexicatKeys.MONSOON, 56f, new Vector2(0, -110), new Vector2(360, 80), Color.white, bold: true);
+        UiKit.Key(t, "Name", night ? LexicatKeys.NIGHT_VIEW : LexicatKeys.MONSOON, 56f, new Vector2(0, -80), new Vector2(360, 80), Color.white, bold: true);
         var shop = card.gameObject.AddComponent<ShopButton>();
         shop.option = option;
         shop.rt = card.gameObject.rectTransform!;
         shop.button = card;
-        shop.toggleButton = ToggleButton.Create(t, "Toggle", new Vector2(0, -200), RuntimeData.Turquoise);
+        shop.toggleButton = ToggleButton.Create(t, "Toggle", new Vector2(0, -180), RuntimeData.Turquoise);
         // The card takes the tap; the switch only shows the state.
         shop.toggleButton.GetComponent<Button>()!.Enabled = false;
         shop.cardHighlight = UiKit.Image(t, "Highlight", Vector2.Zero, new Vector2(400, 520), Color.white.WithAlpha(0f));

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Desktop;
+
+/// <summary>
+/// How long the game keeps the player waiting at start: the wall time from the process start to the
+/// end of the first frame in which the menu takes input, less the engine time that has passed by
+/// then, which is the fixed intro, splash and menu animations. What is left is loading, building
+/// and every frame that ran late. It needs a paced loop (the default 60 frames per second): an
+/// unpaced run crams the animations into less wall time than they last.
+/// </summary>
+static class StartupFigure
+{
+    /// <summary>Milliseconds to the first interactive frame, animations excluded, or null while it has not come.</summary>
+    public static double? Milliseconds { get; private set; }
+
+    /// <summary>Call after each frame.</summary>
+    public static void FrameEnd()
+    {
+        if (Milliseconds is not null || !GameController.IsFirstInteractiveFrameReached) return;
+        Milliseconds = Math.Max(0, SinceProcessStart() - Time.EngineTime * 1000.0);
+    }
+
+    /// <summary>"startup 812 ms", or why there is no figure.</summary>
+    public static string Summary() => Milliseconds is { } ms
+        ? string.Create(CultureInfo.InvariantCulture, $"startup {ms:0} ms")
+        : "startup not reached (the menu never took input)";
+
+    static double SinceProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return double.NaN;
+        }
+    }
+}
