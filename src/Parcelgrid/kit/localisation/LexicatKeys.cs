@@ -166,4 +166,9 @@ public enum LexicatKeys
     ACH_TITLE_GREEDY = 156,
     ACH_TITLE_HOARDER = 157,
     ACH_TITLE_RICHIE_RICH = 158,
+    // The run summary.
+    RUN_SUMMARY = 159,
+    DELIVERED = 160,
+    LOST = 161,
+    COINS = 162,
 }
