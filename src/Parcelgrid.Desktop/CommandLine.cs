@@ -14,6 +14,9 @@ public static class CommandLine
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
 
+    /// <summary>What -h and --help print, and what follows a refused command line.</summary>
+    public static string UsageText => Usage + " [-h|--help]";
+
     /// <summary>Returns the options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -23,6 +26,7 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "-h") arg = "--help";
             if (!arg.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{arg}'", out error);
             if (!seen.Add(arg)) return Fail($"{arg} given twice", out error);
             string Value()
@@ -36,9 +40,9 @@ public static class CommandLine
                 options = arg switch
                 {
                     "--headless" => options with { Headless = true },
-                    "--help" or "-h" => options with { Help = true },
+                    "--help" => options with { Help = true },
                     "--frames" => options with { Frames = ParseCount(arg, Value()) },
-                    "--screenshot" => options with { ScreenshotPath = NonEmpty(arg, Value()) },
+                    "--screenshot" => options with { ScreenshotPath = Png(arg, Value()) },
                     "--size" => ParseSize(options, arg, Value()),
                     "--audio-out" => options with { AudioOutPath = NonEmpty(arg, Value()) },
                     "--data-dir" => options with { DataDirectory = NonEmpty(arg, Value()) },
@@ -66,6 +70,11 @@ public static class CommandLine
 
     static string NonEmpty(string arg, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"{arg} needs a non-empty value") : value;
+
+    // The window is read back and written as PNG only.
+    static string Png(string arg, string value) =>
+        NonEmpty(arg, value).EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? value : throw new FormatException($"{arg} writes PNG only: give a path ending in .png, not '{value}'");
 
     static int ParseCount(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Parcelgrid.Desktop;
 
@@ -33,8 +34,11 @@ sealed class FrameStats(int capacity)
         var sorted = samples[1..n];
         Array.Sort(sorted);
         double mean = sorted.Average();
-        return $"{n - 1} frames: mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, " +
-               $"95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.00} ms; first frame {samples[0]:0.0} ms" +
-               (count > WarmUpFrames ? $"; {allocatedAfterWarmUp / (count - WarmUpFrames)} bytes allocated per frame after warm-up" : "");
+        // The same figures under every locale: the line is read by scripts and people alike.
+        var inv = CultureInfo.InvariantCulture;
+        string line = string.Create(inv, $"{n - 1} frames: mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, 95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.00} ms; first frame {samples[0]:0.0} ms");
+        return count > WarmUpFrames
+            ? line + string.Create(inv, $"; {allocatedAfterWarmUp / (count - WarmUpFrames)} bytes allocated per frame after warm-up")
+            : line;
     }
 }

@@ -95,7 +95,12 @@ static class GameSetup
         {
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
             // so a window run is heard and a headless --audio-out run writes the real mix.
+<<<<<<< HEAD
             GameRadio.Init(GameSoundBank.Shared);
+=======
+            if (!TryCheckSound(out error)) return false;
+            GameRadio.Init(GameSoundBank.Shared);
+>>>>>>> main
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
@@ -116,6 +121,7 @@ static class GameSetup
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
+            if (!TryCheckSound(out error)) return false;
             GameScenes.GameplayFactory = GameplayScene.BuildForMenu;
             WebPages.Opener = options.Headless || options.Show is not null ? new RecordingWebOpener() : new SystemWebOpener();
             GameScenes.TargetFrameRate = options.Fps;
@@ -130,5 +136,11 @@ static class GameSetup
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }
         return true;
+    }
+
+    static bool TryCheckSound(out string? error)
+    {
+        error = GameRadio.CheckCatalogue() is { } problem ? $"The game's sound catalogue cannot be loaded: {problem}" : null;
+        return error is null;
     }
 }

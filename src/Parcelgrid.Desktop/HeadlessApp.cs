@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Parcelgrid.Engine;
 
 namespace Parcelgrid.Desktop;
@@ -7,6 +8,7 @@ static class HeadlessApp
 {
     public static int Run(DesktopOptions options)
     {
+        if (options.AudioOutPath is { } wavPath && !TryPrepareAudioOut(wavPath, out var wavError)) { Console.Error.WriteLine(wavError); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
         GameSetup.StartSounds(options);
         var platform = new HeadlessPlatform(options.Width, options.Height);
@@ -18,6 +20,11 @@ static class HeadlessApp
         var loop = new EngineLoop(used, Scene.Active);
         if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
 
+        // Ctrl+C and SIGTERM end the run between frames, so what was mixed is still written.
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
+
         Time.TargetFrameRate = options.Fps;
         var pacer = new FramePacer();
         float step = options.FixedStep;
@@ -25,14 +32,19 @@ static class HeadlessApp
         {
             // Scripted: fixed steps as fast as possible, so a run is the same every time (and has no
             // start-up figure: unpaced, the animations take less wall time than they last).
-            for (int i = 0; i < frames; i++) loop.Step(step);
+            var stats = new FrameStats(frames);
+            for (int i = 0; i < frames && !Volatile.Read(ref stop); i++)
+            {
+                stats.Begin();
+                loop.Step(step);
+                stats.End();
+            }
+            Log.Info($"{options.Width}x{options.Height} headless, work per frame: {stats.Summary()}");
         }
         else
         {
-            // Until stopped (Ctrl+C), in real time.
-            bool stop = false;
-            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-            while (!stop)
+            // Until stopped, in real time.
+            while (!Volatile.Read(ref stop))
             {
                 float elapsed = pacer.BeginFrame();
                 loop.Step(Time.FrameCount == 0 ? step : elapsed);
@@ -43,11 +55,33 @@ static class HeadlessApp
 
         if (options.AudioOutPath is { } wav)
         {
-            WavWriter.Write(wav, platform.Audio);
+            try { WavWriter.Write(wav, platform.Audio); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The mix could not be written to {Path.GetFullPath(wav)}: {e.Message}");
+                return 1;
+            }
             Log.Info($"Audio written: {Path.GetFullPath(wav)} ({platform.Audio.Rendered.Count / 2} frames at {platform.Audio.SampleRate} Hz)");
         }
         Log.Info($"Headless run finished after {Time.FrameCount} frames" + (StartupFigure.Milliseconds is null ? "." : $"; {StartupFigure.Summary()}."));
         return 0;
+    }
+
+    // A folder, a full disk or a read-only place is found before the run, not after it.
+    static bool TryPrepareAudioOut(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            WavWriter.Prepare(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--audio-out cannot write {Path.GetFullPath(path)}: {e.Message}";
+            return false;
+        }
     }
 
     // Skia needs no display; without the fonts the engine's estimate still lays text out.

@@ -8,10 +8,10 @@ static class Program
         if (options is null)
         {
             Console.Error.WriteLine($"Parcelgrid: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.UsageText);
             return 2;
         }
-        if (options.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Help) { Console.WriteLine(CommandLine.UsageText); return 0; }
         ConsoleLog.Attach();
         return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
     }

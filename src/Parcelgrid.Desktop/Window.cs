@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Parcelgrid.Engine;
 using Raylib_cs;
 
@@ -7,16 +8,39 @@ namespace Parcelgrid.Desktop;
 /// Opens the Raylib window. Raylib crashes the process on any GL call without a display, so the
 /// display is checked first and a failed open is reported instead of drawn into.
 /// </summary>
-static class Window
+static unsafe class Window
 {
     /// <summary>Why no window can open here, or null when one can.</summary>
     public static string? MissingDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        var display = System.Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            return XDisplayAnswers()
+                ? null
+                : $"No display: no X server answers at DISPLAY={display} (a closed ssh session or a stopped Xvfb?). Run under an X server, or pass --headless.";
+        }
         return string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             ? "No display: DISPLAY is not set. Run under an X server (for example xvfb-run -s \"-screen 0 1280x720x24\"), or pass --headless."
             : "No X display: DISPLAY is not set (the window needs X11 or XWayland). Start XWayland, or pass --headless.";
+    }
+
+    // GLFW crashes the process when DISPLAY names a display with no server behind it, so ask
+    // Xlib first. Without Xlib here at all the window could not open either; let GLFW say so.
+    static bool XDisplayAnswers()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return true;
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(xlib, "XCloseDisplay");
+            nint connection = open(0);
+            if (connection == 0) return false;
+            close(connection);
+            return true;
+        }
+        finally { NativeLibrary.Free(xlib); }
     }
 
     /// <summary>

@@ -11,6 +11,13 @@ public static class WavWriter
     /// </summary>
     public static void Write(string path, HeadlessAudio audio) => Write(path, audio.Rendered, 2, audio.SampleRate);
 
+    /// <summary>
+    /// Writes an empty WAV to <paramref name="path"/> (creating its folder), so a run that will
+    /// write its mix there learns before it starts that the place is a folder, unwritable or full.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static void Prepare(string path) => Write(path, [], 2, 48000);
+
     /// <summary>Writes interleaved samples in −1..1 to <paramref name="path"/>, creating its folder.</summary>
     public static void Write(string path, IReadOnlyList<float> interleaved, int channels, int sampleRate)
     {

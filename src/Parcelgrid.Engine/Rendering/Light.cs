@@ -11,6 +11,16 @@ public static class RenderSettings
     public static float LightIntensity { get; set; } = 1f;
     public static Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.52f);
     public static Color BackgroundColor { get; set; } = new(0.55f, 0.75f, 0.85f);
+
+    /// <summary>Back to the start-up light (tests).</summary>
+    public static void Reset()
+    {
+        LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f));
+        LightColor = new(1f, 0.97f, 0.9f);
+        LightIntensity = 1f;
+        AmbientColor = new(0.42f, 0.45f, 0.52f);
+        BackgroundColor = new(0.55f, 0.75f, 0.85f);
+    }
 }
 
 /// <summary>A directional light component; while enabled it drives <see cref="RenderSettings"/>.</summary>

@@ -8,11 +8,7 @@ public sealed class AudioFixture : IDisposable
 {
     public EngineFixture Engine { get; } = new();
 
-    public AudioFixture()
-    {
-        AudioMixer.ResetEngine();
-        Engine.Platform.Audio.Keep = true;
-    }
+    public AudioFixture() => Engine.Platform.Audio.Keep = true;
 
     public HeadlessAudio Output => Engine.Platform.Audio;
 

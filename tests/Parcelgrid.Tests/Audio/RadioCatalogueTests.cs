@@ -36,4 +36,32 @@ public sealed class RadioCatalogueTests : IDisposable
         Assert.StartsWith("radio.json: ", error.Message);
         Assert.Contains(expected, error.Message);
     }
+
+    [Theory]
+    [InlineData(null, "cannot be read")] // missing
+    [InlineData("""{"allAmbientMusic":[{"ambientType":"MenuAmbient","clip":"Menu""", "$.allAmbientMusic[0]")] // truncated
+    [InlineData("""{"allAmbientMusic":[],"allEffects":[{"effectsType":"UIButtonClick","clip":"UIButtonClick","volume":7}]}""", "allEffects[0].volume: 7 is outside 0..1")]
+    [InlineData("""{"allAmbientMusic":[],"allEffects":[{"effectsType":"UIButtonClick","clip":"UIButtonClick","volume":1},{"effectsType":"UIButtonClick","clip":"ScrollClick","volume":1}]}""", "allEffects[1].effectsType: UIButtonClick is listed twice")]
+    public void A_broken_catalogue_stops_start_up_before_the_first_frame_with_one_line(string? json, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"radio-{Guid.NewGuid():N}.json");
+        if (json is not null) File.WriteAllText(path, json);
+        var shipped = GameRadio.CataloguePath;
+        try
+        {
+            GameRadio.CataloguePath = path;
+            Assert.False(Parcelgrid.Desktop.GameSetup.TryBuild(fx.Engine.Scene, new Parcelgrid.Desktop.DesktopOptions { Headless = true }, out var error));
+            Assert.StartsWith("The game's sound catalogue cannot be loaded: " + path, error);
+            Assert.Contains(expected, error);
+            Assert.DoesNotContain('\n', error!);
+        }
+        finally
+        {
+            GameRadio.CataloguePath = shipped;
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_catalogue_passes_the_start_up_check() => Assert.Null(GameRadio.CheckCatalogue());
 }

@@ -83,6 +83,15 @@ public sealed class CommandLineTests
         Assert.Equal(environments, options.Environments);
     }
 
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void HelpIsAskedForEitherWay(string arg)
+    {
+        Assert.True(CommandLine.Parse([arg], out _)!.Help);
+        Assert.Contains("--help", CommandLine.UsageText);
+    }
+
     [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
@@ -106,6 +115,8 @@ public sealed class CommandLineTests
     [InlineData("WIDTHxHEIGHT", "--size", "99999x10")]
     [InlineData("given twice", "--frames", "1", "--frames", "2")]
     [InlineData("non-empty", "--screenshot", " ")]
+    [InlineData("ending in .png", "--screenshot", "shot.jpg")]
+    [InlineData("ending in .png", "--screenshot", "out/shot")]
     [InlineData("auto, on or off", "--msaa", "8x")]
     [InlineData("0 (unpaced) to 1000", "--fps", "-1")]
     [InlineData("0 (unpaced) to 1000", "--fps", "1001")]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Parcelgrid.Tests.Desktop;
 
@@ -10,11 +11,58 @@ public sealed class ProgramExitTests
     [InlineData(2, "usage:", "--frames", "ten")]
     [InlineData(2, "unknown option", "--fulscreen")]
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3")]
+    [InlineData(0, "work per frame: 2 frames: mean", "--headless", "--frames", "3")]
     [InlineData(2, "usage:", "--demo", "paths:Atlantis")]
     [InlineData(2, "VantorHQ, Paris, NewYork, London", "--city", "Atlantis")]
     [InlineData(0, "finished after 30 frames", "--headless", "--frames", "30", "--city", "London", "--env", "rain,night")]
     [InlineData(0, "finished after 3 frames", "--headless", "--frames", "3", "--demo", "paths:Tokyo")]
+    [InlineData(0, "usage:", "-h")]
+    [InlineData(0, "--help", "--help")]
+    [InlineData(2, "ending in .png", "--screenshot", "shot.bmp")]
+    [InlineData(1, "it is a folder", "--headless", "--frames", "3", "--audio-out", ".")]
+    [InlineData(1, "No space left", "--headless", "--frames", "3", "--audio-out", "/dev/full")]
     public async Task ExitsWithTheRightCodeAndSaysWhy(int code, string says, params string[] args)
+    {
+        var (exit, output) = await Run(args);
+        Assert.Equal(code, exit);
+        Assert.Contains(says, output);
+        if (code != 0) Assert.DoesNotContain("   at ", output); // a message, not a stack trace
+    }
+
+    [Fact]
+    public async Task A_display_with_no_server_behind_it_is_refused_before_the_window_opens()
+    {
+        var (exit, output) = await Run(["--frames", "1"], display: ":987");
+        Assert.Equal(1, exit);
+        Assert.Contains("no X server answers at DISPLAY=:987", output);
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
+
+    [Fact]
+    public async Task A_terminated_headless_run_still_writes_what_it_mixed()
+    {
+        var wav = Path.Combine(Path.GetTempPath(), $"parcelgrid-term-{Guid.NewGuid():N}.wav");
+        try
+        {
+            using var process = Start(["--headless", "--demo", "title", "--audio-out", wav], null);
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            // The empty file is written before the first frame; give the run a moment of mix after it.
+            for (int i = 0; i < 200 && new FileInfo(wav) is not { Exists: true }; i++) await Task.Delay(50);
+            await Task.Delay(1500);
+            Assert.Equal(0, kill(process.Id, 15));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await process.WaitForExitAsync(timeout.Token);
+
+            Assert.Equal(0, process.ExitCode);
+            Assert.Contains("Audio written", await stdout + await stderr);
+            Assert.True(new FileInfo(wav).Length > 44 + 48000, "less than a quarter second of mix was written");
+        }
+        finally { File.Delete(wav); }
+    }
+
+    static Process Start(IEnumerable<string> args, string? display)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Parcelgrid.Desktop.dll"));
@@ -23,12 +71,17 @@ public sealed class ProgramExitTests
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("PARCELGRID_DATA_DIR");
-        using var process = Process.Start(start)!;
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        return Process.Start(start)!;
+    }
+
+    static async Task<(int exit, string output)> Run(IEnumerable<string> args, string? display = null)
+    {
+        using var process = Start(args, display);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await process.WaitForExitAsync(timeout.Token);
-        Assert.Equal(code, process.ExitCode);
-        Assert.Contains(says, await stdout + await stderr);
+        return (process.ExitCode, await stdout + await stderr);
     }
 }

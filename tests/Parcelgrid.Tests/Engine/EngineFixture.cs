@@ -2,7 +2,7 @@ using Parcelgrid.Engine;
 
 namespace Parcelgrid.Tests.Engine;
 
-/// <summary>Fresh clock, scene and headless platform per test; dispose to detach the log capture.</summary>
+/// <summary>Fresh process-wide state, scene and headless platform per test; dispose to detach the log capture.</summary>
 public sealed class EngineFixture : IDisposable
 {
     public HeadlessPlatform Platform { get; } = new();
@@ -11,9 +11,8 @@ public sealed class EngineFixture : IDisposable
 
     public EngineFixture()
     {
-        Time.Reset();
-        Parcelgrid.Platform.GameRandom.Reset(Parcelgrid.Platform.GameRandom.DefaultSeed);
-        Loop = new EngineLoop(Platform, Scene.ResetActive());
+        ProcessState.Reset();
+        Loop = new EngineLoop(Platform, Scene.Active);
         Log = Parcelgrid.Engine.Log.Capture();
     }
 

@@ -79,6 +79,10 @@ public sealed class GameSoundBank
 
     static void Fill(AudioClip deferred, AudioClip made) => deferred.Load(made.Samples, made.Channels, made.SampleRate);
 
+    /// <summary>True when <see cref="Get"/> makes a clip of that name.</summary>
+    public static bool Knows(string name) =>
+        Array.IndexOf(EffectNames, name) >= 0 || Array.IndexOf(StemNames, name) >= 0 || Array.IndexOf(AmbientNames, name) >= 0;
+
     /// <summary>The clip called <paramref name="name"/>, or null when the game has no such sound.</summary>
     public AudioClip? Get(string name)
     {

@@ -15,10 +15,21 @@ public static class SimplePoolHelper
 
     public static T? Pop<T>(string? poolName) where T : class => GetPool<T>(poolName).Pop();
 
+    // One forget action per element type that has pools, so a reset reaches every generic registry.
+    static readonly List<Action> resets = [];
+
+    /// <summary>Forgets every pool of every type (tests).</summary>
+    internal static void ResetForTests()
+    {
+        foreach (var reset in resets) reset();
+    }
+
     static class Registry<T> where T : class
     {
         static SimplePool<T>? defaultPool;
         static readonly Dictionary<string, SimplePool<T>> named = [];
+
+        static Registry() => resets.Add(() => { defaultPool = null; named.Clear(); });
 
         public static SimplePool<T> Get(string? poolName)
         {

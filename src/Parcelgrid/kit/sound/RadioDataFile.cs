@@ -9,12 +9,46 @@ public static class RadioDataFile
     /// <summary>Parses <paramref name="json"/>, finding each named clip through <paramref name="clips"/>.</summary>
     public static RadioData Parse(string json, string fileName, Func<string, AudioClip?> clips, RadioAmbientSource template)
     {
+        var data = Read(json, fileName, clips);
+        data.radioAmbientSource = template;
+        return data;
+    }
+
+    public static RadioData Load(string path, Func<string, AudioClip?> clips, RadioAmbientSource template)
+    {
+        var data = Read(ReadText(path), path, clips);
+        data.radioAmbientSource = template;
+        return data;
+    }
+
+    /// <summary>
+    /// Reads the whole catalogue as <see cref="Load"/> would, kinds listed twice included, without
+    /// making a sound: <paramref name="knows"/> says which clip names exist. Throws
+    /// <see cref="InvalidDataException"/> naming the file and the field.
+    /// </summary>
+    public static void Check(string path, Func<string, bool> knows)
+    {
+        var placeholder = new AudioClip("placeholder", [0f], 1, 48000);
+        Read(ReadText(path), path, name => knows(name) ? placeholder : null).Init();
+    }
+
+    static string ReadText(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e);
+        }
+    }
+
+    static RadioData Read(string json, string fileName, Func<string, AudioClip?> clips)
+    {
         RadioCatalogueFile? file;
         try { file = JsonSerializer.Deserialize(json, RadioJsonContext.Default.RadioCatalogueFile); }
         catch (JsonException e) { throw new InvalidDataException($"{fileName}: {e.Path}: {e.Message}", e); }
         if (file is null) throw new InvalidDataException($"{fileName}: empty catalogue.");
 
-        var data = new RadioData { radioAmbientSource = template, sourceName = fileName };
+        var data = new RadioData { sourceName = fileName };
         var ambient = file.allAmbientMusic ?? throw new InvalidDataException($"{fileName}: allAmbientMusic is missing.");
         for (int i = 0; i < ambient.Count; i++)
         {
@@ -32,14 +66,6 @@ public static class RadioDataFile
             data.allEffects.Add(new EffectsData(kind, Clip(field, e.clip, clips), Volume(field, e.volume)));
         }
         return data;
-    }
-
-    public static RadioData Load(string path, Func<string, AudioClip?> clips, RadioAmbientSource template)
-    {
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (IOException e) { throw new InvalidDataException($"{path}: cannot be read: {e.Message}", e); }
-        return Parse(json, path, clips, template);
     }
 
     static AudioClip Clip(string field, string? name, Func<string, AudioClip?> clips)
