@@ -95,12 +95,8 @@ static class GameSetup
         {
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
             // so a window run is heard and a headless --audio-out run writes the real mix.
-<<<<<<< HEAD
-            GameRadio.Init(GameSoundBank.Shared);
-=======
             if (!TryCheckSound(out error)) return false;
             GameRadio.Init(GameSoundBank.Shared);
->>>>>>> main
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
