@@ -350,6 +350,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
     public bool Back()
     {
         if (!RuntimeData.isGameOn) return false;
+        if (gameplayUI.pausePanel is PausePanel { IsShowing: true } pause) return pause.Back();
         if (gameplayUI.CancelStationButtons()) return true;
         return gameplayUI.PauseClick();
     }
