@@ -17,8 +17,12 @@ public static class NetworkDemo
     /// <summary>Rounds of one centre and one Destination of each kind the script places.</summary>
     public const int Rounds = 3;
 
-    /// <summary>Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map controller; daylight unless <paramref name="environments"/> say otherwise.</summary>
-    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, int seed = 11, IReadOnlyList<EnvironmentTypes>? environments = null)
+    /// <summary>
+    /// Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map
+    /// controller. With a sound bank the gameplay music plays, its kick and hi-hat layers following
+    /// the map's fill shares as in a run. Daylight unless <paramref name="environments"/> say otherwise.
+    /// </summary>
+    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, GameSoundBank? sounds = null, IReadOnlyList<EnvironmentTypes>? environments = null)
     {
         Scene.Active = scene;
         RuntimeData.Init(config.GameParameters, config.MapData, config.LevelData, config.ObjectivesData);
@@ -34,7 +38,6 @@ public static class NetworkDemo
         new GameObject("Run Clock", scene).AddComponent<DemoRunClock>();
         var mapObject = new GameObject("Map", scene);
         var map = mapObject.AddComponent<MapController>();
-        map.Random = new Random(seed);
         DemoRunClock.TrackCentres(map);
         map.Init();
         var script = mapObject.AddComponent<NetworkDemoScript>();

@@ -25,6 +25,12 @@ public static class GameplayScene
         var input = new GameObject("Input", parent.gameObject.scene).AddComponent<InputHandler>();
         input.transform.SetParent(root.transform);
         var hud = GameplayUI.Create(root.transform);
+        if (map is null)
+        {
+            var mapObject = new GameObject("Map", parent.gameObject.scene);
+            mapObject.transform.SetParent(root.transform);
+            map = mapObject.AddComponent<MapController>();
+        }
 
         // The controller sits on the root, so switching it off hides the whole run.
         var controllerObject = root;
@@ -46,7 +52,7 @@ public static class GameplayScene
     public static IGameplayFlow BuildForMenu(Scene scene)
     {
         var root = new GameObject("Game", scene);
-        var music = GameplayAudioSetup.Create(new GameSoundBank(), root.transform);
+        var music = GameplayAudioSetup.Create(GameSoundBank.Shared, root.transform);
         var controller = Build(root.transform, null, music);
         // The start-up controller owns Esc (it closes its overlays first).
         controller.GetComponent<DesktopControls>()!.handlesEscape = false;
@@ -62,7 +68,7 @@ public static class GameplayScene
     {
         Scene.Active = scene;
         StartServices(config);
-        var bank = new GameSoundBank();
+        var bank = GameSoundBank.Shared;
         GameRadio.Init(bank);
         var root = new GameObject("Game", scene);
         var music = GameplayAudioSetup.Create(bank, root.transform);
