@@ -40,6 +40,14 @@ public static class NetworkDemo
         var map = mapObject.AddComponent<MapController>();
         DemoRunClock.TrackCentres(map);
         map.Init();
+        if (sounds is not null)
+        {
+            var music = GameplayAudioSetup.Create(sounds);
+            music.Play();
+            music.SetBassVolume(1f);
+            map.KickStationPercent.Subscribe(music.SetKickVolume);
+            map.HiHatStationPercent.Subscribe(music.SetHiHatVolume);
+        }
         var script = mapObject.AddComponent<NetworkDemoScript>();
         script.map = map;
         map.SetupLevel(level);
