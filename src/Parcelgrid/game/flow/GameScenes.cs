@@ -62,6 +62,7 @@ public static class GameScenes
         controller.commonUIPanel = CommonUIPanel.Create(scene);
         controller.menuController = MenuController.Create(scene);
         controller.gameplayController = GameplayFactory(scene);
+        SaveNotice.Create(scene);
         controllerObject.SetActive(true);
         MainSceneBuilt?.Invoke(controller);
         return controller;
