@@ -12,6 +12,7 @@ static class Program
 {
     static int Main(string[] args)
     {
+        if (args is ["services", var folder]) return ServicesLoop(folder);
         if (args.Length != 2 || !int.TryParse(args[1], out int achievements) || achievements < 0)
         {
             Console.Error.WriteLine("usage: Parcelgrid.SaveProbe DATA_DIR ACHIEVEMENTS");
@@ -39,6 +40,38 @@ static class Program
             Stashy.SaveCloudLocal();
             Stashy.StashyLocal.LAST_RATING_POPUP_GAME = version;
             Stashy.SaveLocal();
+            if (!announced)
+            {
+                Console.WriteLine("saving");
+                Console.Out.Flush();
+                announced = true;
+            }
+        }
+    }
+
+    // The game services' leaderboards and achievements, written the same way: version v posts a
+    // score of v to every board (each keeps its ten best, so a whole file holds v down to v - 9)
+    // and adds achievement "A<v>", so a whole achievements file holds A1 to A<v> and nothing else.
+    static int ServicesLoop(string folder)
+    {
+        const int boards = 24;
+        var store = new LocalServicesStore(Path.Combine(folder, PlayerData.ServicesFolderName));
+        static string Board(int b) => "BOARD_" + b.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+        var when = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        // A kill may have cut a version off part-way through the boards: finish it first.
+        int version = 0;
+        foreach (var id in store.LeaderboardIds)
+            version = (int)Math.Max(version, store.Scores(id).Select(s => s.Score).DefaultIfEmpty(0).Max());
+        for (int b = 0; b < boards && version > 0; b++)
+            if (store.Scores(Board(b)).FirstOrDefault()?.Score != version) store.AddScore(Board(b), new LeaderboardEntry("probe-player", version, when, version % 50));
+        if (version > 0) store.SetProgress("probe-player", "A" + version.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, when);
+        bool announced = false;
+        while (true)
+        {
+            version++;
+            for (int b = 0; b < boards; b++)
+                store.AddScore(Board(b), new LeaderboardEntry("probe-player", version, when, version % 50));
+            store.SetProgress("probe-player", "A" + version.ToString(System.Globalization.CultureInfo.InvariantCulture), 50, when);
             if (!announced)
             {
                 Console.WriteLine("saving");

@@ -147,4 +147,33 @@ public sealed class ServicesScreensTests : IDisposable
         Assert.Equal("2", Find(screen.gameObject, "London 1").gameObject.GetComponent<Text>()!.text); // London's runs
         Assert.Equal("120", Find(screen.gameObject, "London 2").gameObject.GetComponent<Text>()!.text); // its best
     }
+
+    [Fact]
+    public void The_sign_in_button_follows_the_sign_in_state_through_clicks()
+    {
+        var canvas = new GameObject("Settings", rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var b = new ScreenBuilder(canvas.transform, Canvas.CanvasSize.X, false);
+        var button = b.Button("SignIn", 100, 100, 300, 90, "", 30);
+        var services = button.gameObject.AddComponent<GameServicesButton>();
+        services.Enabled = false;
+        services.button = button;
+        services.label = button.gameObject.transform.Children[0].gameObject.GetComponent<Text>();
+        services.Enabled = true;
+        Assert.Equal("Sign Out", services.label!.text); // the fixture signed in
+
+        Click(canvas, "SignIn");
+        Assert.False(TrophexModule.IsSignedIn);
+        Assert.Equal("Sign In", services.label.text);
+
+        Click(canvas, "SignIn");
+        progress.Save.Settle();
+        Assert.True(TrophexModule.IsSignedIn);
+        Assert.Equal("Sign Out", services.label.text);
+
+        // Disabled, it no longer follows: nothing is left subscribed.
+        services.Enabled = false;
+        TrophexModule.SignOutUser();
+        Assert.Equal("Sign Out", services.label.text);
+    }
 }

@@ -89,7 +89,7 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the save probe");
     }
 
-    static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
@@ -98,7 +98,7 @@ public sealed class SaveKillTests(ITestOutputHelper output) : IDisposable
     }
 
     // The probe is built beside this project: tests/Parcelgrid.SaveProbe/bin/CONFIG/TFM/.
-    static string ProbePath()
+    internal static string ProbePath()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var tfm = here.Name;
