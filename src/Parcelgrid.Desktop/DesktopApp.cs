@@ -10,6 +10,7 @@ static class DesktopApp
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine(reason); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        GameSetup.StartSounds(options);
 
         // Fonts load before the window so a broken install fails without flashing one.
         FontSet fonts;
@@ -67,6 +68,7 @@ static class DesktopApp
             // Scripted runs (a frame count) step a fixed time so their screenshots repeat; live runs follow the clock.
             loop.Step(frames is null ? (frame == 1 ? fixedStep : elapsed) : fixedStep);
             stats.End();
+            if (frame == 1) GameSetup.FirstFrameShown();
             StartupFigure.FrameEnd();
             pacer.WaitForNextFrame();
         }
