@@ -111,18 +111,25 @@ public sealed class ModelTests : IDisposable
     }
 
     [Fact]
-    public void WindTurbineBladesTurnAndTheTowersStayStill()
+    public void TurbineBladesTurnAndTheAirportsPlaneTakesOffWhileTheRestStaysStill()
     {
-        var template = map.DecorationData.Decorations.First(d => d.DecorationType == DecorationType.WindTurbines);
-        var root = new GameObject("Wind");
-        ModelLibrary.Build(template.Model, root);
-        var blades = root.transform.Children.Where(c => c.gameObject.name == DecorationModels.Blades).ToList();
+        string Model(DecorationType type) => map.DecorationData.Decorations.First(d => d.DecorationType == type).Model;
+        var wind = new GameObject("Wind");
+        ModelLibrary.Build(Model(DecorationType.WindTurbines), wind);
+        var blades = wind.transform.Children.Where(c => c.gameObject.name == DecorationModels.Blades).ToList();
         Assert.Equal(3, blades.Count);
         var before = blades.Select(b => b.LocalRotation).ToList();
-        var towers = root.transform.GetChild(0).LocalRotation;
-        engine.Frames(30);
+        var towers = wind.transform.GetChild(0).LocalRotation;
+
+        var airport = new GameObject("Airport");
+        ModelLibrary.Build(Model(DecorationType.Airport), airport);
+        var plane = airport.GetComponentInChildren<Airplane>()!;
+        var start = plane.transform.Position;
+
+        engine.Frames(120);
         Assert.All(blades.Zip(before), p => Assert.NotEqual(p.Second, p.First.LocalRotation));
-        Assert.Equal(towers, root.transform.GetChild(0).LocalRotation);
+        Assert.Equal(towers, wind.transform.GetChild(0).LocalRotation);
+        Assert.True(Vector3.Distance(start, plane.transform.Position) > 0.1f);
     }
 
     [Fact]

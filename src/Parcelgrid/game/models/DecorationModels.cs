@@ -19,6 +19,12 @@ public static class DecorationModels
         {
             var s = Footprint(template.Size);
             string id = template.Model, name = template.DecorationType.ToString();
+            if (template.DecorationType == DecorationType.Airport)
+            {
+                ModelLibrary.Register(id, root => AirportWithFlight(root, id, s));
+                Models.List(Kind, id, name);
+                continue;
+            }
             if (template.DecorationType == DecorationType.WindTurbines)
             {
                 ModelLibrary.Register(id, root => WindTurbines(root, id, s));
@@ -27,7 +33,6 @@ public static class DecorationModels
             }
             Action<MeshKit>? build = template.DecorationType switch
             {
-                DecorationType.Airport => k => Airport(k, s),
                 DecorationType.Stadium => k => Stadium(k, s),
                 DecorationType.Park => k => Park(k, s),
                 DecorationType.Forest => k => Forest(k, s),
@@ -78,6 +83,19 @@ public static class DecorationModels
         k.Box(V(-0.5f, 0.325f, -s.Y * 0.38f), V(2.06f, 0.04f, 0.46f), Steel);
         PieceModels.Plane(k, V(0.3f, 0.06f, -s.Y * 0.12f), 90f, 0.8f);
         for (int i = 0; i < 6; i++) k.In(ModelPart.Lights, () => k.Block(V(-s.X * 0.45f + i * s.X * 0.18f, 0.04f, rz + 0.28f), V(0.04f, 0.03f, 0.04f), White));
+    }
+
+    // The airport, and an airliner that takes off along its runway, circles the city and lands again.
+    static void AirportWithFlight(GameObject root, string id, Vector2 s)
+    {
+        Models.AddRenderer(root, Models.MeshOf(id, k => Airport(k, s)));
+        var flight = new GameObject("Flight", root.scene);
+        flight.transform.SetParent(root.transform);
+        flight.transform.LocalPosition = V(-s.X * 0.45f, 0f, s.Y * 0.22f);
+        var plane = new GameObject("Airplane", root.scene);
+        plane.transform.SetParent(flight.transform);
+        Models.AddRenderer(plane, Models.MeshOf(Models.Airplane, k => PieceModels.Plane(k, Vector3.Zero, 0f, 1f)));
+        plane.AddComponent<Airplane>();
     }
 
     static void Stadium(MeshKit k, Vector2 s)
