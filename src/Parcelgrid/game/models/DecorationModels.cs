@@ -116,7 +116,9 @@ public static class DecorationModels
             k.Face(i % 2 == 0 ? seats : Shade(seats, 1.12f), V(0, -1, 0), o0 + V(0, 0.42f, 0), o1 + V(0, 0.42f, 0), i1, i0);
             k.Face(Shade(stand, 0.9f), V(0, 0.2f, 0), i0, i1, i1 with { Y = 0 }, i0 with { Y = 0 });
         }
-        k.Prism(Vector3.Zero, inner, 0.03f, Grass, new Color(0.44f, 0.70f, 0.36f));
+        k.Prism(Vector3.Zero, inner, 0.03f, Grass, new Color(0.30f, 0.62f, 0.28f));
+        // Mown stripes, so the pitch reads on any city's ground.
+        for (int i = 0; i < 5; i++) k.Box(V(-rx * 0.56f + i * rx * 0.28f, 0.03f, 0), V(rx * 0.12f, 0.003f, rz * 1.1f), new Color(0.38f, 0.72f, 0.34f));
         k.Box(V(0, 0.03f, 0), V(rx * 0.9f, 0.004f, 0.02f), White);
         k.Cylinder(V(0, 0.03f, 0), 0.12f, 0.004f, White, 10);
         foreach (float x in new[] { -rx * 0.8f, rx * 0.8f })
