@@ -12,9 +12,10 @@ namespace Parcelgrid.Desktop;
 /// so two hundred moving parcels cost a draw call or two instead of two hundred. Small meshes never
 /// enter the static batch, so parcels coming and going do not make it rebuild. Each group keeps a
 /// GPU mesh of plain triangles that only grows; a frame rewrites the used part in place and draws
-/// that many vertices, so nothing is allocated or re-created once warm.
+/// that many vertices, so nothing is allocated or re-created once warm. A batch that keeps alpha
+/// merges see-through glows (halos) in the order they are added, far to near.
 /// </summary>
-sealed unsafe class DynamicBatcher : IDisposable
+sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
 {
     /// <summary>Meshes with at most this many vertices are batched every frame.</summary>
     public const int MaxMeshVertices = 300;
@@ -76,7 +77,8 @@ sealed unsafe class DynamicBatcher : IDisposable
                 pos[i] = Vector3.Transform(v[k], world);
                 var normal = hasNormals ? Vector3.TransformNormal(n[k], normalMatrix) : Vector3.UnitY;
                 nor[i] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-                col[i] = LitShader.ToRaylib(((hasColors ? c[k] : EngineColor.white) * tint).WithAlpha(1f));
+                var baked = (hasColors ? c[k] : EngineColor.white) * tint;
+                col[i] = LitShader.ToRaylib(keepsAlpha ? baked : baked.WithAlpha(1f));
             }
             group.count += tris.Length;
         }

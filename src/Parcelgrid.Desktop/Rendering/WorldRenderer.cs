@@ -14,6 +14,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 {
     readonly StaticBatcher batcher = new();
     readonly DynamicBatcher dynamic = new();
+    readonly DynamicBatcher glows = new(keepsAlpha: true);
     readonly List<MeshRenderer> meshRenderers = [];
     readonly List<MeshRenderer> individual = [];
     readonly List<MeshRenderer> transparent = [];
@@ -25,7 +26,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     Vector3 eye, viewForward;
 
     public int DrawCalls { get; private set; }
-    public int Batched => batcher.Members + dynamic.Members;
+    public int Batched => batcher.Members + dynamic.Members + glows.Members;
     public int BatchRebuilds => batcher.Rebuilds;
 
     public void Draw(Scene scene, Camera camera)
@@ -71,7 +72,13 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             viewForward = camera.transform.Forward;
             transparent.Sort(farthestFirst ??= FarthestFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawRenderer(transparent[i]);
+            // Small glows (halos) merge, far to near within each glow colour; the rest draw one by one.
+            glows.BeginFrame();
+            individual.Clear();
+            for (int i = 0; i < transparent.Count; i++)
+                if (!DynamicBatcher.IsSmall(transparent[i]) || !glows.TryAdd(transparent[i])) individual.Add(transparent[i]);
+            DrawCalls += glows.Draw(lit);
+            for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
             Rlgl.EnableDepthMask();
         }
 
@@ -234,5 +241,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    public void Dispose() => dynamic.Dispose();
+    public void Dispose()
+    {
+        dynamic.Dispose();
+        glows.Dispose();
+    }
 }

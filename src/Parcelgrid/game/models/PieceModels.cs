@@ -128,6 +128,18 @@ public static class PieceModels
         });
         Models.AddRenderer(root, zone, "Zone");
         Glow(root, Halo, HaloMesh(0.9f), "materials/zone_halo");
+        var coin = Models.MeshOf("models/zone_coin", k =>
+        {
+            k.GroundShadeHeight = 0f;
+            k.Cylinder(Vector3.Zero, 0.12f, 0.045f, Shade(Gold, 1.05f), 10, Shade(Gold, 1.15f));
+        });
+        var stack = root.AddComponent<CoinStack>();
+        for (int i = 0; i < CoinStack.MaxCoins; i++)
+        {
+            var c = Models.AddRenderer(root, coin, "Coin" + i, V(0, 0.05f + i * 0.055f, 0));
+            c.gameObject.SetActive(false);
+            stack.coins.Add(c.gameObject);
+        }
     }
 
     static void Glow(GameObject root, string name, Mesh mesh, string material)
@@ -177,5 +189,26 @@ public static class PieceModels
         }
         var mesh = new Mesh { name = "Halo", Vertices = [.. vertices], Colors = [.. colors], Normals = [.. normals], Triangles = [.. tris] };
         return halos[radius] = mesh;
+    }
+}
+
+/// <summary>
+/// Shows a cost zone's multiplier as a stack of that many coins at its centre, so "x3" reads on the
+/// map itself, whatever the label does.
+/// </summary>
+public sealed class CoinStack : Component
+{
+    public const int MaxCoins = 5;
+    public readonly List<GameObject> coins = [];
+    CostMultiplier? zone;
+    int shown = -1;
+
+    protected override void LateUpdate()
+    {
+        zone ??= GetComponent<CostMultiplier>();
+        int count = Math.Clamp(zone?.Multiplier ?? 0, 0, coins.Count);
+        if (count == shown) return;
+        shown = count;
+        for (int i = 0; i < coins.Count; i++) coins[i].SetActive(i < count);
     }
 }
