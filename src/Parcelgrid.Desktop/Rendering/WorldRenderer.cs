@@ -57,7 +57,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         {
             var r = meshRenderers[i];
             if (IsTransparent(r)) transparent.Add(r);
-            else if (DynamicBatcher.IsSmall(r)) { if (!dynamic.TryAdd(r)) individual.Add(r); }
+            else if (DynamicBatcher.IsSmall(r)) { if (InView(r, camera) && !dynamic.TryAdd(r)) individual.Add(r); }
             else if (!batcher.Covers(r)) individual.Add(r);
         }
         batcher.EndCollect();
@@ -128,6 +128,14 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     int FarthestFirst(MeshRenderer a, MeshRenderer b) =>
         Vector3.Dot(b.transform.Position - eye, viewForward).CompareTo(Vector3.Dot(a.transform.Position - eye, viewForward));
+
+    // Small meshes are written into the per-frame batch one by one, so those well off screen are
+    // skipped (a margin of a fifth of the view covers any small mesh's own size).
+    static bool InView(MeshRenderer r, Camera camera)
+    {
+        var p = camera.WorldToViewportPoint(r.transform.Position);
+        return p.X > -0.2f && p.X < 1.2f && p.Y > -0.2f && p.Y < 1.2f;
+    }
 
     static bool IsTransparent(MeshRenderer r)
     {

@@ -41,17 +41,23 @@ public static class PackageModels
     static void Parcel(MeshKit k, Action<MeshKit, Vector3>? symbol)
     {
         k.GroundShadeHeight = 0f;
-        var box = new Color(0.86f, 0.86f, 0.86f);
-        var tape = new Color(0.55f, 0.55f, 0.55f);
+        var box = new Color(0.74f, 0.74f, 0.74f);
+        var tape = new Color(0.48f, 0.48f, 0.48f);
         k.Box(Vector3.Zero, new Vector3(Size, Size * 0.8f, Size), box, Shade(box, 1.1f));
-        k.Box(Vector3.Zero, new Vector3(Size * 1.01f, Size * 0.805f, Size * 0.22f), tape);
-        k.Box(Vector3.Zero, new Vector3(Size * 0.22f, Size * 0.805f, Size * 1.01f), tape);
+        // The tape: a cross on the lid and a band down each side, as flat strips (hundreds of these move at once).
+        float h = Size * 0.8f + 0.002f, e = Size * 0.5f + 0.002f, t = Size * 0.11f;
+        k.Panel(tape, Vector3.UnitY, new(-e, h, -t), new(e, h, -t), new(e, h, t), new(-e, h, t));
+        k.Panel(tape, Vector3.UnitY, new(-t, h, -e), new(t, h, -e), new(t, h, e), new(-t, h, e));
+        k.Panel(tape, -Vector3.UnitZ, new(-t, 0, -e), new(t, 0, -e), new(t, h, -e), new(-t, h, -e));
+        k.Panel(tape, Vector3.UnitZ, new(-t, 0, e), new(t, 0, e), new(t, h, e), new(-t, h, e));
+        k.Panel(tape, -Vector3.UnitX, new(-e, 0, -t), new(-e, 0, t), new(-e, h, t), new(-e, h, -t));
+        k.Panel(tape, Vector3.UnitX, new(e, 0, -t), new(e, 0, t), new(e, h, t), new(e, h, -t));
         symbol?.Invoke(k, new Vector3(0, Size * 0.8f, 0));
     }
 
     static readonly Color Mark = new(1f, 1f, 1f);
 
-    static void Cone(MeshKit k, Vector3 lid) => k.Cone(lid, Size * 0.3f, 0.001f, Size * 0.55f, Mark, 10);
+    static void Cone(MeshKit k, Vector3 lid) => k.Cone(lid, Size * 0.3f, 0.001f, Size * 0.55f, Mark, 8);
 
     static void Ruby(MeshKit k, Vector3 lid)
     {
