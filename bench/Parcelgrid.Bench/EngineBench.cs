@@ -47,10 +47,11 @@ static class EngineBench
     {
         int frames = WholeRun.CountArg(args, 3000);
         Measure(frames, withUi: false);
-        Measure(frames, withUi: true);
+        var (times, bytesPerFrame) = Measure(frames, withUi: true);
+        Console.WriteLine(BenchResult.Line("engine-frame", times, bytesPerFrame, "set_up=with_ui"));
     }
 
-    static void Measure(int frames, bool withUi)
+    static (double[] Times, double BytesPerFrame) Measure(int frames, bool withUi)
     {
         var platform = new HeadlessPlatform(1920, 1080);
         Time.Reset();
@@ -77,15 +78,22 @@ static class EngineBench
         for (int f = 0; f < 300; f++) Frame(f); // warm-up: JIT, list growth
         GC.Collect();
         var watch = new Stopwatch();
+        var times = new double[frames];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         watch.Start();
-        for (int f = 300; f < 300 + frames; f++) Frame(f);
+        for (int f = 300; f < 300 + frames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame(f);
+            times[f - 300] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Console.WriteLine($"engine-frame: {frames} frames, 2000 objects (200 routines){(withUi ? " + canvas of 200 widgets, pointer sweeping" : "")}");
         Console.WriteLine($"  allocated: {bytes} bytes total, {bytes / (double)frames:0.##} bytes/frame, gen0 collections: {GC.CollectionCount(0) - gcBefore}");
         Console.WriteLine($"  time: {watch.Elapsed.TotalMicroseconds / frames:0.0} µs/frame");
+        return (times, bytes / (double)frames);
     }
 
     static Canvas MakeCanvas()

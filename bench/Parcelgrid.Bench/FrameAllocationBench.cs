@@ -34,10 +34,16 @@ static class FrameAllocationBench
         // A silent first round lets the JIT settle on optimised code before anything is timed.
         foreach (var mode in Enum.GetValues<Mode>()) Measure(mode, mode == Mode.NoTweens ? 0 : animated, print: false);
         Console.WriteLine($"{"set-up",-20} {"bytes/frame",12} {"µs/frame",10} {"tweens made",12} {"bytes/tween",12} {"gen0 GCs",9}");
-        foreach (var mode in Enum.GetValues<Mode>()) Measure(mode, mode == Mode.NoTweens ? 0 : animated, print: true);
+        (double[] Times, double Bytes) live = ([], 0);
+        foreach (var mode in Enum.GetValues<Mode>())
+        {
+            var figures = Measure(mode, mode == Mode.NoTweens ? 0 : animated, print: true);
+            if (mode == Mode.LiveTweens) live = figures;
+        }
+        Console.WriteLine(BenchResult.Line("frame-alloc", live.Times, live.Bytes, "set_up=live_tweens"));
     }
 
-    static void Measure(Mode mode, int animated, bool print)
+    static (double[] Times, double BytesPerFrame) Measure(Mode mode, int animated, bool print)
     {
         Time.Reset();
         Glidery.ResetForTests();
@@ -50,18 +56,25 @@ static class FrameAllocationBench
         Looper.Started = 0;
         var clock = new Stopwatch();
         int gen0 = GC.CollectionCount(0);
+        var times = new double[MeasuredFrames]; // made before counting
         long before = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
-        for (int i = 0; i < MeasuredFrames; i++) loop.Step(FrameSeconds);
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            loop.Step(FrameSeconds);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         gen0 = GC.CollectionCount(0) - gen0;
 
-        if (!print) return;
         double perFrame = (double)bytes / MeasuredFrames;
+        if (!print) return (times, perFrame);
         double micros = clock.Elapsed.TotalMicroseconds / MeasuredFrames;
         string perTween = Looper.Started > 0 ? $"{(double)bytes / Looper.Started:F1}" : "-";
         Console.WriteLine($"{mode,-20} {perFrame,12:F1} {micros,10:F1} {Looper.Started,12} {perTween,12} {gen0,9}");
+        return (times, perFrame);
     }
 
     // Groups of one parent and its children, like stations with their parts; every object carries

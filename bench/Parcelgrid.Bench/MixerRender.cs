@@ -28,7 +28,7 @@ static class MixerRender
         foreach (var name in (string[])[.. GameSoundBank.EffectNames, .. GameSoundBank.AmbientNames, .. GameSoundBank.StemNames]) bank.Get(name);
         Console.WriteLine($"synthesis of every sound: {clock.Elapsed.TotalMilliseconds:F0} ms");
 
-        TimeMix();
+        var (times, bytesPerBlock) = TimeMix();
         Render(Path.Combine(folder, "menu-ambience.wav"), 30f, () => Ambience(bank, AmbientTypes.MenuAmbient));
         Render(Path.Combine(folder, "rain-ambience.wav"), 20f, () => Ambience(bank, AmbientTypes.RainAmbient));
         Render(Path.Combine(folder, "gameplay-mix.wav"), 20f, () => GameplayMix(bank));
@@ -39,22 +39,30 @@ static class MixerRender
             WavWriter.Write(Path.Combine(folder, "clips", name + ".wav"), clip.Samples, clip.Channels, clip.SampleRate);
         }
         Console.WriteLine($"wrote {folder}");
+        Console.WriteLine(BenchResult.Line("mixer-render", times, bytesPerBlock, "op=mix_10ms_every_sound"));
     }
 
-    static void TimeMix()
+    static (double[] Times, double BytesPerBlock) TimeMix()
     {
         int voices = MixerScene.PlayEverything();
         var block = new float[480 * 2];
         for (int i = 0; i < 2000; i++) AudioMixer.Render(block);
         const int blocks = 20000;
         var clock = new Stopwatch(); // made before counting, so the count is the mix's alone
+        var times = new double[blocks];
         long before = GC.GetAllocatedBytesForCurrentThread();
         clock.Start();
-        for (int i = 0; i < blocks; i++) AudioMixer.Render(block);
+        for (int i = 0; i < blocks; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            AudioMixer.Render(block);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"mix of 10 ms with {voices} voices: {clock.Elapsed.TotalMicroseconds / blocks:F1} µs per block, {bytes} bytes allocated over {blocks} blocks");
         AudioMixer.ResetEngine();
+        return (times, (double)bytes / blocks);
     }
 
     // Runs the headless frame loop for a while with the scene `setup` builds and writes what it heard.

@@ -20,11 +20,12 @@ static class SearchWholeRun
 
         var path = map.SearchOne();
         Console.WriteLine($"range-16 search: {path.Count} nodes; plan: {map.PlanAll(scratch)} of 8 paths found");
-        Report("one search at range 16", iterations, 1, () => map.SearchOne());
+        var (times, bytes) = Report("one search at range 16", iterations, 1, () => map.SearchOne());
         Report("placement plan of eight", iterations / 4, 8, () => map.PlanAll(scratch));
+        Console.WriteLine(BenchResult.Line("search", times, bytes, "op=one_search_range_16"));
     }
 
-    static void Report(string name, int iterations, int searchesPerRun, Action run)
+    static (double[] Times, double BytesPerSearch) Report(string name, int iterations, int searchesPerRun, Action run)
     {
         // Warm-up long enough for the JIT's tiered recompilation, the lazily created nodes and the
         // search containers to settle.
@@ -43,5 +44,6 @@ static class SearchWholeRun
         double median = times[iterations / 2];
         Console.WriteLine($"{name}: median {median:F2} µs per run, {median / searchesPerRun:F2} µs per search; " +
             $"{(double)allocated / iterations / searchesPerRun:F1} bytes allocated per search ({iterations} runs)");
+        return (times, (double)allocated / iterations / searchesPerRun);
     }
 }

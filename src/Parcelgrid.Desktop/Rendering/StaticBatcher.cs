@@ -162,28 +162,39 @@ sealed class StaticBatcher
             vertices.Clear(); normals.Clear(); colors.Clear(); triangles.Clear();
         }
 
+        // Where each source vertex landed in this chunk for the sub-mesh being added, valid while its stamp matches.
+        int[] remap = [], stamps = [];
+        int stamp;
+
         /// <summary>Adds one sub-mesh in world space with its material's colour baked into its vertex colours.</summary>
         public void Append(EngineMesh mesh, int subMesh, in Matrix4x4 world, EngineColor tint)
         {
+            var tris = mesh.GetTriangles(subMesh);
+            if (tris.Length == 0) return;
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors;
-            var tris = mesh.GetTriangles(subMesh);
-            if (tris.Length == 0) return;
-            int baseIndex = vertices.Count;
-            // Each sub-mesh gets its own copy of the vertices it uses, coloured by its material.
-            for (int i = 0; i < v.Length; i++)
-            {
-                vertices.Add(Vector3.Transform(v[i], world));
-                var normal = n.Length == v.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
-                normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
-                var vc = c.Length == v.Length ? c[i] : EngineColor.white;
-                colors.Add((vc * tint).WithAlpha(1f));
-            }
+            if (remap.Length < v.Length) { remap = new int[v.Length]; stamps = new int[v.Length]; }
+            stamp++;
+            // Only the vertices this sub-mesh uses are copied: a model's windows need not carry its walls.
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
-                triangles.Add(baseIndex + tris[i]); triangles.Add(baseIndex + tris[i + 1]); triangles.Add(baseIndex + tris[i + 2]);
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int source = tris[i + corner];
+                    if (stamps[source] != stamp)
+                    {
+                        stamps[source] = stamp;
+                        remap[source] = vertices.Count;
+                        vertices.Add(Vector3.Transform(v[source], world));
+                        var normal = n.Length == v.Length ? Vector3.TransformNormal(n[source], normalMatrix) : Vector3.UnitY;
+                        normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
+                        var vc = c.Length == v.Length ? c[source] : EngineColor.white;
+                        colors.Add((vc * tint).WithAlpha(1f));
+                    }
+                    triangles.Add(remap[source]);
+                }
             }
         }
 

@@ -18,6 +18,8 @@ namespace Parcelgrid.Tests.Gameplay;
 /// </summary>
 public sealed class GameplayFixture : IDisposable
 {
+    // The sounds take a moment to make: once for every test.
+    static readonly Lazy<Quillkit.Radio.RadioData> radio = new(() => GameRadio.LoadCatalogue(new GameSoundBank()));
     readonly EngineFixture engine = new();
     readonly IPreferenceStore previousStore = PlayerPrefs.Store;
     readonly IGameServicesPlatform previousServices = GameServices.Active;
@@ -31,6 +33,7 @@ public sealed class GameplayFixture : IDisposable
         Glidery.Init();
         Config = config ?? Flow.FlowTestData.Shipped;
         GameplayScene.StartServices(Config);
+        Quillkit.Radio.Radio.Init(radio.Value);
         var root = new GameObject("Game", engine.Scene);
         Controller = GameplayScene.Build(root.transform, map);
         Controller.Init();

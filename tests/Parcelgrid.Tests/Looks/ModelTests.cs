@@ -18,7 +18,18 @@ public sealed class ModelTests : IDisposable
         foreach (var kind in map.DestinationPackageConfigs) yield return ($"{kind.DestinationPackageType}.destinationBuilding", kind.DestinationBuilding);
         foreach (var landmark in map.LandmarkData.Landmarks) yield return ($"{landmark.LandmarkType}.model", landmark.Model);
         foreach (var decoration in map.DecorationData.Decorations) yield return ($"{decoration.DecorationType}.model", decoration.Model);
+        yield return ("warehouse", MapController.WarehouseTemplateId);
+        yield return ("distributionCentreTemplate", map.DistributionCentreTemplate);
+        yield return ("destinationTemplate", map.DestinationTemplate);
+        yield return ("warehousePackageTemplate", map.WarehousePackageTemplate);
+        yield return ("dcPackageTemplate", map.DcPackageTemplate);
+        yield return ("packageTemplate", map.PackageTemplate);
+        yield return ("stationFxTemplate", map.StationFxTemplate);
+        yield return ("connectionFxTemplate", map.ConnectionFxTemplate);
+        yield return ("wireTemplate", map.WireTemplate);
+        yield return ("riverTemplate", map.RiverTemplate);
         yield return ("riverBridgeTemplate", map.RiverBridgeTemplate);
+        yield return ("railwayTemplate", map.RailwayTemplate);
         yield return ("costMultiplierTemplate", map.CostMultiplierTemplate);
     }
 
@@ -112,6 +123,56 @@ public sealed class ModelTests : IDisposable
         engine.Frames(30);
         Assert.All(blades.Zip(before), p => Assert.NotEqual(p.Second, p.First.LocalRotation));
         Assert.Equal(towers, root.transform.GetChild(0).LocalRotation);
+    }
+
+    [Fact]
+    public void StationTemplatesCarryThePartsTheirBehaviourDrives()
+    {
+        var warehouse = new GameObject("Warehouse");
+        ModelLibrary.Build(MapController.WarehouseTemplateId, warehouse);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(StationModels.WarehouseDock, warehouse.transform.Find(ModelParts.PackageBase + i)!.LocalPosition.Y);
+        foreach (var id in new[] { MapController.WarehouseTemplateId, map.DistributionCentreTemplate, map.DestinationTemplate })
+        {
+            var station = new GameObject(id);
+            ModelLibrary.Build(id, station);
+            // Shown only while edited or full: both start hidden, the halo with a glow to recolour.
+            Assert.False(station.transform.Find(ModelParts.BoundaryIndicator)!.gameObject.ActiveSelf);
+            var halo = station.transform.Find(ModelParts.Halo)!;
+            Assert.False(halo.gameObject.ActiveSelf);
+            Assert.NotNull(halo.gameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true));
+        }
+        var centre = new GameObject("Centre");
+        ModelLibrary.Build(map.DistributionCentreTemplate, centre);
+        Assert.Equal(0f, centre.transform.Find(ModelParts.PackageShadow)!.LocalScale.Y);
+    }
+
+    [Fact]
+    public void ARiverLaysSandyBanksWiderThanItsWater()
+    {
+        var root = new GameObject("River");
+        ModelLibrary.Build(map.RiverTemplate, root);
+        var river = root.AddComponent<River>();
+        river.Init();
+        river.MakeRiver([new Vector2Int(0, 0), new Vector2Int(0, 8), new Vector2Int(8, 16)]);
+        engine.Frames(1);
+        var water = root.transform.Find("Water")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
+        var banks = root.transform.Find("Banks")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Equal(water.VertexCount, banks.VertexCount);
+        float Width(Mesh m) => Vector3.Distance(m.Vertices[0], m.Vertices[1]);
+        Assert.True(Width(banks) > Width(water) * 1.5f);
+        Assert.True(banks.Vertices[0].Y < water.Vertices[0].Y);
+    }
+
+    [Fact]
+    public void ACityLaidByTheMapFindsALookForEveryObject()
+    {
+        NetworkDemo.Build(engine.Scene, FlowTestData.Shipped, LevelId.London);
+        engine.Frames(240);
+        Assert.DoesNotContain(engine.Log.Messages, m => m.StartsWith("ModelLibrary", StringComparison.Ordinal) || m.StartsWith("MaterialLibrary", StringComparison.Ordinal));
+        var renderers = new List<MeshRenderer>();
+        foreach (var root in engine.Scene.Roots) root.GetComponentsInChildren(renderers);
+        Assert.Contains(renderers, r => r.mesh?.name == map.LandmarkData.Landmarks.First(l => l.LandmarkType == LandmarkType.BigBen).Model);
     }
 
     [Fact]

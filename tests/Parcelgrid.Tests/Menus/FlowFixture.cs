@@ -31,12 +31,20 @@ public sealed class FlowFixture : IDisposable
     public RecordingWebOpener Web { get; } = new();
     public GameController Controller { get; private set; } = null!;
     public FakeGameplay Gameplay { get; private set; } = null!;
+    public bool IsRealRun => realRun;
     public MenuController Menu => Controller.menuController;
     public LogCapture Log => engine.Log;
     public HeadlessPlatform Platform => engine.Platform;
 
-    public FlowFixture(IPreferenceStore? store = null, LocalGameServices? services = null, int width = 1280, int height = 720, LanguageType? language = null)
+    readonly bool realRun;
+
+    /// <summary>The run's own gameplay controller and HUD when the fixture was made with a real run.</summary>
+    public GameplayController? RealRun => Controller.gameplayController as GameplayController;
+
+    public FlowFixture(IPreferenceStore? store = null, LocalGameServices? services = null, int width = 1280, int height = 720, LanguageType? language = null,
+        bool realRun = false)
     {
+        this.realRun = realRun;
         Store = store ?? new MemoryPreferenceStore();
         Services = services ?? new LocalGameServices();
         PlayerPrefs.Store = Store;
@@ -62,7 +70,7 @@ public sealed class FlowFixture : IDisposable
         Lexicat.Resources = FolderTextResources.BesideBinaries();
         Lexicat.LocaleSource = new FixedLocaleSource(new DeviceLocale("en", "GB"));
         var radio = RadioDataFile.Load(GameRadio.CataloguePath, name => AudioFixture.Constant(0f, 480, name), RadioAmbientSource.CreateTemplate());
-        GameScenes.GameplayFactory = scene =>
+        GameScenes.GameplayFactory = realRun ? GameplayScene.BuildForMenu : scene =>
         {
             var go = new GameObject("FakeGameplay", scene);
             Gameplay = go.AddComponent<FakeGameplay>();

@@ -11,7 +11,7 @@ namespace Parcelgrid;
 public sealed class ScreenTour : Component
 {
     public static readonly string[] Screens =
-        ["intro", "splash", "consent", "tutorial", "menu", "carousel", "environment", "settings", "languages", "guidebook", "pause", "gameover", "rating"];
+        ["intro", "splash", "consent", "tutorial", "menu", "carousel", "environment", "settings", "languages", "guidebook", "pause", "gameover", "rating", "run"];
 
     public string screen = "menu";
     public GameController controller = null!;
@@ -60,9 +60,10 @@ public sealed class ScreenTour : Component
         if (!menu.mainMenu.isInteractable && step == 0) return;
         switch (screen, step)
         {
-            case ("carousel" or "environment", 0): menu.mainMenu.ButtonClick(MainMenu.PlayId); Next(0.8f); break;
+            case ("carousel" or "environment" or "run", 0): menu.mainMenu.ButtonClick(MainMenu.PlayId); Next(0.8f); break;
             case ("carousel", 1): done = true; break;
-            case ("environment", 1): menu.levelSelectPanel.ChooseCurrent(); Next(0.8f); break;
+            case ("environment" or "run", 1): menu.levelSelectPanel.ChooseCurrent(); Next(0.8f); break;
+            case ("run", 2): menu.shopPanel.StartButtonClick(); done = true; break;
             case ("settings" or "languages", 0): menu.mainMenu.ButtonClick(MainMenu.SettingsId); Next(0.8f); break;
             case ("languages", 1): controller.commonUIPanel.settingsPanel.LanguageButtonClick(); Next(0.8f); break;
             case ("guidebook", 0): menu.mainMenu.ButtonClick(MainMenu.GuidebookId); Next(0.8f); break;

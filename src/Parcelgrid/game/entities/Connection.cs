@@ -53,8 +53,16 @@ public class Connection
     public float BaseSpeed => baseSpeed;
     public Color ConnectionColor => connectionColor;
     public float MaxPackagePathTime => packagePathTimes.Count > 0 ? packagePathTimes[^1] : 0f;
-    /// <summary>Packages moving on it now (kept by the packages themselves).</summary>
-    public int PackagesMoving { get; internal set; }
+    // Packages moving on it now. Kept here rather than as subscribers of RemoveEvent: an event's
+    // list is copied on every change, and a package joins and leaves a connection every trip.
+    readonly List<Package> packagesOnConnection = [];
+
+    /// <summary>Packages moving on it now.</summary>
+    public int PackagesMoving => packagesOnConnection.Count;
+
+    internal void AddMovingPackage(Package package) => packagesOnConnection.Add(package);
+
+    internal void RemoveMovingPackage(Package package) => packagesOnConnection.Remove(package);
 
     /// <summary>Lays the connection between two stations over <paramref name="path"/> (copied).</summary>
     public void SetConnection(RiverBridgeData? riverBridgeData, Station startStation, Station endStation, IReadOnlyList<Node> path,
@@ -161,6 +169,9 @@ public class Connection
         startStation = endStation = null;
         startNode = endNode = null;
         wire?.gameObject.SetActive(false);
+        // Every package on it stops (each takes itself off the list).
+        for (int i = packagesOnConnection.Count - 1; i >= 0; i--) packagesOnConnection[i].ConnectionModified(this);
+        packagesOnConnection.Clear();
         RemoveEvent.Raise(this);
     }
 }

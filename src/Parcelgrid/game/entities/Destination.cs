@@ -12,7 +12,9 @@ public class Destination : Station
 {
     protected DestinationPackageType destinationPackageType;
     Transform? destinationBuilding;
-    BaseTween? destinationBuildingAnim;
+    // The delivery bounce: engine seconds since it began, or −1. Animated here rather than by two
+    // tweens per delivery, so a busy network makes no garbage delivering.
+    float bounceElapsed = -1f;
     GameObject? arrows;
 
     // Packages of other kinds shown for a moment before they count; the capacity bar does this
@@ -110,17 +112,33 @@ public class Destination : Station
         ShowPackageRecievedAnim();
     }
 
-    /// <summary>The building bounces once; a bounce already running is left alone.</summary>
+    /// <summary>The building bounces once (up to 1.15 in 0.3 s, back in 0.3 s); a bounce already running is left alone.</summary>
     public void ShowPackageRecievedAnim()
     {
-        if (destinationBuildingAnim is not null || destinationBuilding is null) return;
-        var b = destinationBuilding;
-        destinationBuildingAnim = b.GlideScale(new Vector3(1.15f), 0.3f, EaseType.EaseInOut, 0f, () =>
-            destinationBuildingAnim = b.GlideScale(Vector3.One, 0.3f, EaseType.EaseInOut, 0f, () => destinationBuildingAnim = null));
+        if (bounceElapsed >= 0f || destinationBuilding is null) return;
+        bounceElapsed = 0f;
+    }
+
+    public bool IsBouncing => bounceElapsed >= 0f;
+
+    void UpdateBounce()
+    {
+        if (bounceElapsed < 0f || destinationBuilding is null) return;
+        bounceElapsed += Time.DeltaTime;
+        float s;
+        if (bounceElapsed < 0.3f) s = 1f + 0.15f * Equations.GetValue(bounceElapsed / 0.3f, EaseType.EaseInOut);
+        else if (bounceElapsed < 0.6f) s = 1.15f - 0.15f * Equations.GetValue((bounceElapsed - 0.3f) / 0.3f, EaseType.EaseInOut);
+        else
+        {
+            s = 1f;
+            bounceElapsed = -1f;
+        }
+        destinationBuilding.LocalScale = new Vector3(s);
     }
 
     protected override void Update()
     {
+        UpdateBounce();
         if (appearing.Count > 0)
         {
             float now = Time.EngineTime;
@@ -142,8 +160,8 @@ public class Destination : Station
     {
         appearing.Clear();
         appearingSince.Clear();
-        destinationBuildingAnim?.AbortTween();
-        destinationBuildingAnim = null;
+        bounceElapsed = -1f;
+        if (destinationBuilding is not null) destinationBuilding.LocalScale = Vector3.One;
         base.StationRemoved();
     }
 }

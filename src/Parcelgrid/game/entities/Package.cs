@@ -19,7 +19,6 @@ public sealed class Package : Component
     bool isCancelling;
     Vector3 lastPos;
     float currentPackageT;
-    readonly Action<Connection> connectionModified;
     readonly Action cancelled;
 
     /// <summary>Raised on arrival with the package, this object and the nodes it left and reached.</summary>
@@ -28,7 +27,6 @@ public sealed class Package : Component
 
     public Package()
     {
-        connectionModified = ConnectionModified;
         cancelled = () =>
         {
             isCancelling = false;
@@ -60,8 +58,7 @@ public sealed class Package : Component
             meshRenderer.sharedMaterial = MapMaterials.PackageMaterial(data.DestinationPackageType);
         }
         currentConnection = connection;
-        connection.RemoveEvent.Subscribe(connectionModified);
-        connection.PackagesMoving++;
+        connection.AddMovingPackage(this);
         isMovingReverse = isReverse;
         isCancelling = false;
         transform.LocalScale = new Vector3(0.75f);
@@ -112,8 +109,7 @@ public sealed class Package : Component
     void CompletedPath()
     {
         var connection = currentConnection!;
-        connection.RemoveEvent.Unsubscribe(connectionModified);
-        connection.PackagesMoving--;
+        connection.RemoveMovingPackage(this);
         isPackageMoving = false;
         var from = startConndectionNode!;
         var to = connection.GetOtherNode(from)!;
@@ -124,11 +120,10 @@ public sealed class Package : Component
         PackageReachedEvent.Raise(data, this, from, to);
     }
 
-    // The connection went away under the package: its package is dropped and the object shrinks away.
-    void ConnectionModified(Connection connection)
+    /// <summary>The connection went away under the package: its package is dropped and the object shrinks away.</summary>
+    internal void ConnectionModified(Connection connection)
     {
-        connection.RemoveEvent.Unsubscribe(connectionModified);
-        connection.PackagesMoving--;
+        connection.RemoveMovingPackage(this);
         currentConnection = null;
         startConndectionNode = null;
         var data = stationPackageData;

@@ -29,6 +29,9 @@ public sealed class GameController : Component
     public SceneChanger sceneChanger = null!;
     public SplashScreen splashScreen = null!;
 
+    /// <summary>The camera behind the menu; a run draws through its own camera, found under the gameplay controller.</summary>
+    public Camera? menuCamera;
+
     public int currentSelectedLevel;
     public bool isTutorial;
     public SceneChangeType sceneChangeType;
@@ -242,6 +245,7 @@ public sealed class GameController : Component
             case SceneChangeType.MainMenu:
                 gameplayController?.ResetGameplay();
                 gameplayController?.gameObject.SetActive(false);
+                if (menuCamera is not null) Camera.Main = menuCamera;
                 menuController.ShowMenuAfterGame();
                 break;
             default:
@@ -263,6 +267,7 @@ public sealed class GameController : Component
             return;
         }
         gameplayController.gameObject.SetActive(true);
+        if (gameplayController.gameObject.GetComponentInChildren<Camera>() is { } runCamera) Camera.Main = runCamera;
         gameplayController.StartGame(levelId, tutorial);
     }
 

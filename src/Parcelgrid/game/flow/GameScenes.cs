@@ -62,6 +62,9 @@ public static class GameScenes
         controller.commonUIPanel = CommonUIPanel.Create(scene);
         controller.menuController = MenuController.Create(scene);
         controller.gameplayController = GameplayFactory(scene);
+        // The run's rig may have claimed the main camera; the menu shows through its own until a run starts.
+        Camera.Main = camera;
+        controller.menuCamera = camera;
         controllerObject.SetActive(true);
         MainSceneBuilt?.Invoke(controller);
         return controller;

@@ -351,7 +351,20 @@ public sealed partial class GameplayController : Component, IGameplayFlow
     public bool Back()
     {
         if (!RuntimeData.isGameOn) return false;
-        if (gameplayUI.CancelStationButtons()) return true;
+        if (gameplayUI.pausePanel is PausePanel { IsShowing: true } pause) return pause.Back();
+        if (CancelPlacement()) return true;
         return gameplayUI.PauseClick();
+    }
+
+    /// <summary>Esc or a right click: as the cancel button of the station in hand, also mid-drag. False when there is none.</summary>
+    public bool CancelPlacement()
+    {
+        if (!RuntimeData.isGameOn) return false;
+        if (gameplayUI.CancelStationButtons()) return true;
+        if (mapController is not { IsPlacingNewStation: true }) return false;
+        DestinationConfirmButtonsClick(false, true);
+        gameplayUI.HideStationButtons();
+        gameplayUI.SetDestinationPanel(HUDPanelState.Close);
+        return true;
     }
 }

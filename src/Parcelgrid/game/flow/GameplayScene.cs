@@ -25,6 +25,12 @@ public static class GameplayScene
         var input = new GameObject("Input", parent.gameObject.scene).AddComponent<InputHandler>();
         input.transform.SetParent(root.transform);
         var hud = GameplayUI.Create(root.transform);
+        if (map is null)
+        {
+            var mapObject = new GameObject("Map", parent.gameObject.scene);
+            mapObject.transform.SetParent(root.transform);
+            map = mapObject.AddComponent<MapController>();
+        }
 
         // The controller sits on the root, so switching it off hides the whole run.
         var controllerObject = root;

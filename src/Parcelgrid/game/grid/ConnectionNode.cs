@@ -12,6 +12,9 @@ public sealed class ConnectionNode
     readonly Vector2Int index;
     readonly OrderedDictionary<ConnectionNode, Connection> connections = [];
 
+    // Set while the route search has this node on the route it is extending.
+    internal bool isOnSearchRoute;
+
     public ConnectionNode(Vector2Int index) => this.index = index;
 
     public Vector2Int Index => index;

@@ -275,16 +275,8 @@ public sealed partial class MapController
     public Station? PlaceStation(StationType kind, DestinationPackageType destinationType, Vector2Int nodeIndex)
     {
         if (kind == StationType.Warehouse || currentStation is not null) return null;
-        Station station;
-        if (kind == StationType.DC) station = dcPool.Pop()!;
-        else
-        {
-            var destination = destinationPool.Pop()!;
-            destination.SetDestinationType(destinationType);
-            station = destination;
-        }
         targetPos = NodeGraph.GetPositionFromIndex(nodeIndex);
-        station.SpawnForNetworkPlacement(targetPos, 5);
+        var station = SpawnStation(kind, destinationType, targetPos);
         AddStationToNetwork(station, nodeIndex, MapRules.StationOccupySize, MapRules.StationConnectionOccupySize, true);
         currentStation = station;
         isDraggingExistingStation = false;
@@ -303,6 +295,24 @@ public sealed partial class MapController
         currentStation = null;
         stationEditState = StationEditState.None;
         return valid ? station : null;
+    }
+
+    /// <summary>
+    /// A new centre or Destination from its pool, spawned at <paramref name="pos"/> with the bought
+    /// station's capacity of 5 and in edit mode, not yet on the network.
+    /// </summary>
+    public Station SpawnStation(StationType kind, DestinationPackageType destinationType, Vector3 pos)
+    {
+        Station station;
+        if (kind == StationType.DC) station = dcPool.Pop()!;
+        else
+        {
+            var destination = destinationPool.Pop()!;
+            destination.SetDestinationType(destinationType);
+            station = destination;
+        }
+        station.SpawnForNetworkPlacement(pos, 5);
+        return station;
     }
 
     /// <summary>Shows a halo at a station: red on a loss; on an upgrade the kind's colour (nothing for the Warehouse).</summary>

@@ -175,8 +175,8 @@ public sealed partial class MapController : Component
     {
         if (isInit) return;
         isInit = true;
-        // Stand-in looks for any template the city's models do not cover yet.
-        PlaceholderModels.RegisterMissing(MapData);
+        // Every look the map asks for, by template id.
+        Models.RegisterAll(MapData);
         nodeGraph = new NodeGraph(GameParameters.IsAllowDiagonalConnections);
         connectionGraph = new ConnectionGraph();
         if (warehouse is null)

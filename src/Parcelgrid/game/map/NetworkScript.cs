@@ -14,25 +14,29 @@ public static class NetworkScript
     const int PlacementLimit = 54;
     const int Spacing = 8;
 
+    /// <summary>A partner at about two thirds of the range leaves the tube room for a bend or two.</summary>
+    public const float DefaultReach = 2f / 3f;
+
     /// <summary>
     /// Places up to <paramref name="rounds"/> rounds of one centre and one Destination of each kind;
-    /// returns the stations placed, in order. A station that finds no spot is skipped.
+    /// returns the stations placed, in order. A station that finds no spot is skipped. Partners are
+    /// sought at about <paramref name="reach"/> of their range (longer reaches make longer tubes).
     /// </summary>
-    public static List<Station> Grow(MapController map, int rounds)
+    public static List<Station> Grow(MapController map, int rounds, float reach = DefaultReach)
     {
         var placed = new List<Station>();
         var kinds = map.CurrentLevelConfig.DestinationPackageTypeData;
         for (int r = 0; r < rounds; r++)
         {
-            if (PlaceBest(map, StationType.DC, default) is { } dc) placed.Add(dc);
+            if (PlaceBest(map, StationType.DC, default, reach) is { } dc) placed.Add(dc);
             for (int k = 0; k < kinds.Count; k++)
-                if (PlaceBest(map, StationType.Destination, kinds[(k + r) % kinds.Count].DestinationPackageType) is { } d) placed.Add(d);
+                if (PlaceBest(map, StationType.Destination, kinds[(k + r) % kinds.Count].DestinationPackageType, reach) is { } d) placed.Add(d);
         }
         return placed;
     }
 
     /// <summary>Places one station of a kind on the best-scoring free spot that joins something; null when none does.</summary>
-    public static Station? PlaceBest(MapController map, StationType kind, DestinationPackageType type)
+    public static Station? PlaceBest(MapController map, StationType kind, DestinationPackageType type, float reach = DefaultReach)
     {
         var spots = new List<(Vector2Int Index, float Score)>();
         for (int x = -PlacementLimit; x <= PlacementLimit; x += 2)
@@ -41,7 +45,7 @@ public static class NetworkScript
             {
                 if (Math.Abs(x) + Math.Abs(y) > PlacementLimit) continue;
                 var index = new Vector2Int(x, y);
-                if (Score(map, kind, type, index) is float score) spots.Add((index, score));
+                if (Score(map, kind, type, index, reach) is float score) spots.Add((index, score));
             }
         }
         // Highest score first; equal scores keep scan order.
@@ -55,7 +59,7 @@ public static class NetworkScript
         return null;
     }
 
-    static float? Score(MapController map, StationType kind, DestinationPackageType type, Vector2Int index)
+    static float? Score(MapController map, StationType kind, DestinationPackageType type, Vector2Int index, float reach)
     {
         int nearest = int.MaxValue;
         foreach (var other in map.NetworkStations)
@@ -78,8 +82,7 @@ public static class NetworkScript
             if (d > range || other.ConnectionCount >= MapRules.GetStationMaxConnections(rules, other.StationType)) continue;
             hasCentre |= other is DistributionCentre;
             hasWarehouse |= other is Warehouse;
-            // A partner at about two thirds of the range leaves the tube room for a bend or two.
-            best = Math.Max(best, -Math.Abs(d - range * 2f / 3f));
+            best = Math.Max(best, -Math.Abs(d - range * reach));
         }
         if (best == float.MinValue) return null;
         float bonus = kind == StationType.DC ? (hasWarehouse ? 6f : 0f) : (hasCentre ? 10f : 0f);

@@ -134,22 +134,28 @@ public static class PackageRoutes
         }
     }
 
+    // The search's own route list, reused by every search (main thread only); kept routes are copies.
+    static readonly List<ConnectionNode> pathList = new(64);
+
     /// <summary>Every simple route from <paramref name="start"/> to <paramref name="end"/>, sorted into the station's maps.</summary>
     public static void GetAllPaths(Station station, DestinationPackageType type, ConnectionNode start, ConnectionNode end,
         IReadOnlyDictionary<ConnectionNode, Station> stationsByNode)
     {
-        var isVisited = new List<ConnectionNode>();
-        var pathList = new List<ConnectionNode> { start };
-        AllPathsUtil(station, type, start, end, isVisited, pathList, stationsByNode);
+        pathList.Clear();
+        pathList.Add(start);
+        AllPathsUtil(station, type, start, end, stationsByNode);
+        pathList.Clear();
     }
 
+    // Depth first over every simple route; a node on the route so far is marked on the node itself
+    // (the visited list of the plain form, without its linear look-ups).
     static void AllPathsUtil(Station station, DestinationPackageType type, ConnectionNode u, ConnectionNode end,
-        List<ConnectionNode> isVisited, List<ConnectionNode> pathList, IReadOnlyDictionary<ConnectionNode, Station> stationsByNode)
+        IReadOnlyDictionary<ConnectionNode, Station> stationsByNode)
     {
-        isVisited.Add(u);
+        u.isOnSearchRoute = true;
         if (u == end)
         {
-            Record(station, type, [.. pathList], stationsByNode);
+            Record(station, type, pathList, stationsByNode);
         }
         else
         {
@@ -157,36 +163,38 @@ public static class PackageRoutes
             for (int i = 0; i < joined.Count; i++)
             {
                 var v = joined.GetAt(i).Key;
-                if (isVisited.Contains(v)) continue;
+                if (v.isOnSearchRoute) continue;
                 pathList.Add(v);
-                AllPathsUtil(station, type, v, end, isVisited, pathList, stationsByNode);
+                AllPathsUtil(station, type, v, end, stationsByNode);
                 pathList.RemoveAt(pathList.Count - 1);
             }
         }
-        isVisited.Remove(u);
+        u.isOnSearchRoute = false;
     }
 
-    static void Record(Station station, DestinationPackageType type, List<ConnectionNode> route, IReadOnlyDictionary<ConnectionNode, Station> stationsByNode)
+    // Sorts a found route into the maps; a kept route is always a copy of the search's own list
+    // (made only once the route is known to be kept).
+    static void Record(Station station, DestinationPackageType type, List<ConnectionNode> pathList, IReadOnlyDictionary<ConnectionNode, Station> stationsByNode)
     {
         var shortest = station.shortestPaths[type];
         var alternate = station.alternatePaths[type];
-        int n = route.Count;
+        int n = pathList.Count;
         if (shortest.Count == 0)
         {
-            shortest.Add(route);
+            shortest.Add([.. pathList]);
             station.minPathSteps = n;
         }
-        else if (n == station.minPathSteps) shortest.Insert(0, route);
+        else if (n == station.minPathSteps) shortest.Insert(0, [.. pathList]);
         else if (n > station.minPathSteps)
         {
-            if (IsAllowedPath(station, route, stationsByNode)) alternate.Add(route);
+            if (IsAllowedPath(station, pathList, stationsByNode)) alternate.Add([.. pathList]);
         }
         else
         {
             for (int i = shortest.Count - 1; i >= 0; i--)
                 if (IsAllowedPath(station, shortest[i], stationsByNode)) alternate.Insert(0, shortest[i]);
             shortest.Clear();
-            shortest.Insert(0, route);
+            shortest.Insert(0, [.. pathList]);
             station.minPathSteps = n;
         }
     }

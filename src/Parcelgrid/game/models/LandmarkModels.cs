@@ -115,6 +115,8 @@ public static class LandmarkModels
         var iron = new Color(0.55f, 0.42f, 0.32f);
         Plaza(k, 1.7f, Sand);
         // Four splayed feet joined by arches, two platforms, then the long taper to the spire.
+        // At night the whole iron lattice glows gold.
+        k.Part = ModelPart.Lights;
         Lattice(k, 0.03f, 0.72f, 0.55f, 0.36f, 0.12f, iron, braces: false);
         for (int s = 0; s < 4; s++)
         {
@@ -133,6 +135,7 @@ public static class LandmarkModels
         Lattice(k, 1.26f, 0.18f, 2.35f, 0.05f, 0.07f, iron);
         k.Box(V(0, 2.35f, 0), V(0.14f, 0.08f, 0.14f), iron);
         k.Cone(V(0, 2.43f, 0), 0.04f, 0.005f, 0.3f, iron, 4);
+        k.Part = ModelPart.Body;
         Lamp(k, V(0, 2.47f, 0), 0.07f);
         foreach (float y in new[] { 0.6f, 1.24f }) for (int i = 0; i < 4; i++) Lamp(k, V((i & 1) == 0 ? -0.3f : 0.3f, y, (i & 2) == 0 ? -0.3f : 0.3f), 0.04f);
     }
@@ -252,7 +255,7 @@ public static class LandmarkModels
                 float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
                 var p0 = V(MathF.Cos(a0) * r, cy + MathF.Sin(a0) * r, 0);
                 var p1 = V(MathF.Cos(a1) * r, cy + MathF.Sin(a1) * r, 0);
-                k.Beam(p0, p1, 0.05f, White);
+                k.In(ModelPart.Lights, () => k.Beam(p0, p1, 0.05f, White));
                 if (i % 2 == 0) k.Beam(V(0, cy, 0), p0, 0.015f, Metal);
                 k.In(ModelPart.Windows, () => k.Block(p0 + V(0, -0.05f, 0), V(0.07f, 0.09f, 0.07f), Color.white));
             }
@@ -272,7 +275,7 @@ public static class LandmarkModels
         // Red and white bands up the lattice, two observatories and the antenna.
         (float y0, float w0, float y1, float w1, Color c)[] stages =
             [(0.23f, 0.6f, 0.7f, 0.36f, red), (0.7f, 0.36f, 1.1f, 0.24f, White), (1.18f, 0.22f, 1.75f, 0.1f, red), (1.81f, 0.09f, 2.25f, 0.05f, White)];
-        foreach (var (y0, w0, y1, w1, c) in stages) Lattice(k, y0, w0, y1, w1, 0.07f, c);
+        k.In(ModelPart.Lights, () => { foreach (var (y0, w0, y1, w1, c) in stages) Lattice(k, y0, w0, y1, w1, 0.07f, c); });
         k.Box(V(0, 1.1f, 0), V(0.56f, 0.08f, 0.56f), red);
         k.In(ModelPart.Windows, () => k.Box(V(0, 1.05f, 0), V(0.5f, 0.05f, 0.5f), Color.white));
         k.Box(V(0, 1.75f, 0), V(0.26f, 0.06f, 0.26f), White);
@@ -338,7 +341,7 @@ public static class LandmarkModels
         // The slender shaft, the silver ball with its lit band, and the red-and-white antenna.
         k.Cone(V(0, 0.21f, 0), 0.13f, 0.08f, 1.55f, new Color(0.86f, 0.86f, 0.84f), 8);
         var ball = V(0, 1.92f, 0);
-        k.Ball(ball, 0.26f, Metal, 12);
+        k.In(ModelPart.Lights, () => k.Ball(ball, 0.26f, Metal, 12));
         k.In(ModelPart.Windows, () => k.Cylinder(ball + V(0, -0.04f, 0), 0.262f, 0.07f, Color.white, 12));
         k.Cylinder(ball + V(0, 0.24f, 0), 0.05f, 0.3f, White, 6);
         for (int i = 0; i < 4; i++) k.Cylinder(ball + V(0, 0.54f + i * 0.12f, 0), 0.025f, 0.12f, i % 2 == 0 ? Red : White, 6);
@@ -470,7 +473,7 @@ public static class LandmarkModels
                 var rows = Glyph(word[i]);
                 for (int r = 0; r < 5; r++)
                     for (int c = 0; c < 3; c++)
-                        if (rows[r][c] == '#') k.Block(V(x0 + c * cell + cell / 2, lift + (4 - r) * cell + cell / 2, -0.3f), V(cell, cell, 0.03f), White);
+                        if (rows[r][c] == '#') k.In(ModelPart.Lights, () => k.Block(V(x0 + c * cell + cell / 2, lift + (4 - r) * cell + cell / 2, -0.3f), V(cell, cell, 0.03f), White));
                 k.Beam(V(x0 + cell * 1.5f, lift, -0.28f), V(x0 + cell * 1.5f, lift - 0.1f, -0.28f), 0.015f, Steel);
             }
         });
@@ -535,7 +538,7 @@ public static class LandmarkModels
         k.Box(spire, V(0.32f, 0.3f, 0.32f), Gold);
         k.Cone(spire + V(0, 0.3f, 0), 0.16f, 0.1f, 0.25f, Gold, 8);
         k.Ball(spire + V(0, 0.65f, 0), 0.12f, Gold, 8);
-        k.Cone(spire + V(0, 0.72f, 0), 0.08f, 0.004f, 0.9f, Gold, 8);
+        k.In(ModelPart.Lights, () => k.Cone(spire + V(0, 0.72f, 0), 0.08f, 0.004f, 0.9f, Gold, 8));
         Lamp(k, V(-0.3f, 0.1f, -0.7f));
         Lamp(k, V(-0.7f, 0.1f, -0.3f));
     }
@@ -565,7 +568,7 @@ public static class LandmarkModels
             y += h;
             r *= 0.78f;
         }
-        k.Cone(at + V(0, y, 0), r, 0.003f, 0.4f * s, accent, 8);
+        k.In(ModelPart.Lights, () => k.Cone(at + V(0, y, 0), r, 0.003f, 0.4f * s, accent, 8));
         if (s >= 1f) Lamp(k, at + V(0, y - 0.1f, -r - 0.02f), 0.05f);
     }
 }

@@ -35,6 +35,7 @@ public static class Models
         LandmarkModels.Register(map);
         DecorationModels.Register(map);
         PieceModels.Register(map);
+        TemplateModels.Register(map);
     }
 
     /// <summary>Registers a look made of one shared mesh, listed under <paramref name="kind"/> for the viewer.</summary>

@@ -56,6 +56,9 @@ public static class PieceModels
                 k.Box(V(x, 0, z), V(0.04f, 0.14f, 0.04f), White);
     }
 
+    public static void BuildPole(MeshKit k) => Pole(k);
+    public static void BuildTrainCar(MeshKit k, bool engine) => TrainCar(k, engine);
+
     static void Pole(MeshKit k)
     {
         // Centred on its origin: the railway scales it to its height and sets it half its height down.
@@ -134,7 +137,8 @@ public static class PieceModels
         r.castShadows = false;
     }
 
-    static Mesh? ring, haloNarrow, haloWide;
+    static Mesh? ring;
+    static readonly Dictionary<float, Mesh> halos = [];
 
     /// <summary>A flat ring lying on the ground, 0.8 across.</summary>
     public static Mesh RingMesh() => ring ??= Models.MeshOf("models/boundary_ring#mesh", k =>
@@ -152,8 +156,7 @@ public static class PieceModels
     /// <summary>An open glowing cylinder one unit high whose vertex alpha fades to nothing at the top; both sides drawn.</summary>
     public static Mesh HaloMesh(float radius)
     {
-        ref var cache = ref (radius < 0.85f ? ref haloNarrow : ref haloWide);
-        if (cache is not null) return cache;
+        if (halos.TryGetValue(radius, out var cached)) return cached;
         var vertices = new List<Vector3>(); var colors = new List<Color>(); var tris = new List<int>();
         const int n = 20;
         for (int i = 0; i <= n; i++)
@@ -172,6 +175,6 @@ public static class PieceModels
         var mesh = new Mesh { name = "Halo", Vertices = [.. vertices], Colors = [.. colors], Triangles = [.. tris] };
         // Upward normals keep both faces lit the same.
         mesh.Normals = [.. vertices.Select(_ => Vector3.UnitY)];
-        return cache = mesh;
+        return halos[radius] = mesh;
     }
 }

@@ -77,33 +77,52 @@ public static class StationModels
         }
     }
 
+    /// <summary>Height of the dock where the Warehouse's piles of parcels stand (the map puts its pallets there).</summary>
+    public const float WarehouseDock = 0.65f;
+    /// <summary>Height of a Destination's plinth, on which its building stands.</summary>
+    public const float DestinationPlinth = 0.675f;
+
+    public static void BuildWarehouse(MeshKit k) => Warehouse(k);
+    public static void BuildDistributionCentre(MeshKit k) => DistributionCentre(k);
+
     static void Warehouse(MeshKit k)
     {
         var walls = new Color(0.93f, 0.86f, 0.70f);
         var roof = new Color(0.90f, 0.58f, 0.22f);
-        k.Box(V(0, 0, 0), V(2.9f, 0.04f, 2.9f), Concrete);
-        // The depot hall with its long gable roof, loading doors on the front and a glazed office.
-        k.Box(V(0.25f, 0.04f, 0.35f), V(2.2f, 0.72f, 1.6f), walls);
-        k.With(MeshKit.Place(V(0.25f, 0.76f, 0.35f), 90f), () => k.GableRoof(Vector3.Zero, 1.72f, 2.32f, 0.42f, roof, walls));
-        for (int i = 0; i < 4; i++)
+        var dock = new Color(0.80f, 0.78f, 0.74f);
+        // A raised loading dock in the middle, where the parcels pile up on pallets, ringed by
+        // loading doors; the depot's halls stand in an L along the two far edges so they never hide
+        // the piles from the camera.
+        k.Box(Vector3.Zero, V(2.95f, 0.04f, 2.95f), Concrete);
+        k.Box(V(-0.2f, 0.04f, -0.2f), V(1.7f, WarehouseDock - 0.06f, 1.7f), dock, Shade(dock, 1.1f));
+        k.Box(V(-0.2f, WarehouseDock - 0.02f, -0.2f), V(1.76f, 0.02f, 1.76f), new Color(0.96f, 0.80f, 0.30f));
+        k.Box(V(-0.2f, WarehouseDock - 0.015f, -0.2f), V(1.6f, 0.02f, 1.6f), Shade(dock, 0.92f));
+        for (int side = 0; side < 2; side++)
+            for (int i = 0; i < 3; i++)
+            {
+                float t = -0.7f + i * 0.5f;
+                var door = side == 0 ? V(t - 0.2f, 0.04f, -1.06f) : V(-1.06f, 0.04f, t - 0.2f);
+                var size = side == 0 ? V(0.34f, 0.4f, 0.02f) : V(0.02f, 0.4f, 0.34f);
+                k.Box(door, size, Steel);
+                for (int s = 1; s < 5; s++) k.Box(door + V(side == 0 ? 0 : -0.006f, s * 0.08f, side == 0 ? -0.006f : 0), size * new Vector3(1, 0.03f, 1), Shade(Steel, 0.78f));
+            }
+        k.Box(V(0.1f, 0.04f, 1.15f), V(2.6f, 1.0f, 0.6f), walls);
+        k.GableRoof(V(0.1f, 1.04f, 1.15f), 2.66f, 0.66f, 0.3f, roof, walls);
+        k.Box(V(1.15f, 0.04f, -0.2f), V(0.6f, 1.0f, 2.1f), walls);
+        k.With(MeshKit.Place(V(1.15f, 1.04f, -0.2f), 90f), () => k.GableRoof(Vector3.Zero, 2.16f, 0.66f, 0.3f, roof, walls));
+        k.WindowRow(V(0.1f, 0.88f, 0.845f), 2.3f, 0.12f, 0.1f, 8, -Vector3.UnitZ);
+        k.WindowRow(V(0.845f, 0.88f, -0.2f), 1.8f, 0.12f, 0.1f, 6, -Vector3.UnitX);
+        // The company's parcel where the halls meet, so the depot reads from afar.
+        k.Box(V(1.15f, 1.04f, 1.15f), V(0.62f, 0.34f, 0.62f), walls);
+        k.With(MeshKit.Place(V(1.15f, 1.38f, 1.15f), 45f), () =>
         {
-            float x = -0.6f + i * 0.55f;
-            k.Box(V(x, 0.04f, -0.46f - 0.01f), V(0.38f, 0.44f, 0.02f), Steel);
-            for (int s = 1; s < 5; s++) k.Box(V(x, 0.04f + s * 0.085f, -0.475f), V(0.38f, 0.012f, 0.01f), Shade(Steel, 0.8f));
-            k.Box(V(x, 0.52f, -0.5f), V(0.46f, 0.03f, 0.1f), roof);
-        }
-        k.Box(V(-1.15f, 0.04f, 0.1f), V(0.55f, 0.5f, 0.9f), White, Shade(roof, 0.9f));
-        k.WindowRow(V(-1.425f, 0.3f, 0.1f), 0.7f, 0.14f, 0.18f, 3, -Vector3.UnitX);
-        k.WindowRow(V(-1.15f, 0.3f, -0.35f), 0.4f, 0.14f, 0.18f, 2, -Vector3.UnitZ);
-        // The company's parcel on the roof ridge, so the depot reads from afar.
-        k.With(MeshKit.Place(V(0.25f, 1.15f, 0.35f), 45f), () =>
-        {
-            k.Box(Vector3.Zero, V(0.42f, 0.34f, 0.42f), new Color(0.78f, 0.56f, 0.34f));
-            k.Box(V(0, 0, 0), V(0.44f, 0.345f, 0.08f), Cream);
-            k.Box(V(0, 0, 0), V(0.08f, 0.345f, 0.44f), Cream);
+            k.Box(Vector3.Zero, V(0.5f, 0.4f, 0.5f), new Color(0.78f, 0.56f, 0.34f));
+            k.Box(V(0, 0, 0), V(0.52f, 0.405f, 0.09f), Cream);
+            k.Box(V(0, 0, 0), V(0.09f, 0.405f, 0.52f), Cream);
         });
-        // Trucks at the doors.
-        for (int i = 0; i < 2; i++) Truck(k, V(-0.6f + i * 1.1f, 0.04f, -0.95f), 90f);
+        // Trucks backed up to the front doors.
+        Truck(k, V(-1.25f, 0.04f, -1.35f), 0f);
+        Truck(k, V(-1.35f, 0.04f, 0.1f), 90f);
     }
 
     static void Truck(MeshKit k, Vector3 at, float yaw)
@@ -123,11 +142,11 @@ public static class StationModels
         var trim = new Color(0.90f, 0.58f, 0.22f);
         k.Prism(V(0, 0, 0), MeshKit.Ring(8, 0.72f, 22.5f), 0.06f, Concrete);
         // A round sorting hall under a conical roof, with conveyor arms reaching out on four sides.
-        k.Cylinder(V(0, 0.06f, 0), 0.42f, 0.34f, White, 8);
-        k.Cone(V(0, 0.40f, 0), 0.48f, 0.12f, 0.2f, trim);
-        k.Cylinder(V(0, 0.6f, 0), 0.12f, 0.05f, Shade(trim, 0.8f), 8);
-        k.WindowRow(V(0, 0.26f, -0.39f), 0.4f, 0.1f, 0.1f, 3, -Vector3.UnitZ);
-        k.WindowRow(V(-0.39f, 0.26f, 0), 0.4f, 0.1f, 0.1f, 3, -Vector3.UnitX);
+        k.Cylinder(V(0, 0.06f, 0), 0.42f, 0.4f, White, 8);
+        k.Cone(V(0, 0.46f, 0), 0.48f, 0.16f, 0.2f, trim);
+        k.Cylinder(V(0, 0.66f, 0), 0.16f, 0.05f, Shade(trim, 0.8f), 8);
+        k.WindowRow(V(0, 0.32f, -0.39f), 0.4f, 0.1f, 0.1f, 3, -Vector3.UnitZ);
+        k.WindowRow(V(-0.39f, 0.32f, 0), 0.4f, 0.1f, 0.1f, 3, -Vector3.UnitX);
         for (int i = 0; i < 4; i++)
         {
             k.With(MeshKit.Place(Vector3.Zero, i * 90f + 45f), () =>

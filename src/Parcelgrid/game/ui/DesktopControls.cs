@@ -90,6 +90,6 @@ public sealed class DesktopControls : Component
             cam.PanBy(-delta);
             return;
         }
-        if (Input.SecondaryUp && !secondaryMoved && allowed) controller.gameplayUI.CancelStationButtons();
+        if (Input.SecondaryUp && !secondaryMoved && allowed) controller.CancelPlacement();
     }
 }

@@ -88,6 +88,8 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
 
     public override void ShowPanel()
     {
+        // Showing again (the HUD shows after setting up) starts the count afresh rather than doubling it.
+        totalCompleted = 0;
         var level = Level;
         if (level is not null)
         {

@@ -59,6 +59,9 @@ public sealed partial class GameplayUI
         canvasObject.AddComponent<Canvas>().sortingOrder = 10;
         var ui = canvasObject.AddComponent<GameplayUI>();
         ui.Build(canvasObject.rectTransform!);
+        // The modal panels last, so they draw over every other control.
+        ui.pausePanel = PausePanel.Create(canvasObject.transform);
+        ui.gameoverPanel = GameoverPanel.Create(canvasObject.transform);
         return ui;
     }
 

@@ -1,24 +1,200 @@
+using System.Numerics;
 using Parcelgrid.Engine;
+using Quillkit.SimplePool;
 
 namespace Parcelgrid;
 
-// The widgets over single stations: the confirm and upgrade buttons and the capacity bars.
+// The widgets over single stations: the confirm and upgrade buttons, and the pooled capacity bars
+// with their upgrade markers, package icons and pop-ups.
 public sealed partial class GameplayUI
 {
-    void BuildStationButtons(RectTransform root) { }
+    StationButtons stationButtons = null!;
+    RectTransform poolRoot = null!;
+    SimplePool<StationCapacity> stationCapacityPool = null!;
+    SimplePool<RectTransform> connectionUpgradePool = null!;
+    SimplePool<DestinationPackage> destinationPackagePool = null!;
+    SimplePool<PackageFeedback> packageFeedbackPool = null!;
+    readonly List<StationCapacity> shownBars = [];
 
-    void InitStationWidgets(Camera camera) { }
+    public StationButtons StationButtons => stationButtons;
+    public IReadOnlyList<StationCapacity> CapacityBars => shownBars;
+    public SimplePool<StationCapacity> CapacityPool => stationCapacityPool;
+    public SimplePool<PackageFeedback> FeedbackPool => packageFeedbackPool;
 
-    void LayoutStationWidgets(float scale) { }
+    void BuildStationButtons(RectTransform root)
+    {
+        poolRoot = HudKit.Rect(stationWidgetsRoot, "Pooled", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var widget = HudKit.Rect(root, "Station Buttons", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
 
-    public void ShowStationUI(Station station) { }
+        Button Round(string name, Vector2 at, float size, Color color, string glyph, out Image image)
+        {
+            var rt = HudKit.Rect(widget, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            var b = HudKit.Button(rt, "circle", color, out image);
+            var g = HudKit.Rect(rt, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
+            HudKit.Image(g, glyph, Color.white);
+            return b;
+        }
+        var yes = Round("Yes", new Vector2(60, -110), 96, HudKit.Confirm, "check", out var yesImage);
+        var no = Round("No", new Vector2(-60, -110), 96, HudKit.Cancel, "cross", out var noImage);
+        var bigYes = Round("Big Yes", new Vector2(0, -110), 120, HudKit.Confirm, "check", out _);
+        var reset = Round("Reset", new Vector2(-60, -110), 96, HudKit.Accent, "arrow", out _);
+        reset.transform.Find("Glyph")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-    public void ShowStationButtons(Station station, bool isValidPlacement, bool isShowUpgrades, bool isShowCost) { }
+        var costRt = HudKit.Rect(widget, "Cost", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(260, 64));
+        HudKit.Image(costRt, "rounded", HudKit.Panel);
+        var costLabel = HudKit.Fill(costRt, "Text", 4f);
+        var cost = HudKit.Rich(costLabel, "", 40f, HudKit.Gold, bold: true);
 
-    public void HideStationButtons() { }
+        var holderRt = HudKit.Rect(widget, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(360, 140));
+        var holder = new UpgradeHolder
+        {
+            connectionsButton = BuildUpgradeButton(holderRt, StationUpgradeType.Connection, new Vector2(-92, 0)),
+            storageButton = BuildUpgradeButton(holderRt, StationUpgradeType.Storage, new Vector2(92, 0)),
+        };
+        holderRt.gameObject.Attach(holder);
+
+        var buttons = new StationButtons
+        {
+            rt = widget, yesButton = yes, noButton = no, bigYesButton = bigYes, posResetButton = reset,
+            yesButtonImage = yesImage, noButtonImage = noImage, upgradeHolder = holder, stationCostText = cost,
+        };
+        widget.gameObject.Attach(buttons);
+        stationButtons = buttons;
+    }
+
+    static UpgradeHolderButton BuildUpgradeButton(RectTransform parent, StationUpgradeType type, Vector2 at)
+    {
+        var rt = HudKit.Rect(parent, type + " Upgrade", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(170, 136));
+        var unlit = HudKit.Image(rt, "rounded", new Color(0.55f, 0.58f, 0.64f, 1f), raycast: true);
+        var button = rt.gameObject.AddComponent<Button>();
+        rt.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>().button = button;
+        var litRt = HudKit.Fill(rt, "Lit");
+        var lit = HudKit.Image(litRt, "rounded", type == StationUpgradeType.Storage ? new Color(0.36f, 0.62f, 0.95f, 1f) : HudKit.Accent);
+        var iconRt = HudKit.Rect(rt, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(12, -10), new Vector2(60, 60));
+        HudKit.Image(iconRt, type == StationUpgradeType.Storage ? "parcel" : "arrow", Color.white);
+        var levelRt = HudKit.Rect(rt, "Level", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10, -8), new Vector2(80, 64));
+        var level = HudKit.Label(levelRt, "0", 48f, Color.white, TextAlignment.Right, bold: true);
+        var priceRt = HudKit.Rect(rt, "Price", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(160, 50));
+        var price = HudKit.Rich(priceRt, "", 34f, Color.white, bold: true);
+        var component = new UpgradeHolderButton
+        {
+            stationUpgradeType = type, button = button, stationUpgradeValueText = level, buttonImageUnlit = unlit, buttonImageLit = lit, upgradePriceValue = price,
+        };
+        rt.gameObject.Attach(component);
+        return component;
+    }
+
+    void InitStationWidgets(Camera camera)
+    {
+        stationButtons.Init(camera);
+        stationButtons.DestinationConfirmButtonsClickEvent.Subscribe(DestinationConfirmButtonsClick);
+        stationButtons.UpgradeButtonClickEvent.Subscribe(UpgradeButtonClick);
+        TooltipTarget.Add(stationButtons.yesButton, tooltip, () => HudTexts.Confirm + (stationButtons.CostText.Length > 0 ? "  " + stationButtons.CostText : ""));
+        TooltipTarget.Add(stationButtons.noButton, tooltip, () => HudTexts.Cancel);
+        TooltipTarget.Add(stationButtons.bigYesButton, tooltip, () => HudTexts.Done);
+        TooltipTarget.Add(stationButtons.posResetButton, tooltip, () => HudTexts.Reset);
+        var upgrades = stationButtons.upgradeHolder;
+        TooltipTarget.Add(upgrades.connectionsButton, tooltip, () =>
+            Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.CONNECTION_UPGRADE) + "  " + HudKit.Price(upgrades.connectionsButton.CurrentPrice));
+        TooltipTarget.Add(upgrades.storageButton, tooltip, () =>
+            Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.STORAGE_UPGRADE) + "  " + HudKit.Price(upgrades.storageButton.CurrentPrice));
+
+        stationCapacityPool = new SimplePool<StationCapacity>(_ =>
+        {
+            var bar = BuildCapacityBar();
+            // Drawn beneath every other HUD element.
+            bar.rt.SetParent(stationWidgetsRoot);
+            bar.rt.SetAsFirstSibling();
+            bar.Init(this);
+            bar.RemovedEvent.Subscribe(ReturnBar);
+            bar.StationCongestionEvent.Subscribe(StationCongestion);
+            return bar;
+        }, bar => bar.gameObject.SetActive(false), bar => bar?.gameObject.SetActive(true));
+        connectionUpgradePool = new SimplePool<RectTransform>(_ =>
+        {
+            var marker = HudKit.Rect(poolRoot, "Connection Upgrade", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(12, 12));
+            HudKit.Image(marker, "circle", HudKit.Accent);
+            return marker;
+        }, marker => { marker.SetParent(poolRoot); marker.gameObject.SetActive(false); }, marker => marker?.gameObject.SetActive(true));
+        destinationPackagePool = new SimplePool<DestinationPackage>(_ =>
+        {
+            var rt = HudKit.Rect(poolRoot, "Package", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(13, 13));
+            var icon = new DestinationPackage { rt = rt, image = HudKit.Image(rt, "circle", Color.white) };
+            rt.gameObject.Attach(icon);
+            icon.RemovedEvent.Subscribe(p => destinationPackagePool.Push(p));
+            return icon;
+        }, icon => { icon.rt.SetParent(poolRoot); icon.gameObject.SetActive(false); }, icon => icon?.gameObject.SetActive(true));
+        packageFeedbackPool = new SimplePool<PackageFeedback>(_ =>
+        {
+            var rt = HudKit.Rect(poolRoot, "Feedback", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40, 40));
+            var image = HudKit.Image(rt, "cross", HudKit.Cancel);
+            var textRt = HudKit.Rect(rt, "Value", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200, 40));
+            var text = HudKit.Rich(textRt, "", 30f, Color.white, bold: true);
+            var feedback = new PackageFeedback { rt = rt, image = image, receivedValueText = text };
+            rt.gameObject.Attach(feedback);
+            feedback.PackageFeedbackRemovedEvent.Subscribe(f => packageFeedbackPool.Push(f));
+            return feedback;
+        }, f => { f.rt.SetParent(poolRoot); f.gameObject.SetActive(false); }, f => f?.gameObject.SetActive(true));
+    }
+
+    StationCapacity BuildCapacityBar()
+    {
+        var rt = HudKit.Rect(poolRoot, "Capacity", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var bgRt = HudKit.Rect(rt, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 14));
+        var bg = HudKit.Image(bgRt, "rounded", new Color(0.1f, 0.12f, 0.18f, 0.85f));
+        var fillRt = HudKit.Rect(bgRt, "Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 14));
+        var fill = HudKit.Image(fillRt, "rounded", new Color(0.35f, 0.85f, 0.55f, 1f));
+        var textRt = HudKit.Rect(rt, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(80, 22));
+        var text = HudKit.Label(textRt, "0/5", 18f, Color.white, bold: true);
+        var markers = HudKit.Rect(rt, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(10, 12));
+        var icons = HudKit.Rect(rt, "Packages", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(80, 10));
+        var bar = new StationCapacity { rt = rt, bg = bg, fill = fill, capacityText = text, connectionUpgradeHolder = markers, destinationPackageHolder = icons };
+        rt.gameObject.Attach(bar);
+        return bar;
+    }
+
+    void ReturnBar(StationCapacity bar)
+    {
+        shownBars.Remove(bar);
+        stationCapacityPool.Push(bar);
+    }
+
+    void LayoutStationWidgets(float scale)
+    {
+        if (stationButtons is not null) stationButtons.layoutScale = scale;
+    }
+
+    /// <summary>A station joined the network: its capacity bar from the pool.</summary>
+    public void ShowStationUI(Station station)
+    {
+        var bar = stationCapacityPool.Pop()!;
+        shownBars.Add(bar);
+        bar.ShowStationCapacity(station);
+    }
+
+    public void ShowStationButtons(Station station, bool isValidPlacement, bool isShowUpgrades, bool isShowCost) =>
+        stationButtons.ShowButtons(station, isValidPlacement, isShowUpgrades, isShowCost);
+
+    public void HideStationButtons() => stationButtons?.HideButtons();
 
     /// <summary>Esc or a right click: the cancel button of a placement or move in progress. False when none is open.</summary>
-    public bool CancelStationButtons() => false;
+    public bool CancelStationButtons()
+    {
+        if (stationButtons is not { IsShowingButtons: true } b) return false;
+        if (b.noButton.gameObject.ActiveSelf && b.noButton.IsInteractable) { b.NoClick(); return true; }
+        if (b.posResetButton.gameObject.ActiveSelf) { b.NoClick(); return true; }
+        // An inspected station: Esc just closes it.
+        if (b.bigYesButton.gameObject.ActiveSelf) { b.YesClick(); return true; }
+        return false;
+    }
 
-    void ClearStationWidgets() { }
+    public RectTransform GetConnectionUpgrade() => connectionUpgradePool.Pop()!;
+    public void AddConnectionUpgradeToPool(RectTransform marker) => connectionUpgradePool.Push(marker);
+    public DestinationPackage GetDestinationPackage() => destinationPackagePool.Pop()!;
+    public PackageFeedback GetPackageFeedback() => packageFeedbackPool.Pop()!;
+
+    void ClearStationWidgets()
+    {
+        for (int i = shownBars.Count - 1; i >= 0; i--) shownBars[i].Release();
+    }
 }

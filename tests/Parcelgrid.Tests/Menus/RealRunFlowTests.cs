@@ -1,0 +1,78 @@
+using Parcelgrid.Engine;
+using Quillkit.Stashy;
+
+namespace Parcelgrid.Tests.Menus;
+
+/// <summary>The menu with the run's own gameplay controller and HUD: into a city, pause, game over and home.</summary>
+public sealed class RealRunFlowTests
+{
+    static FlowFixture IntoFirstCity()
+    {
+        var f = new FlowFixture(FlowFixture.ReturningPlayer(), realRun: true);
+        f.ToCarousel();
+        var card = f.Menu.levelSelectPanel.CardShowing(0)!;
+        f.Tap(card);
+        f.Run(0.8f);
+        f.Tap(f.Menu.shopPanel.startButton);
+        f.Run(1.5f);
+        Assert.True(RuntimeData.isGameOn);
+        Assert.False(f.Menu.gameObject.ActiveSelf);
+        return f;
+    }
+
+    [Fact]
+    public void Esc_pauses_the_run_Home_on_the_pause_panel_returns_to_the_carousel_and_the_run_left_records_nothing()
+    {
+        using var f = IntoFirstCity();
+        string before = f.Store.GetString(Stashy.cloudDataName, "");
+        var pause = Assert.IsType<PausePanel>(f.RealRun!.gameplayUI.pausePanel);
+        f.Key("Escape");
+        f.Run(1f);
+        Assert.True(pause.IsShowing);
+        Assert.True(pause.isInteractable);
+        f.Key("Escape");
+        f.Run(1f);
+        Assert.False(pause.IsShowing, "Esc on the pause panel resumes");
+
+        f.Key("Escape");
+        f.Run(1f);
+        f.Tap(pause.buttons.OfType<PauseButton>().Single(b => b.pauseButtonType == PauseButtonType.Home).button);
+        f.Run(1.5f);
+        Assert.True(f.Menu.levelSelectPanel.isInteractable);
+        Assert.False(f.RealRun!.gameObject.ActiveSelf);
+        Assert.Equal(before, f.Store.GetString(Stashy.cloudDataName, ""));
+    }
+
+    [Fact]
+    public void A_run_to_game_over_with_a_new_best_and_an_objective_met_shows_them_and_the_carousel_keeps_them()
+    {
+        using var f = IntoFirstCity();
+        var run = RuntimeData.currentGameplayData!;
+        run.PACKAGES_DELIVERED = 260;
+        for (int i = 0; i < 10; i++) f.RealRun!.PackageLost();
+        Assert.False(RuntimeData.isGameOn);
+        var gameover = Assert.IsType<GameoverPanel>(f.RealRun!.gameplayUI.gameoverPanel);
+        f.Run(3.5f);
+        Assert.True(gameover.IsShowing);
+        f.Tap(gameover.gameoverButtonHandler);
+        bool done = false;
+        gameover.CardAnimCompleteEvent.Subscribe(() => done = true);
+        for (int i = 0; i < 14 && !done; i++) f.Run(0.5f);
+        Assert.True(done);
+        Assert.Equal("260", gameover.scoreText.text);
+        Assert.True(gameover.highscoreRt.gameObject.ActiveSelf);
+        Assert.True(gameover.totalCompleted >= 1);
+        int stars = RuntimeData.starsEarned;
+        Assert.True(stars >= 1);
+
+        f.Tap(gameover.buttons.OfType<GameoverButton>().Single(b => b.gameoverButtonType == GameoverButtonType.Home).button);
+        f.Run(1.5f);
+        Assert.True(f.Menu.levelSelectPanel.isInteractable);
+        var card = f.Menu.levelSelectPanel.CardShowing(0)!;
+        Assert.Contains("260", card.highScore.text);
+        Assert.Equal(stars, card.CompletedCount);
+        var saved = StashyRecords.ReadCloud(f.Store.GetString(Stashy.cloudDataName, ""))!;
+        Assert.Equal(260, saved.PlayerLevelDataBucket.PlayerLevelDataDict[LevelId.VantorHQ].HIGHSCORE);
+        Assert.Equal(1, saved.PlayerOverall.TOTAL_GAMES);
+    }
+}
