@@ -57,6 +57,7 @@ static class SimulatorApp
     static bool TryStart(EngineLoop loop, BotHand hand, DesktopOptions options, out Simulation simulation)
     {
         simulation = null!;
+        ConsoleLog.InfoToStandardError = true;
         if (!GameConfigLoader.TryLoad(out var config, out var configError))
         {
             Console.Error.WriteLine($"The game's configuration cannot be loaded: {configError}");

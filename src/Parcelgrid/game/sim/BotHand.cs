@@ -50,13 +50,21 @@ public sealed class BotHand(IInputBackend? keyboard = null) : IInputBackend
     sealed class Wait(int frames, Func<bool>? until) : Step
     {
         int waited;
-        public override bool Run(BotHand hand) => until?.Invoke() == true || ++waited >= frames;
+        public override bool Run(BotHand hand)
+        {
+            // A lifted finger is nowhere on a touch screen; the pointer rests off it.
+            if (!hand.state.Pressed && waited > 0) hand.state.Position = Resting;
+            return until?.Invoke() == true || ++waited >= frames;
+        }
     }
 
     sealed class Wheel(float amount) : Step
     {
         public override bool Run(BotHand hand) { hand.state.Zoom = amount; return true; }
     }
+
+    /// <summary>Where the pointer rests between gestures: off the screen.</summary>
+    public static readonly Vector2 Resting = new(-64f, -64f);
 
     readonly Queue<Step> steps = new();
     PointerState state;
@@ -71,13 +79,15 @@ public sealed class BotHand(IInputBackend? keyboard = null) : IInputBackend
     /// <summary>Plays the next step; called once per frame before the engine polls the pointer.</summary>
     public void Tick()
     {
-        while (steps.Count > 0)
+        if (steps.Count == 0)
         {
-            if (!steps.Peek().Run(this)) return;
-            steps.Dequeue();
-            // A step that changed the pointer takes its frame; waits that are over do not.
+            // Between gestures the hand rests off the screen, as a mouse outside the window: nothing is hovered.
+            if (!state.Pressed) state.Position = Resting;
             return;
         }
+        var step = steps.Peek();
+        // An aborted gesture has emptied the queue already.
+        if (step.Run(this) && steps.Count > 0 && ReferenceEquals(steps.Peek(), step)) steps.Dequeue();
     }
 
     void Abort()
@@ -101,8 +111,8 @@ public sealed class BotHand(IInputBackend? keyboard = null) : IInputBackend
     public BotHand Pause(int frames, Func<bool>? until = null) { steps.Enqueue(new Wait(Math.Max(1, frames), until)); return this; }
     public BotHand Scroll(float amount) { steps.Enqueue(new Wheel(amount)); return this; }
 
-    /// <summary>A tap: press, lift, and a frame for the click to land.</summary>
-    public BotHand Tap(Func<Vector2?> at) => PressAt(at).Pause(1).Lift().Pause(1);
+    /// <summary>A tap: press, lift where the target is by then (it may be moving), and a frame for the click to land.</summary>
+    public BotHand Tap(Func<Vector2?> at) => PressAt(at).GlideTo(at, 1).Lift().Pause(1);
 
     /// <summary>Drops whatever is queued and lifts the finger.</summary>
     public void Cancel()

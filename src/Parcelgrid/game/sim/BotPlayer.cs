@@ -16,7 +16,7 @@ public abstract class BotPlayer : IBot
     protected const int ThinkInterval = 20;
     // A press right after another would be the second of a double press (0.25 s).
     const int PressGap = 18;
-    const int DragFrames = 14, HoldFrames = 8;
+    const int DragFrames = 14, HoldFrames = 8, SettleFrames = 24;
 
     enum Plan { None, OpenPanel, Drag, Confirm, Upgrade }
 
@@ -39,13 +39,21 @@ public abstract class BotPlayer : IBot
     public int UpgradesBought { get; private set; }
 
     public abstract string Name { get; }
+    /// <summary>True for bots that keep the whole city in view.</summary>
+    protected virtual bool ZoomsOut => true;
 
     public virtual void Begin(Simulation simulation)
     {
         Sim = simulation;
-        // Zoom all the way out first, so every spot of the city is on screen.
-        Hand.GlideTo(() => Centre, 1);
-        for (int i = 0; i < 12; i++) Hand.Scroll(-3f).Pause(2);
+    }
+
+    /// <summary>Zooms out all the way (the wheel, at the screen's centre) so every spot of the city is on screen; false when already out.</summary>
+    protected bool ZoomOut()
+    {
+        var cam = Sim.Controller.camController;
+        if (!cam.IsInteractable || !cam.IsZoomAllowed || cam.TargetCamSize >= cam.MaxCamSize - 0.01f) return false;
+        Hand.GlideTo(() => Centre, 1).Scroll(-3f).Pause(2);
+        return true;
     }
 
     public void Think(Simulation simulation)
@@ -58,6 +66,7 @@ public abstract class BotPlayer : IBot
             case Plan.None:
                 // Something of ours left open (a refused drag, a selection): close it before deciding anew.
                 if (CloseLeftovers()) return;
+                if (ZoomsOut && ZoomOut()) return;
                 Decide();
                 break;
             case Plan.OpenPanel: ContinueOpen(); break;
@@ -109,7 +118,7 @@ public abstract class BotPlayer : IBot
     {
         upgrade = type;
         var at = station.transform.Position;
-        Hand.Tap(() => Aim(Sim.ScreenOf(at))).Pause(PressGap, () => Buttons.IsShowingButtons && Buttons.TargetStation == station);
+        Hand.Tap(() => Aim(Sim.ScreenOf(at))).Pause(PressGap, () => Buttons.IsShowingButtons && Buttons.TargetStation == station).Pause(SettleFrames);
         Begin(Plan.Upgrade);
     }
 
@@ -171,7 +180,9 @@ public abstract class BotPlayer : IBot
             .GlideTo(aim, DragFrames)
             .GlideTo(aim, HoldFrames)
             .Lift()
-            .Pause(PressGap, () => Buttons.IsShowingButtons);
+            .Pause(PressGap, () => Buttons.IsShowingButtons)
+            // The buttons grow in and the camera eases to the station: let them settle before aiming at them.
+            .Pause(SettleFrames);
         Begin(Plan.Drag);
     }
 

@@ -13,6 +13,8 @@ public sealed class GreedyBot : BotPlayer
 {
     // A station this full is about to lose packages.
     const float Crowded = 0.6f;
+    // A station this full loses a package within moments.
+    const float Emergency = 0.85f;
     // Packages of a kind waiting per building of that kind before another one is worth buying.
     const int BacklogPerBuilding = 4;
     // Coins kept after a purchase, so the next upgrade of an emergency is affordable.
@@ -30,15 +32,30 @@ public sealed class GreedyBot : BotPlayer
     {
         if (TapTrainCoins()) return;
         var kinds = Map.EligibleDestinationPackageTypes;
+        // Nothing is produced yet: nothing to serve.
+        if (kinds.Count == 0) { Rest(); return; }
         CountWaiting();
         int coins = Run.CURRENT_COINS;
+        var crowded = MostCrowded();
 
-        // 1. A kind that is produced but has nowhere to go loses packages for sure.
+        // 1. A kind that is produced but has nowhere to go loses packages for sure: save for it,
+        //    spending on a station only when it is about to lose one.
+        bool unserved = false;
         foreach (var kind in kinds)
-            if (Run.GetNumberOfDestinations(kind) == 0 && TryBuyDestination(kind, coins)) return;
+        {
+            if (Run.GetNumberOfDestinations(kind) > 0) continue;
+            unserved = true;
+            if (TryBuyDestination(kind, coins)) return;
+        }
+        if (unserved)
+        {
+            if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
+            Rest();
+            return;
+        }
 
         // 2. The most crowded station: relieve it.
-        if (MostCrowded() is { } crowded && TryRelieve(crowded, coins)) return;
+        if (crowded is not null && TryRelieve(crowded, coins)) return;
 
         // 3. The kind with the longest queue per building.
         DestinationPackageType? busiest = null;
@@ -50,9 +67,18 @@ public sealed class GreedyBot : BotPlayer
         }
         if (busiest is { } k && TryBuyDestination(k, coins)) return;
 
-        // 4. Coins to spare: work toward the objectives, then grow the network.
-        if (TryObjective(coins)) return;
+        // 4. Coins to spare beyond the next building: work toward the objectives, then grow the network.
+        if (TryObjective(coins - NextBuildingPrice())) return;
         Rest(ThinkInterval * 3);
+    }
+
+    // The cheapest building of a kind still to come or least served: the coins kept back for it.
+    int NextBuildingPrice()
+    {
+        int cheapest = int.MaxValue;
+        foreach (var button in Panel.destinationButtons)
+            if (button.gameObject.ActiveSelf) cheapest = Math.Min(cheapest, button.CurrentPrice);
+        return cheapest == int.MaxValue ? 0 : cheapest;
     }
 
     bool TapTrainCoins()
@@ -237,7 +263,10 @@ public sealed class GreedyBot : BotPlayer
         }
         if (nearest < Spacing) return null;
 
+        // The map joins a new station to everything in range with a free link: every partner beyond the
+        // one it is meant for uses up a link of the new station that a later building would need.
         float best = float.MinValue;
+        int partners = 0;
         for (int i = 0; i < stations.Count; i++)
         {
             var other = stations[i];
@@ -248,12 +277,14 @@ public sealed class GreedyBot : BotPlayer
             if (range < 0) continue;
             int d = MapRules.Manhattan(index, node.Index);
             if (d > range) continue;
+            partners++;
             float fit = -Math.Abs(d - range * 2f / 3f);
-            // A building fed straight from a centre gets its packages first; a centre is best beside the Warehouse.
+            // A building fed straight from a centre gets its packages first; a centre is best hung off the Warehouse.
             if (kind == StationType.Destination && other is DistributionCentre) fit += 6f;
-            if (kind == StationType.DC && other is Warehouse) fit += 8f;
+            if (kind == StationType.DC && other is Warehouse) fit += 12f;
             best = Math.Max(best, fit);
         }
+        if (partners > 1) best -= (partners - 1) * (kind == StationType.DC ? 12f : 4f);
         if (best == float.MinValue) return null;
         if (!Map.NodeGraph.IsStationPositionValid(index, MapRules.StationOccupySize, false)) return null;
 

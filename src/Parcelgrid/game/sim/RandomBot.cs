@@ -16,6 +16,8 @@ public sealed class RandomBot(ulong seed) : BotPlayer
     readonly GameRandom random = new(seed ^ 0x5EED_B07UL);
 
     public override string Name => Bots.Random;
+    // It zooms and pans as it likes.
+    protected override bool ZoomsOut => false;
 
     protected override void Decide()
     {

@@ -30,7 +30,7 @@ public sealed class Simulation
 
     public GameplayController Controller { get; }
     /// <summary>The run's map; null only if the gameplay scene was built without one.</summary>
-    public MapController? Map => (object?)Controller.mapController as MapController;
+    public MapController? Map => Controller.mapController as MapController;
     public RunRecorder Recorder { get; }
     public IBot Bot { get; }
     public BotHand Hand { get; }
