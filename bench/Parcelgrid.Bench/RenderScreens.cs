@@ -11,7 +11,7 @@ namespace Parcelgrid.Bench;
 /// <summary>
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parcelgrid.Bench -- render-screens [rounds]`:
 /// the cost of a drawn frame against an empty one of the same window. Each screen (the title
-/// scene, the languages screen, a city) runs in a process of its own (the game's services are
+/// scene, the languages screen, a city, the game's main menu) runs in a process of its own (the game's services are
 /// process-wide), opens a 1280×720 window, warms up, then alternates blocks of game frames with
 /// blocks of empty frames (clear and present only), so whatever else the machine does falls on
 /// both alike. Frames are unpaced. "submit" is the CPU time of the graphics backend up to the
@@ -20,8 +20,9 @@ namespace Parcelgrid.Bench;
 static class RenderScreens
 {
     const int Width = 1280, Height = 720;
-    const int WarmUpFrames = 120;
-    const int BlockFrames = 30;
+    // Long enough for the game's intro to hand over to the main menu.
+    const int WarmUpFrames = 400;
+    const int BlockFrames = 5;
     const string ChildCommand = "render-screen";
 
     [ModuleInitializer]
@@ -51,10 +52,11 @@ static class RenderScreens
     static void Run(string[] args)
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine($"render-screens: {reason}"); System.Environment.Exit(1); }
-        int rounds = WholeRun.CountArg(args, 10);
+        int rounds = WholeRun.CountArg(args, 60);
         // The city: the network demo once the command line knows it, the paths demo until then.
         string city = DesktopCommandLine.Parse(["--demo", "network"], out _) is not null ? "network" : "paths";
-        var screens = new[] { ("title", ""), ("languages", "languages"), ("city", city) };
+        // The menu is the game as it starts: the intro, then the main menu it warms up into.
+        var screens = new[] { ("title", "title"), ("languages", "languages"), ("city", city), ("menu", "") };
         Console.WriteLine($"render-screens: {Width}x{Height}, {WarmUpFrames} warm-up frames, then {rounds} rounds of {BlockFrames} game + {BlockFrames} empty frames per screen");
         var results = new List<ScreenFigures>();
         foreach (var (name, demo) in screens)
@@ -124,7 +126,12 @@ static class RenderScreens
     static ScreenFigures Measure(string name, EngineLoop loop, RaylibGraphics graphics, int rounds)
     {
         const float step = 1f / 60f;
-        for (int i = 0; i < WarmUpFrames; i++) { loop.Step(step); EmptyFrame(); }
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            loop.Step(step);
+            if (i == 0) GameSetup.FirstFrameShown();
+            EmptyFrame();
+        }
         int n = rounds * BlockFrames;
         var frames = new double[n];
         var empties = new double[n];

@@ -109,7 +109,7 @@ public static class CommandLine
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide)
-            return options with { Width = w, Height = h };
+            return options with { Width = w, Height = h, SizeGiven = true };
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
 

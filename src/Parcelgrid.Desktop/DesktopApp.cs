@@ -10,6 +10,7 @@ static class DesktopApp
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine(reason); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        GameSetup.StartSounds(options);
 
         // Fonts load before the window so a broken install fails without flashing one.
         FontSet fonts;
@@ -23,7 +24,8 @@ static class DesktopApp
         using var shaper = new TextShaper(fonts);
         var text = new SkiaTextRasterizer(shaper);
 
-        if (!Window.Open(options.Width, options.Height, options.Msaa, out var error))
+        var (width, height, fullscreen) = WindowMode.Initial(options);
+        if (!Window.Open(width, height, options.Msaa, out var error))
         {
             Console.Error.WriteLine(error);
             return 1;
@@ -37,7 +39,10 @@ static class DesktopApp
             if (options.Bot is not null) return exitCode = SimulatorApp.RunInWindow(platform, graphics, options);
             var loop = new EngineLoop(platform, Scene.Active);
             if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
-            exitCode = RunFrames(loop, graphics, options);
+            var mode = new WindowMode(remember: options.EffectiveFrames is null);
+            mode.Start(fullscreen);
+            exitCode = RunFrames(loop, graphics, options, mode);
+            mode.Save();
         }
         finally
         {
@@ -47,7 +52,7 @@ static class DesktopApp
         return exitCode;
     }
 
-    static int RunFrames(EngineLoop loop, RaylibGraphics graphics, DesktopOptions options)
+    static int RunFrames(EngineLoop loop, RaylibGraphics graphics, DesktopOptions options, WindowMode mode)
     {
         int? frames = options.EffectiveFrames;
         Time.TargetFrameRate = options.Fps;
@@ -59,6 +64,7 @@ static class DesktopApp
         {
             float elapsed = pacer.BeginFrame();
             stats.Begin();
+            mode.Update();
             // Losing focus or being minimised is the desktop's form of the app going to the background.
             bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
             if (background != loop.IsPaused) Log.Info(background ? "Window in the background: paused" : "Window in the foreground: resumed");
@@ -68,6 +74,7 @@ static class DesktopApp
             // Scripted runs (a frame count) step a fixed time so their screenshots repeat; live runs follow the clock.
             loop.Step(frames is null ? (frame == 1 ? fixedStep : elapsed) : fixedStep);
             stats.End();
+            if (frame == 1) GameSetup.FirstFrameShown();
             StartupFigure.FrameEnd();
             pacer.WaitForNextFrame();
         }

@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>True when --size chose the size; otherwise a live run opens at the size the player left.</summary>
+    public bool SizeGiven { get; init; }
     public string? AudioOutPath { get; init; }
     public string? DataDirectory { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;

@@ -30,6 +30,22 @@ static class GameSetup
         }
     }
 
+    static readonly TaskCompletionSource firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// Has the game's sounds made on worker threads once the window shows its first frame, so
+    /// start-up does not wait for them (a sound wanted before it is made starts when it is).
+    /// Headless runs make them now and wait, so a mix they write is the same every time.
+    /// </summary>
+    public static void StartSounds(DesktopOptions options)
+    {
+        GameSoundBank.Shared.SynthesiseInBackground(options.Headless ? null : firstFrameShown.Task);
+        if (options.Headless) GameSoundBank.Shared.WaitUntilSynthesised();
+    }
+
+    /// <summary>The window has presented its first frame: background work held back for it may start.</summary>
+    public static void FirstFrameShown() => firstFrameShown.TrySetResult();
+
     /// <summary>
     /// Builds the scene the options ask for. False with a message when it cannot be built (the
     /// paths demo lays a city of the shipped configuration, which must load).
@@ -38,6 +54,7 @@ static class GameSetup
     {
         error = null;
         Scene.Active = scene;
+        StartSounds(options);
         Glidery.Init();
         GameRandom.Reset(options.Seed ?? GameRandom.FreshSeed());
         Log.Info($"Random seed: {GameRandom.Seed}");
@@ -60,7 +77,7 @@ static class GameSetup
                 error = $"The network demo cannot load the game's configuration: {configError}";
                 return false;
             }
-            GameRadio.Init(new GameSoundBank());
+            GameRadio.Init(GameSoundBank.Shared);
             NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel);
         }
         else if (options.Demo == "models")
@@ -79,7 +96,7 @@ static class GameSetup
             // The old title scene, kept for the renderer's benchmarks: it plays the menu ambience
             // so a window run is heard and a headless --audio-out run writes the real mix.
             if (!TryCheckSound(out error)) return false;
-            GameRadio.Init(new GameSoundBank());
+            GameRadio.Init(GameSoundBank.Shared);
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
@@ -112,7 +129,7 @@ static class GameSetup
                 ScreenTour.Install(tourScreen);
             }
             if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
-            GameScenes.Register(config!, () => GameRadio.LoadCatalogue(new GameSoundBank()));
+            GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }
         return true;
     }

@@ -11,6 +11,7 @@ static class HeadlessApp
         if (options.Bot is not null) return SimulatorApp.RunHeadless(options);
         if (options.AudioOutPath is { } wavPath && !TryPrepareAudioOut(wavPath, out var wavError)) { Console.Error.WriteLine(wavError); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        GameSetup.StartSounds(options);
         var platform = new HeadlessPlatform(options.Width, options.Height);
         // Keep the mix only when it is to be written; otherwise it would grow without bound.
         platform.Audio.Keep = options.AudioOutPath is not null;

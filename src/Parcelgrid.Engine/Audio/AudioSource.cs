@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from the current position (the start after a stop).</summary>
     public void Play()
     {
-        if (clip is null || clip.Length == 0) return;
+        if (clip is null || (clip.IsLoaded && clip.Length == 0)) return;
         double position = voice.Position < clip.Length ? voice.Position : 0;
         paused = false;
         voice.Begin(clip, position, loop, 1f);
@@ -75,7 +75,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="oneShot"/> once over whatever this source is already playing.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
-        if (oneShot.Length == 0) return;
+        if (oneShot.IsLoaded && oneShot.Length == 0) return;
         var v = AudioBus.TakeOneShot(this);
         v.Begin(oneShot, 0, loop: false, volumeScale);
         AudioBus.List(v);

@@ -53,7 +53,10 @@ internal sealed class AudioVoice(AudioSource owner)
     public bool MixInto(Span<float> stereo, int frames, int outputRate)
     {
         var clip = Clip;
-        if (clip is null || clip.Length == 0) return false;
+        if (clip is null) return false;
+        // A clip still being made holds the voice at its start until it arrives.
+        if (!clip.IsLoaded) return true;
+        if (clip.Length == 0) return false;
         if (tailFrames > 0) return MixTail(clip, stereo, frames, outputRate);
         float target = Owner.volume * VolumeScale * (Owner.outputGroup?.EffectiveGain ?? AudioMixer.Main.Master.EffectiveGain);
         if (!(target > 0f)) target = 0f;

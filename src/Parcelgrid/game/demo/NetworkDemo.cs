@@ -18,7 +18,7 @@ public static class NetworkDemo
     public const int Rounds = 3;
 
     /// <summary>Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map controller.</summary>
-    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, int seed = 11)
+    public static MapController Build(Scene scene, GameConfig config, LevelId levelId)
     {
         Scene.Active = scene;
         RuntimeData.Init(config.GameParameters, config.MapData, config.LevelData, config.ObjectivesData);
@@ -34,7 +34,6 @@ public static class NetworkDemo
         new GameObject("Run Clock", scene).AddComponent<DemoRunClock>();
         var mapObject = new GameObject("Map", scene);
         var map = mapObject.AddComponent<MapController>();
-        map.Random = new Random(seed);
         DemoRunClock.TrackCentres(map);
         map.Init();
         var script = mapObject.AddComponent<NetworkDemoScript>();

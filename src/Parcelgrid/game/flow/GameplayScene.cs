@@ -52,7 +52,7 @@ public static class GameplayScene
     public static IGameplayFlow BuildForMenu(Scene scene)
     {
         var root = new GameObject("Game", scene);
-        var music = GameplayAudioSetup.Create(new GameSoundBank(), root.transform);
+        var music = GameplayAudioSetup.Create(GameSoundBank.Shared, root.transform);
         var controller = Build(root.transform, null, music);
         // The start-up controller owns Esc (it closes its overlays first).
         controller.GetComponent<DesktopControls>()!.handlesEscape = false;
@@ -68,7 +68,7 @@ public static class GameplayScene
     {
         Scene.Active = scene;
         StartServices(config);
-        var bank = new GameSoundBank();
+        var bank = GameSoundBank.Shared;
         GameRadio.Init(bank);
         var root = new GameObject("Game", scene);
         var music = GameplayAudioSetup.Create(bank, root.transform);
