@@ -54,6 +54,7 @@ public static class CommandLine
                     "--demo" => ParseDemo(options, arg, Value()),
                     "--city" => options with { City = ParseCity(arg, Value()) },
                     "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
+                    "--run-tour" => options with { RunTour = OneOf(arg, Value(), RunTour.Moments) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     "--bot" => options with { Bot = OneOf(arg, Value(), Bots.Names) },
                     "--game-minutes" => options with { GameMinutes = ParseMinutes(arg, Value()) },
@@ -65,7 +66,7 @@ public static class CommandLine
             }
             catch (FormatException e) { return Fail(e.Message, out error); }
         }
-        if (options.Demo is not null && (options.City is not null || options.Environments is not null))
+        if (options.Demo is not null && (options.City is not null || options.Environments is not null || options.RunTour is not null))
             return Fail("--city and --env start a run; they do not go with --demo", out error);
         if (options.Bot is null && (options.GameMinutes is not null || options.RecordPath is not null))
             return Fail("--game-minutes and --record belong to a simulated run (--bot NAME)", out error);

@@ -32,6 +32,8 @@ public sealed record DesktopOptions
     public LevelId? City { get; init; }
     /// <summary>The run's environments from --env; null follows the player's settings.</summary>
     public IReadOnlyList<EnvironmentTypes>? Environments { get; init; }
+    /// <summary>Developer option: a moment of a run to stop at for screenshots (see <see cref="RunTour"/>), or null.</summary>
+    public string? RunTour { get; init; }
     /// <summary>The language of the game-services demo screens (English when not given).</summary>
     public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>
