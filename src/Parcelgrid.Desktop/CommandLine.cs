@@ -66,8 +66,9 @@ public static class CommandLine
             }
             catch (FormatException e) { return Fail(e.Message, out error); }
         }
-        if (options.Demo is not null && (options.City is not null || options.Environments is not null || options.RunTour is not null))
-            return Fail("--city and --env start a run; they do not go with --demo", out error);
+        // The network demo lays its city in the chosen weather; other test screens have none.
+        if (options.Demo is not null && (options.City is not null || options.RunTour is not null || (options.Environments is not null && options.Demo != "network")))
+            return Fail("--city and --env start a run; they do not go with --demo (but --env does with network)", out error);
         if (options.Bot is null && (options.GameMinutes is not null || options.RecordPath is not null))
             return Fail("--game-minutes and --record belong to a simulated run (--bot NAME)", out error);
         if (options.Bot is not null && (options.Demo is not null || options.Show is not null || options.Environments is not null))
