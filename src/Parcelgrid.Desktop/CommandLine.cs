@@ -71,7 +71,7 @@ public static class CommandLine
             return Fail("--city and --env start a run; they do not go with --demo (but --env does with network)", out error);
         if (options.Bot is null && (options.GameMinutes is not null || options.RecordPath is not null))
             return Fail("--game-minutes and --record belong to a simulated run (--bot NAME)", out error);
-        if (options.Bot is not null && (options.Demo is not null || options.Show is not null || options.Environments is not null))
+        if (options.Bot is not null && (options.Demo is not null || options.Show is not null || options.RunTour is not null || options.Environments is not null))
             return Fail("--bot plays a run of a city by day; it does not go with --demo, --show or --env", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
         if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
