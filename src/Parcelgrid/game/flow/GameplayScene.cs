@@ -83,7 +83,7 @@ public static class GameplayScene
         return controller;
     }
 
-    /// <summary>The static services in start-up order; each is idempotent. Every level gets its saved record.</summary>
+    /// <summary>The static services in start-up order; each is idempotent. Every level and achievement gets its saved record.</summary>
     public static void StartServices(GameConfig config)
     {
         Lexicat.Init();
@@ -91,6 +91,10 @@ public static class GameplayScene
         Shaky.Init();
         Numbers.Init();
         Stashy.Init();
-        foreach (var level in config.LevelData.LevelConfigs) Stashy.StashyCloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
+        var cloud = Stashy.StashyCloud;
+        foreach (var level in config.LevelData.LevelConfigs) cloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
+        foreach (var achievementId in Quillkit.Trophex.Trophex.Achievements.Keys)
+            if (!cloud.PlayerAchievementDataBucket.PlayerAchievementDataDict.ContainsKey(achievementId))
+                cloud.PlayerAchievementDataBucket.AddNewAchievementContainer(achievementId);
     }
 }
