@@ -91,10 +91,8 @@ public static class GameplayScene
         Shaky.Init();
         Numbers.Init();
         Stashy.Init();
-        var cloud = Stashy.StashyCloud;
-        foreach (var level in config.LevelData.LevelConfigs) cloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
-        foreach (var achievementId in Quillkit.Trophex.Trophex.Achievements.Keys)
-            if (!cloud.PlayerAchievementDataBucket.PlayerAchievementDataDict.ContainsKey(achievementId))
-                cloud.PlayerAchievementDataBucket.AddNewAchievementContainer(achievementId);
+        foreach (var level in config.LevelData.LevelConfigs) Stashy.StashyCloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
+        // As the start-up does: every achievement gets its record, so the end of a run can count toward it.
+        foreach (var id in Quillkit.Trophex.Trophex.Achievements.Keys) Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer(id);
     }
 }
