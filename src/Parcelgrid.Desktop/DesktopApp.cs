@@ -9,7 +9,8 @@ static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine(reason); return 1; }
-        if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        // A simulated run keeps its saves in memory and never opens the player's folder.
+        if (options.Bot is null && !GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
         GameSetup.StartSounds(options);
 
         // Fonts load before the window so a broken install fails without flashing one.
