@@ -80,7 +80,7 @@ static class DesktopApp
             pacer.WaitForNextFrame();
         }
         if (frames is not null)
-            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}; {StartupFigure.Summary()}");
+            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}" + (StartupFigure.Milliseconds is null ? "" : "; " + StartupFigure.Summary()));
         if (options.ScreenshotPath is not null && graphics.ScreenshotWritten != true)
         {
             Console.Error.WriteLine(graphics.ScreenshotWritten is null ? "The window closed before the screenshot frame." : "The screenshot was not written.");
