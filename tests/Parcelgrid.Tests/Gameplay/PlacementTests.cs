@@ -263,3 +263,80 @@ public sealed class EditingTests
         Assert.Equal(coins + 50 * run.Run.DAY, run.Run.CURRENT_COINS);
     }
 }
+
+public sealed class DragSnapTests
+{
+    [Fact]
+    public void MovingWithinACellReplansNothingAndTheAreaEdgeHoldsTheStation()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = (MapController)run.Controller.mapController!;
+        int draggings = 0;
+        map.StationDragging.Subscribe((_, _) => draggings++);
+        map.DcPointerDown();
+        var start = map.TargetPos;
+        map.DragCurrentStationTo(start + new Vector3(0.1f, 0f, -0.1f));
+        Assert.Equal(0, draggings);
+        map.DragCurrentStationTo(start + new Vector3(0.25f, 0f, 0f));
+        Assert.Equal(1, draggings);
+
+        // Far past the placeable area: clamped to its edge, on the grid.
+        foreach (var far in (Vector3[])[new(80f, 0f, 0f), new(-60f, 0f, 75f), new(0f, 0f, -500f)])
+        {
+            var snapped = map.GetStationSnapPosition(far);
+            var n = RuntimeData.GetIsometricNormalisedPos(snapped, map.stationSnapBoundary);
+            Assert.InRange(MathF.Abs(n.X), 0f, 1.02f);
+            Assert.InRange(MathF.Abs(n.Y), 0f, 1.02f);
+            Assert.Equal(snapped.X, MathF.Round(snapped.X * 4f) / 4f);
+            Assert.Equal(snapped.Z, MathF.Round(snapped.Z * 4f) / 4f);
+            map.DragCurrentStationTo(far);
+            Assert.Equal(snapped, map.TargetPos);
+        }
+        run.Controller.CancelPlacement();
+        Assert.Null(map.CurrentStation);
+    }
+}
+
+public sealed class PurchaseTests
+{
+    // The first spot around the Warehouse where the station in hand joins the network.
+    static bool DragToJoiningSpot(MapController map)
+    {
+        var w = map.Warehouse.transform.LocalPosition;
+        for (float r = 2.5f; r < 6f; r += 0.5f)
+            for (int a = 0; a < 16; a++)
+            {
+                map.DragCurrentStationTo(w + new Vector3(MathF.Cos(a * MathF.PI / 8f), 0f, MathF.Sin(a * MathF.PI / 8f)) * r);
+                if (map.CurrentConnections.Count > 0 && map.NetworkStations.Contains(map.CurrentStation!)) return true;
+            }
+        return false;
+    }
+
+    [Fact]
+    public void ABoughtCentreCostsThePriceAfterTheStartingOnesAndTheNextCostsMore()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = (MapController)run.Controller.mapController!;
+        run.Seconds(2f);
+        int starting = map.CurrentLevelConfig.DcLevelData.Count;
+        Assert.Equal(starting, run.Run.CURRENT_DC); // the starting centres are counted, and free
+        var hub = run.Hud.DestinationPanel.hubButton;
+        int price = RuntimeData.GetDCPrice(starting);
+        Assert.Equal(price, hub.CurrentPrice);
+        run.Run.CURRENT_COINS = 100_000;
+
+        map.DcPointerDown();
+        Assert.True(DragToJoiningSpot(map));
+        map.ReleaseCurrentStation();
+        run.Frames(10);
+        Assert.Equal(HudKit.Price(price), run.Hud.StationButtons.CostText);
+        run.Click(run.Hud.StationButtons.yesButton);
+
+        Assert.Equal(100_000 - price, run.Run.CURRENT_COINS);
+        Assert.Equal(starting + 1, run.Run.CURRENT_DC);
+        Assert.Equal(RuntimeData.GetDCPrice(starting + 1), hub.CurrentPrice);
+        Assert.True(hub.CurrentPrice > price);
+    }
+}
