@@ -51,6 +51,7 @@ public static class CommandLine
                     "--demo" => ParseDemo(options, arg, Value()),
                     "--city" => options with { City = ParseCity(arg, Value()) },
                     "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
+                    "--run-tour" => options with { RunTour = OneOf(arg, Value(), RunTour.Moments) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
                     "--show" => options with { Show = OneOf(arg, Value(), ScreenTour.Screens) },
                     "--lang" => options with { Language = ParseLanguage(arg, Value()) },
@@ -59,7 +60,7 @@ public static class CommandLine
             }
             catch (FormatException e) { return Fail(e.Message, out error); }
         }
-        if (options.Demo is not null && (options.City is not null || options.Environments is not null))
+        if (options.Demo is not null && (options.City is not null || options.Environments is not null || options.RunTour is not null))
             return Fail("--city and --env start a run; they do not go with --demo", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
         if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
@@ -95,7 +96,7 @@ public static class CommandLine
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide)
-            return options with { Width = w, Height = h };
+            return options with { Width = w, Height = h, SizeGiven = true };
         throw new FormatException($"{arg} wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'");
     }
 

@@ -24,7 +24,8 @@ static class DesktopApp
         using var shaper = new TextShaper(fonts);
         var text = new SkiaTextRasterizer(shaper);
 
-        if (!Window.Open(options.Width, options.Height, options.Msaa, out var error))
+        var (width, height, fullscreen) = WindowMode.Initial(options);
+        if (!Window.Open(width, height, options.Msaa, out var error))
         {
             Console.Error.WriteLine(error);
             return 1;
@@ -37,7 +38,10 @@ static class DesktopApp
             var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
             var loop = new EngineLoop(platform, Scene.Active);
             if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
-            exitCode = RunFrames(loop, graphics, options);
+            var mode = new WindowMode(remember: options.EffectiveFrames is null);
+            mode.Start(fullscreen);
+            exitCode = RunFrames(loop, graphics, options, mode);
+            mode.Save();
         }
         finally
         {
@@ -47,7 +51,7 @@ static class DesktopApp
         return exitCode;
     }
 
-    static int RunFrames(EngineLoop loop, RaylibGraphics graphics, DesktopOptions options)
+    static int RunFrames(EngineLoop loop, RaylibGraphics graphics, DesktopOptions options, WindowMode mode)
     {
         int? frames = options.EffectiveFrames;
         Time.TargetFrameRate = options.Fps;
@@ -59,6 +63,7 @@ static class DesktopApp
         {
             float elapsed = pacer.BeginFrame();
             stats.Begin();
+            mode.Update();
             // Losing focus or being minimised is the desktop's form of the app going to the background.
             bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
             if (background != loop.IsPaused) Log.Info(background ? "Window in the background: paused" : "Window in the foreground: resumed");

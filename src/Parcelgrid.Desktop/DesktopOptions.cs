@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>True when --size chose the size; otherwise a live run opens at the size the player left.</summary>
+    public bool SizeGiven { get; init; }
     public string? AudioOutPath { get; init; }
     public string? DataDirectory { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
@@ -30,6 +32,8 @@ public sealed record DesktopOptions
     public LevelId? City { get; init; }
     /// <summary>The run's environments from --env; null follows the player's settings.</summary>
     public IReadOnlyList<EnvironmentTypes>? Environments { get; init; }
+    /// <summary>Developer option: a moment of a run to stop at for screenshots (see <see cref="RunTour"/>), or null.</summary>
+    public string? RunTour { get; init; }
     /// <summary>The language of the game-services demo screens (English when not given).</summary>
     public Quillkit.Lexicat.LanguageType DemoLanguage { get; init; }
     /// <summary>The kind of model the "models" viewer shows; null shows every kind.</summary>

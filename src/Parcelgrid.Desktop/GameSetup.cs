@@ -100,7 +100,7 @@ static class GameSetup
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
-        else if (options.City is not null || options.Environments is not null)
+        else if (options.City is not null || options.Environments is not null || options.RunTour is not null)
         {
             // Straight into a run of the city, without the menu.
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
@@ -108,7 +108,8 @@ static class GameSetup
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
-            GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
+            var run = GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
+            if (options.RunTour is { } moment) RunTour.Install(run, moment);
         }
         else
         {

@@ -13,6 +13,16 @@ static class Program
         }
         if (options.Help) { Console.WriteLine(CommandLine.UsageText); return 0; }
         ConsoleLog.Attach();
-        return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
+        Platform.CrashReport.Install();
+        try
+        {
+            return options.Headless ? HeadlessApp.Run(options) : DesktopApp.Run(options);
+        }
+        catch (Exception e)
+        {
+            // The last resort: say what happened and where the report is, then stop with a code of its own.
+            Console.Error.WriteLine(Platform.CrashReport.Message(Platform.CrashReport.Write(e)));
+            return 70;
+        }
     }
 }

@@ -47,16 +47,6 @@ public interface ITextRasterizer
     Vector2 Measure(string text, float fontSize, bool bold);
 }
 
-/// <summary>File access for saves and content; paths are relative to a root the backend chooses.</summary>
-public interface IFileStore
-{
-    bool Exists(string path);
-    string? ReadText(string path);
-    /// <summary>Writes atomically: readers see the old or the new text, never a torn one.</summary>
-    void WriteText(string path, string text);
-    void Delete(string path);
-}
-
 /// <summary>The backends of one platform.</summary>
 public interface IPlatform
 {

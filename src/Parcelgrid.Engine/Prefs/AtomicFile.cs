@@ -39,11 +39,19 @@ public static class AtomicFile
         FlushFolder(folder);
     }
 
-    /// <summary>Removes temporary files left by writes that were cut off.</summary>
-    public static void DeleteLeftovers(string folder)
+    /// <summary>
+    /// Removes temporary files left by writes that were cut off: those last written more than
+    /// <paramref name="olderThan"/> ago, so a write another process has in flight is left alone.
+    /// </summary>
+    public static void DeleteLeftovers(string folder, TimeSpan olderThan)
     {
         if (!Directory.Exists(folder)) return;
-        foreach (var file in Directory.EnumerateFiles(folder, "*" + TempMarker + "*")) TryDelete(file);
+        var cutoff = DateTime.UtcNow - olderThan;
+        foreach (var file in Directory.EnumerateFiles(folder, "*" + TempMarker + "*"))
+        {
+            try { if (File.GetLastWriteTimeUtc(file) < cutoff) TryDelete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     static void TryDelete(string path)

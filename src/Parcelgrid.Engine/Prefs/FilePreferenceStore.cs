@@ -14,6 +14,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string BackupSuffix = ".bak";
     public const string AsideSuffix = ".unreadable-";
+    /// <summary>
+    /// The largest value read. Records are a few kilobytes; a bigger file is not one of ours (or is
+    /// damaged), and reading a huge one whole would run the process out of memory at every start.
+    /// </summary>
+    public const long MaxValueBytes = 4 * 1024 * 1024;
+    /// <summary>A temporary file this old is a write that was cut off, not one in flight.</summary>
+    public static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
 
     // Strict, so a value that cannot be written faithfully fails instead of being altered.
     static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -26,7 +33,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         Folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(Folder);
-        AtomicFile.DeleteLeftovers(Folder);
+        AtomicFile.DeleteLeftovers(Folder, StaleTempAge);
     }
 
     public string PathOf(string key) => Path.Combine(Folder, PreferenceFileName.Encode(key));
@@ -77,12 +84,37 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string KeepAside(string key, string value)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var file = PathOf(key);
+        var bytes = BytesOf(file, value);
+        // The same unreadable text is kept once, however many starts meet it again.
+        if (KeptCopyOf(file, bytes) is { } kept) return kept;
+        var path = NewAsidePath(file);
+        AtomicFile.Write(path, bytes);
+        return path;
+    }
+
+    static string NewAsidePath(string file)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var path = file + AsideSuffix + stamp;
         for (int n = 2; File.Exists(path); n++) path = file + AsideSuffix + stamp + "-" + n;
-        AtomicFile.Write(path, BytesOf(file, value));
         return path;
+    }
+
+    static string? KeptCopyOf(string file, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(file)!;
+        foreach (var kept in Directory.EnumerateFiles(folder, Path.GetFileName(file) + AsideSuffix + "*"))
+        {
+            if (kept.Contains(AtomicFile.TempMarker, StringComparison.Ordinal)) continue;
+            try
+            {
+                var info = new FileInfo(kept);
+                if (info.Length == bytes.Length && File.ReadAllBytes(kept).AsSpan().SequenceEqual(bytes)) return kept;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
     }
 
     // The file's own bytes when it holds this text, so that bytes which are not valid UTF-8 are
@@ -91,11 +123,13 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (Decode(bytes) == value) return bytes;
+            if (new FileInfo(path).Length <= MaxValueBytes)
+            {
+                var bytes = File.ReadAllBytes(path);
+                if (Decode(bytes) == value) return bytes;
+            }
         }
-        catch (FileNotFoundException) { }
-        catch (DirectoryNotFoundException) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return Encoding.UTF8.GetBytes(value);
     }
 
@@ -103,9 +137,28 @@ public sealed class FilePreferenceStore : IPreferenceStore
     // does, would read damaged bytes that start like UTF-16 as another text than the one kept aside.
     static string Decode(byte[] bytes) => lenientUtf8.GetString(bytes.AsSpan(bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0));
 
+    // Null when absent. A file too large to be a record is moved aside (not copied: it may fill
+    // the disk twice) and reads as absent, so the copy before it takes over. Failures that leave
+    // the value unknown throw, naming the real cause.
     static string? Read(string path)
     {
-        try { return Decode(File.ReadAllBytes(path)); }
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                if (Directory.Exists(path)) throw new IOException($"{path} is a folder, where the file of a saved value should be");
+                return null;
+            }
+            if (info.Length > MaxValueBytes)
+            {
+                var aside = NewAsidePath(path);
+                File.Move(path, aside);
+                Log.Warning($"Preferences - {path} holds {info.Length} bytes, far more than any saved value: moved aside to {aside}");
+                return null;
+            }
+            return Decode(File.ReadAllBytes(path));
+        }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
     }

@@ -20,10 +20,15 @@ public static class PlayerData
     /// <summary>The run log of a data folder.</summary>
     public static string RunLogPath(string folder) => Path.Combine(folder, RunLogAnalytics.FileName);
 
-    /// <summary>Installs the file store and the local game services; returns the data folder.</summary>
+    /// <summary>
+    /// Locks the data folder for this process, then installs the file store and the local game
+    /// services; returns the data folder. Throws <see cref="InvalidOperationException"/> when another
+    /// instance of the game is using the folder.
+    /// </summary>
     public static string Install(string? dataDirOverride = null)
     {
         var folder = DataFolder.Resolve(dataDirOverride);
+        DataFolderLock.Acquire(folder);
         PlayerPrefs.Store = new FilePreferenceStore(Path.Combine(folder, PrefsFolderName));
         GameServices.Active = new LocalGameServices(Path.Combine(folder, CloudFolderName), Path.Combine(folder, ServicesFolderName));
         // The run log is the analytics stand-in's only output; it writes nothing without consent.

@@ -62,6 +62,33 @@ public sealed class ProgramExitTests
         finally { File.Delete(wav); }
     }
 
+    [Fact]
+    public async Task A_second_instance_on_one_data_folder_says_the_game_is_running_and_leaves_it_alone()
+    {
+        var folder = Directory.CreateTempSubdirectory("parcelgrid-twice-").FullName;
+        try
+        {
+            using var first = Start(["--headless", "--data-dir", folder], null);
+            var firstOut = first.StandardOutput.ReadToEndAsync();
+            var firstErr = first.StandardError.ReadToEndAsync();
+            // The first instance holds the folder once it has logged where its data is.
+            for (int i = 0; i < 400 && !File.Exists(Path.Combine(folder, "prefs", "LOCAL_DATA")); i++) await Task.Delay(50);
+
+            var (exit, output) = await Run(["--headless", "--frames", "1", "--data-dir", folder]);
+            Assert.Equal(1, exit);
+            Assert.Contains("already running with the data folder", output);
+
+            Assert.Equal(0, kill(first.Id, 15));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await first.WaitForExitAsync(timeout.Token);
+            Assert.Equal(0, first.ExitCode);
+            _ = await firstOut + await firstErr;
+            // Once it has gone, the folder is free again.
+            Assert.Equal(0, (await Run(["--headless", "--frames", "1", "--data-dir", folder])).exit);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     static Process Start(IEnumerable<string> args, string? display)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

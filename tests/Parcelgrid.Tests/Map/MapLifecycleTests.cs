@@ -171,3 +171,72 @@ public sealed class MapLifecycleTests
         Assert.Empty(f.Map.Railways[1].Poles);
     }
 }
+
+public sealed class MapTutorialAndEditingTests
+{
+    // The tutorial starts in safe mode with no cost zones and a Warehouse that waits to produce;
+    // three House1 packages are put on it 2 s in.
+    [Fact]
+    public void TheTutorialStartsSafeWithItsOwnPackages()
+    {
+        using var f = new MapFixture();
+        RuntimeData.SetIsTutorial(true);
+        try
+        {
+            f.Setup(LevelId.VantorHQ);
+            Assert.True(f.Map.IsSafeMode);
+            Assert.Empty(f.Map.CostMultipliers);
+            Assert.False(f.Map.Warehouse.IsGeneratingPackages);
+            f.Seconds(1.9f);
+            Assert.Equal(0, f.Map.PackagesMade);
+            f.Seconds(0.6f);
+            Assert.Equal(3, f.Map.PackagesMade);
+            f.Map.YellowDestinationTutorialShown();
+            Assert.True(f.Map.Warehouse.IsGeneratingPackages);
+        }
+        finally { RuntimeData.SetIsTutorial(false); }
+    }
+
+    // A full station hides its halo while edited and shows it again afterwards.
+    [Fact]
+    public void AFullStationsHaloHidesWhileEdited()
+    {
+        using var f = new MapFixture();
+        f.Setup(MapFixture.OpenLevel(new Vector2Int(12, 0)));
+        f.SettleSetup();
+        var dc = f.Map.NetworkStations[1];
+        f.Place(StationType.DC, new Vector2Int(20, 6));
+        f.Seconds(0.5f);
+        var halo = dc.transform.Find(ModelParts.Halo)!;
+        Assert.True(dc.IsMaxConnections);
+        Assert.True(halo.gameObject.ActiveSelf);
+        dc.SetEditMode(true);
+        f.Seconds(0.5f);
+        Assert.False(halo.gameObject.ActiveSelf);
+        dc.SetEditMode(false);
+        f.Seconds(0.5f);
+        Assert.True(halo.gameObject.ActiveSelf);
+        Assert.Equal(1f, halo.LocalScale.Y, 3);
+    }
+
+    // Routes follow the network: a new Destination's kind gets routes at once; when it is taken away
+    // the kind leaves every station's maps at the next refresh.
+    [Fact]
+    public void RoutesFollowPlacementsAndRemovals()
+    {
+        using var f = new MapFixture();
+        f.Setup(MapFixture.OpenLevel(new Vector2Int(12, 0)));
+        f.SettleSetup();
+        var w = f.Map.Warehouse;
+        Assert.Empty(w.ShortestPaths);
+        var cafe = f.Place(StationType.Destination, new Vector2Int(24, 0), DestinationPackageType.Cafe);
+        var hotel = f.Place(StationType.Destination, new Vector2Int(31, 5), DestinationPackageType.Hotel1);
+        Assert.Equal(3, w.ShortestPaths[DestinationPackageType.Cafe][0].Count);
+        Assert.True(hotel.ShortestPaths[DestinationPackageType.Cafe].Count > 0);
+
+        f.Map.RemoveStationFromMap(cafe, cafe.StationNode!.Index, MapRules.StationOccupySize, MapRules.StationConnectionOccupySize);
+        f.Map.RefreshAllPaths();
+        Assert.All(f.Map.NetworkStations, s => Assert.False(s.ShortestPaths.ContainsKey(DestinationPackageType.Cafe)));
+        Assert.True(w.ShortestPaths.ContainsKey(DestinationPackageType.Hotel1));
+    }
+}

@@ -37,14 +37,16 @@ public sealed class FlowFixture : IDisposable
     public HeadlessPlatform Platform => engine.Platform;
 
     readonly bool realRun;
+    readonly ITextRasterizer? text;
 
     /// <summary>The run's own gameplay controller and HUD when the fixture was made with a real run.</summary>
     public GameplayController? RealRun => Controller.gameplayController as GameplayController;
 
     public FlowFixture(IPreferenceStore? store = null, LocalGameServices? services = null, int width = 1280, int height = 720, LanguageType? language = null,
-        bool realRun = false)
+        bool realRun = false, ITextRasterizer? text = null)
     {
         this.realRun = realRun;
+        this.text = text;
         Store = store ?? new MemoryPreferenceStore();
         Services = services ?? new LocalGameServices();
         PlayerPrefs.Store = Store;
@@ -67,6 +69,7 @@ public sealed class FlowFixture : IDisposable
         engine = new EngineFixture();
         engine.Platform.Graphics.ScreenSize = new Vector2(width, height);
         engine.Frames(1);
+        if (text is not null) TextMetrics.Rasterizer = text;
         Lexicat.Resources = FolderTextResources.BesideBinaries();
         Lexicat.LocaleSource = new FixedLocaleSource(new DeviceLocale("en", "GB"));
         var radio = RadioDataFile.Load(GameRadio.CataloguePath, name => AudioFixture.Constant(0f, 480, name), RadioAmbientSource.CreateTemplate());

@@ -121,15 +121,21 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_of_a_cut_off_write_are_removed_and_never_read()
+    public void Stale_temporary_files_of_a_cut_off_write_are_removed_and_never_read_but_a_write_in_flight_stays()
     {
         var store = NewStore();
         store.SetString("KEY", "complete");
-        File.WriteAllText(store.PathOf("KEY") + AtomicFile.TempMarker + "deadbeef", "torn");
+        var torn = store.PathOf("KEY") + AtomicFile.TempMarker + "deadbeef";
+        File.WriteAllText(torn, "torn");
+        File.SetLastWriteTimeUtc(torn, DateTime.UtcNow - FilePreferenceStore.StaleTempAge - TimeSpan.FromMinutes(1));
+        // Another instance's write, between its flush and its rename.
+        var inFlight = store.PathOf("KEY") + AtomicFile.TempMarker + "0badf00d";
+        File.WriteAllText(inFlight, "new");
 
         var again = NewStore();
         Assert.Equal("complete", again.GetString("KEY"));
-        Assert.DoesNotContain(FileNames(), n => n.Contains(AtomicFile.TempMarker));
+        Assert.False(File.Exists(torn));
+        Assert.True(File.Exists(inFlight));
     }
 
     [Theory]

@@ -54,7 +54,10 @@ public sealed class StashyStoreFailureTests : IDisposable
 
         Assert.Equal(settings, store.Inner.GetString(Stashy.localDataName));
         Assert.Equal(progress, store.Inner.GetString(Stashy.cloudDataName));
-        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - could not read LOCAL_DATA - the file is locked"));
-        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - CLOUD_DATA could not be read at start, so it is not overwritten"));
+        // One line per record with the real cause, and the player hears of it once.
+        Assert.Equal(2, save.Log.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.True(save.Log.Contains(LogLevel.Error, "Stashy - LOCAL_DATA cannot be read (the file is locked): this session runs on a fresh record and saves nothing over it"));
+        Assert.DoesNotContain(save.Log.Entries, e => e.Message.Contains("restored"));
+        Assert.Equal("the file is locked", Stashy.SaveBlockedReason);
     }
 }

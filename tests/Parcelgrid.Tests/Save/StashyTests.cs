@@ -228,7 +228,7 @@ public sealed class StashyTests : IDisposable
         var record = StashyRecords.ReadCloud(uploaded)!;
         Assert.True(record.IsTutorialCompleted);
         Assert.Equal(80, record.PlayerLevelDataBucket.PlayerLevelDataDict[LevelId.Cairo].HIGHSCORE);
-        Assert.True(save.Log.Contains(LogLevel.Warning, "Saving Completed Successfully!"));
+        Assert.True(save.Log.Contains(LogLevel.Info, "Saving Completed Successfully!")); // a success is no warning
     }
 
     [Fact]

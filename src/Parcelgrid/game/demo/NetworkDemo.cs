@@ -17,8 +17,12 @@ public static class NetworkDemo
     /// <summary>Rounds of one centre and one Destination of each kind the script places.</summary>
     public const int Rounds = 3;
 
-    /// <summary>Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map controller.</summary>
-    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, int seed = 11)
+    /// <summary>
+    /// Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map
+    /// controller. With a sound bank the gameplay music plays, its kick and hi-hat layers following
+    /// the map's fill shares as in a run.
+    /// </summary>
+    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, GameSoundBank? sounds = null)
     {
         Scene.Active = scene;
         RuntimeData.Init(config.GameParameters, config.MapData, config.LevelData, config.ObjectivesData);
@@ -34,9 +38,16 @@ public static class NetworkDemo
         new GameObject("Run Clock", scene).AddComponent<DemoRunClock>();
         var mapObject = new GameObject("Map", scene);
         var map = mapObject.AddComponent<MapController>();
-        map.Random = new Random(seed);
         DemoRunClock.TrackCentres(map);
         map.Init();
+        if (sounds is not null)
+        {
+            var music = GameplayAudioSetup.Create(sounds);
+            music.Play();
+            music.SetBassVolume(1f);
+            map.KickStationPercent.Subscribe(music.SetKickVolume);
+            map.HiHatStationPercent.Subscribe(music.SetHiHatVolume);
+        }
         var script = mapObject.AddComponent<NetworkDemoScript>();
         script.map = map;
         map.SetupLevel(level);

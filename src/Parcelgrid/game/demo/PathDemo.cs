@@ -162,6 +162,8 @@ public static class PathDemo
     // Places a station the way the map controller does: check, block, plan paths to the nearest
     // partners with the earlier paths reserved, then commit them as connections. A station that
     // joins nothing is taken off again (the Warehouse stays: it is the network's root).
+    static readonly ConnectionPlanner Planner = new();
+
     static bool TryAddStation(City city, Station station, Vector2Int index)
     {
         var graph = city.Graph;
@@ -172,34 +174,32 @@ public static class PathDemo
         graph.AddMapEntityBlock(index, station, size, connectionSize);
         var added = new CityStation(station, index);
 
-        var planned = new List<(CityStation Partner, List<Node> Path)>();
-        int limit = MaxConnections(rules, station.StationType);
-        foreach (var candidate in Candidates(city, station, index))
+        // Partners in range, nearest first, planned and committed by the map's own planner and bridge rule.
+        var candidates = Candidates(city, station, index);
+        Planner.Candidates.Clear();
+        for (int c = 0; c < candidates.Count; c++)
         {
-            if (CountConnections(city, candidate) >= MaxConnections(rules, candidate.Station.StationType)) continue;
-            var path = graph.Search(graph.GetNode(candidate.Index), graph.GetNode(index), Manhattan(index, candidate.Index));
-            if (path.Count > 0)
-            {
-                var copy = new List<Node>(path);
-                for (int k = 1; k < copy.Count - 1; k++) copy[k].SetOccupyTemporarily(true);
-                planned.Add((candidate, copy));
-            }
-            if (planned.Count >= limit) break;
+            var candidate = candidates[c];
+            bool isFull = CountConnections(city, candidate) >= MaxConnections(rules, candidate.Station.StationType);
+            Planner.Candidates.Add(new ConnectionPlanner.Candidate(c, candidate.Index, Manhattan(index, candidate.Index), isFull));
         }
-
         int made = 0;
-        foreach (var (partner, path) in planned.OrderBy(p => p.Path.Count))
+        foreach (var planned in Planner.Plan(graph, index, MaxConnections(rules, station.StationType)))
         {
-            for (int k = 1; k < path.Count - 1; k++) path[k].SetOccupyTemporarily(false);
+            var path = new List<Node>(planned.Path);
             // As the map builds it: at most one bridge, else no connection for this partner.
-            if (!MapRules.TryFindBridge(graph, path, out var bridge)) continue;
-            if (bridge is not null) city.Bridges.Add(bridge);
-            var connection = new Connection();
-            connection.Path.AddRange(path);
-            for (int k = 1; k < path.Count - 1; k++) graph.AddConnectionToNode(true, path[k].Index, connection);
-            city.Connections.Add(new CityConnection(partner, added, path));
-            made++;
+            if (MapRules.TryFindBridge(graph, path, out var bridge))
+            {
+                if (bridge is not null) city.Bridges.Add(bridge);
+                var connection = new Connection();
+                connection.Path.AddRange(path);
+                for (int k = 1; k < path.Count - 1; k++) graph.AddConnectionToNode(true, path[k].Index, connection);
+                city.Connections.Add(new CityConnection(candidates[planned.Id], added, path));
+                made++;
+            }
+            ConnectionPlanner.Release(planned);
         }
+        Planner.Recycle();
 
         if (made == 0 && station is not Warehouse)
         {

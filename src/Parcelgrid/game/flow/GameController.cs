@@ -131,6 +131,7 @@ public sealed class GameController : Component
         keys.Update();
         if (!IsFirstInteractiveFrameReached && menuController.gameObject.ActiveSelf && !sceneChanger.IsShown && AnyMenuPanelInteractable()) MarkInteractive();
         if (changing || sceneChanger.IsShown || splashScreen.gameObject.ActiveSelf) return;
+        if (GameServicesScreens.TakesKeys) return; // the open screen takes Esc itself
         if (keys.Escape && commonUIPanel.Back()) return;
         if (commonUIPanel.IsOpen) return;
         if (menuController.gameObject.ActiveSelf) menuController.HandleKeys(keys);

@@ -65,6 +65,7 @@ public static class GameScenes
         // The run's rig may have claimed the main camera; the menu shows through its own until a run starts.
         Camera.Main = camera;
         controller.menuCamera = camera;
+        SaveNotice.Create(scene);
         controllerObject.SetActive(true);
         MainSceneBuilt?.Invoke(controller);
         return controller;

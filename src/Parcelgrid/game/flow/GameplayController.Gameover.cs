@@ -44,7 +44,7 @@ public sealed partial class GameplayController
         }
 
         // 6: the leaderboard.
-        try { Trophex.ReportScore(score, RuntimeData.GetLeaderboardIdFromLevelId(levelId)); }
+        try { Trophex.ReportScore(score, RuntimeData.GetLeaderboardIdFromLevelId(levelId), run.DAY); }
         catch (ArgumentOutOfRangeException) { Log.Error(LeaderboardMissingMessage); }
 
         // 7: objectives; one met before always shows as met and earns no star again.

@@ -285,4 +285,25 @@ public sealed partial class MapController : IGameplayMap
         if (warehouse is not null) StationClick(warehouse);
         isSafeMode = false;
     }
+
+    // ----- scripted hands (tours, bots, benchmarks) -----
+
+    /// <summary>Drags the station in hand to a ground point as a finger would (snapped, tried live).</summary>
+    public void DragCurrentStationTo(Vector3 ground)
+    {
+        if (currentStation is null || !isInteractable) return;
+        DragToPos(GetStationSnapPosition(ground));
+    }
+
+    /// <summary>Lifts the finger from the station in hand: its buttons show.</summary>
+    public void ReleaseCurrentStation()
+    {
+        if (currentStation is null || !isDragging) return;
+        isDragging = false;
+        OnDragEnd();
+        Listen(false);
+    }
+
+    /// <summary>Selects a placed station as a tap on it would.</summary>
+    public void SelectStation(Station station) => StationClick(station);
 }

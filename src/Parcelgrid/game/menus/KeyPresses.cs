@@ -5,7 +5,7 @@ namespace Parcelgrid;
 /// <summary>Which of the menu keys went down this frame. Call <see cref="Update"/> once a frame.</summary>
 public sealed class KeyPresses
 {
-    static readonly string[] keys = ["Escape", "Enter", "KpEnter", "Left", "Right", "Up", "Down", "Space"];
+    static readonly string[] keys = ["Escape", "Enter", "KpEnter", "Left", "Right", "Up", "Down", "Space", "LeftAlt", "RightAlt"];
     readonly bool[] down = new bool[keys.Length];
     readonly bool[] pressed = new bool[keys.Length];
 
@@ -20,7 +20,8 @@ public sealed class KeyPresses
     }
 
     public bool Escape => pressed[0];
-    public bool Enter => pressed[1] || pressed[2];
+    /// <summary>Enter, unless Alt is held: Alt+Enter switches fullscreen.</summary>
+    public bool Enter => (pressed[1] || pressed[2]) && !down[8] && !down[9];
     public bool Left => pressed[3];
     public bool Right => pressed[4];
     public bool Up => pressed[5];

@@ -195,6 +195,10 @@ public sealed class LevelCard : ScrollerCard
                 UiKit.SetAlpha(objectivesTicks[i], 1 - t);
             }
             bottomBar.rectTransform.AnchoredPosition = new Vector2(0, -Height / 2 + 44 - 96 * t);
+            // The bar slides out below the card; it fades on the way so it never hangs under a side card.
+            UiKit.SetAlpha(bottomBar, 1 - t);
+            UiKit.SetAlpha(highScoreText, 1 - t);
+            UiKit.SetAlpha(highScore, 1 - t);
         }
         else
         {
@@ -257,8 +261,10 @@ public sealed class LevelCard : ScrollerCard
             levelCard.objectivesTicks.Add(UiKit.Image(unlocked, "Tick " + i, new Vector2(-170, -72 - i * 44), new Vector2(30, 30), new Color(0.30f, 0.70f, 0.40f), UiKit.Check));
         }
         for (int i = 0; i < 3; i++)
-            levelCard.stars.Add(UiKit.Image(unlocked, "Star " + i, new Vector2(-120 + i * 62, -218), new Vector2(54, 54), starOff, UiKit.Star));
-        levelCard.trophy = UiKit.Image(unlocked, "Trophy", new Vector2(140, -218), new Vector2(60, 60), trophyColours[2], UiKit.Pin);
+            levelCard.stars.Add(UiKit.Image(unlocked, "Star " + i, new Vector2(-120 + i * 62, -210), new Vector2(50, 50), starOff, UiKit.Star));
+        // The trophy: a medal in bronze, silver or gold for one, two or three stars.
+        levelCard.trophy = UiKit.Image(unlocked, "Trophy", new Vector2(140, -210), new Vector2(58, 58), trophyColours[2], UiKit.Circle);
+        UiKit.Image(levelCard.trophy.transform, "Mark", Vector2.Zero, new Vector2(38, 38), Color.white, UiKit.Star).raycastTarget = false;
         levelCard.bottomBar = UiKit.Image(unlocked, "Bottom", new Vector2(0, -Height / 2 + 44), new Vector2(Width - 24, 64), UiKit.Ink);
         levelCard.highScoreText = UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiKit.Muted, alignment: TextAlignment.Left);
         var score = UiKit.Rect(levelCard.bottomBar.transform, "Score", new Vector2(90, 0), new Vector2(170, 50)).gameObject.AddComponent<RichText>();

@@ -114,8 +114,8 @@ public sealed class SettingsPanel : MainMenuPanel
 
         var content = UiKit.Rect(card.transform, "Content", new Vector2(0, -60), new Vector2(w, h - 180));
         panel.defaultPanel = UiKit.Rect(content, "Default", Vector2.Zero, new Vector2(w, h - 180));
-        float rowGap = MathF.Min(170f, (h - 200f) / 4.2f);
-        float y = rowGap * 1.5f;
+        float rowGap = MathF.Min(170f, (h - 200f) / 5.2f);
+        float y = rowGap * 2f;
         panel.musicToggle = Row(panel.defaultPanel, LexicatKeys.MUSIC, y); y -= rowGap;
         panel.effectsToggle = Row(panel.defaultPanel, LexicatKeys.EFFECTS, y); y -= rowGap;
         panel.vibrationToggle = Row(panel.defaultPanel, LexicatKeys.VIBRATION, y); y -= rowGap;
@@ -124,6 +124,7 @@ public sealed class SettingsPanel : MainMenuPanel
         panel.languagesIcon = UiKit.Image(panel.languageButton.transform, "Globe", new Vector2(-(w - 160) / 2 + 80, 0), new Vector2(80, 80), Color.white, UiKit.Ring);
         panel.languagesIcon.raycastTarget = false;
         panel.currentLanguageText = UiKit.Label(panel.languageButton.transform, "Current", "", 54f, new Vector2(40, 0), new Vector2(w - 400, 100), Color.white, bold: true);
+        ServicesSettingsRow.Create(panel.defaultPanel, y - rowGap, w - 160);
 
         panel.languagesPanel = UiKit.Rect(content, "Languages", new Vector2(-w, 0), new Vector2(w, h - 180));
         panel.languagePanel = panel.languagesPanel.gameObject.AddComponent<LanguagePanel>();

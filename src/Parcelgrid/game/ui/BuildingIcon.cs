@@ -47,6 +47,7 @@ public sealed class BuildingIcon : Component
     public void SetHub()
     {
         kind = null;
+        badge.gameObject.SetActive(false);
         group.color = new Color(0.95f, 0.62f, 0.26f, group.color.a);
         roof.color = new Color(0.62f, 0.36f, 0.18f, 1f);
         Shape(new Vector2(0.78f, 0.44f), "rounded", new Vector2(0.86f, 0.14f), "parcel", new Vector2(0.3f, 0.3f));

@@ -23,6 +23,10 @@ public sealed class DayCompletePanel : Component
     Routine? routine;
     BaseTween? moveTween;
     readonly WaitForSeconds wait = new(0.25f);
+    readonly WaitForSeconds hold = new(HoldTime);
+
+    /// <summary>Seconds the counted bonus stays readable before the banner leaves.</summary>
+    public const float HoldTime = 1.2f;
 
     public bool IsShowing => gameObject.ActiveSelf;
 
@@ -62,6 +66,7 @@ public sealed class DayCompletePanel : Component
             if (value != shown) { shown = value; valueText.text = "+ " + HudKit.Price(value); }
             yield return null;
         } while (elapsed <= 0.5f);
+        yield return hold;
         while (coinsParticles is not null && coinsParticles.IsAlive()) yield return wait;
         moveTween = rt.GlideRtMove(new Vector2(HiddenX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, Left);
         routine = null;

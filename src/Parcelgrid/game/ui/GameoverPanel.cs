@@ -341,7 +341,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         panel.cardRt = card.rectTransform;
         var t = card.transform;
         panel.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 165), new Vector2(640, 250));
-        panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(0, 320), new Vector2(700, 90), UiKit.Ink, bold: true);
+        panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(-70, 320), new Vector2(540, 90), UiKit.Ink, bold: true);
         for (int i = 0; i < 3; i++)
         {
             panel.stars.Add(UiKit.Image(t, "Star " + i, new Vector2(-150 + i * 150, -20), new Vector2(110, 110), starOff, UiKit.Star));
@@ -356,7 +356,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         // The score is the packages delivered: a parcel says so in every language.
         UiKit.Image(bar.transform, "Parcel", new Vector2(-280, 0), new Vector2(70, 70), UiKit.Accent, UiKit.Parcel).raycastTarget = false;
         panel.scoreText = UiKit.Label(bar.transform, "Score", "0", 64f, new Vector2(40, 0), new Vector2(480, 90), Color.white, bold: true, alignment: TextAlignment.Left);
-        var badge = UiKit.Image(t, "Highscore", new Vector2(300, 330), new Vector2(220, 110), new Color(1f, 0.80f, 0.20f));
+        var badge = UiKit.Image(t, "Highscore", new Vector2(290, 345), new Vector2(210, 100), new Color(1f, 0.80f, 0.20f));
         badge.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
         UiKit.Key(badge.transform, "Text", LexicatKeys.HIGHSCORE, 40f, Vector2.Zero, new Vector2(200, 90), UiKit.Ink, bold: true);
         panel.highscoreRt = badge.rectTransform;
@@ -370,7 +370,8 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         ];
         for (int i = 0; i < row.Length; i++)
         {
-            var position = wide ? new Vector2(330 + i * 400, -50) : new Vector2(-200 + i * 400, -H / 2 + 150);
+            // Beside the card in a wide window; just under it in a tall one.
+            var position = wide ? new Vector2(330 + i * 400, -50) : new Vector2(-200 + i * 400, -1.25f * 380 - 160);
             var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(360, 140), row[i].fill);
             b.gameoverButtonType = row[i].type;
             panel.buttons.Add(b);

@@ -40,7 +40,7 @@ public sealed partial class GameplayUI
         var reset = Round("Reset", new Vector2(-60, -110), 96, HudKit.Accent, "arrow", out _);
         reset.transform.Find("Glyph")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-        var costRt = HudKit.Rect(widget, "Cost", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(260, 64));
+        var costRt = HudKit.Rect(widget, "Cost", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(200, 60));
         HudKit.Image(costRt, "rounded", HudKit.Panel);
         var costLabel = HudKit.Fill(costRt, "Text", 4f);
         var cost = HudKit.Rich(costLabel, "", 40f, HudKit.Gold, bold: true);
@@ -56,7 +56,7 @@ public sealed partial class GameplayUI
         var buttons = new StationButtons
         {
             rt = widget, yesButton = yes, noButton = no, bigYesButton = bigYes, posResetButton = reset,
-            yesButtonImage = yesImage, noButtonImage = noImage, upgradeHolder = holder, stationCostText = cost,
+            yesButtonImage = yesImage, noButtonImage = noImage, upgradeHolder = holder, stationCostText = cost, costRt = costRt,
         };
         widget.gameObject.Attach(buttons);
         stationButtons = buttons;
@@ -144,8 +144,8 @@ public sealed partial class GameplayUI
         var bg = HudKit.Image(bgRt, "rounded", new Color(0.1f, 0.12f, 0.18f, 0.85f));
         var fillRt = HudKit.Rect(bgRt, "Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 14));
         var fill = HudKit.Image(fillRt, "rounded", new Color(0.35f, 0.85f, 0.55f, 1f));
-        var textRt = HudKit.Rect(rt, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(80, 22));
-        var text = HudKit.Label(textRt, "0/5", 18f, Color.white, bold: true);
+        var textRt = HudKit.Rect(rt, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(90, 26));
+        var text = HudKit.Label(textRt, "0/5", 22f, Color.white, bold: true);
         var markers = HudKit.Rect(rt, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(10, 12));
         var icons = HudKit.Rect(rt, "Packages", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(80, 10));
         var bar = new StationCapacity { rt = rt, bg = bg, fill = fill, capacityText = text, connectionUpgradeHolder = markers, destinationPackageHolder = icons };

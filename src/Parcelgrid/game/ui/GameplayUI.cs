@@ -238,7 +238,8 @@ public sealed partial class GameplayUI : Component
         // Counting starts from the number on screen, so a change mid-count carries on from there.
         int shown = int.TryParse(coins.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         coinsTween = coins.GlideChangeNumber(shown, run.CURRENT_COINS, 0.3f, EaseType.EaseInOut, 0f, ClearCoinsTween);
-        Pulse(coinsBar, ref coinsRtTween, 2);
+        // The number pulses, not the bar: the bar's own scale is the layout's.
+        Pulse(coins.rectTransform, ref coinsRtTween, 2);
     }
 
     void ClearCoinsTween() => coinsTween = null;

@@ -26,8 +26,19 @@ public sealed class HudTooltip : Component
     public bool IsShown => isShown;
     public string? ShownText => isShown ? shownText : null;
 
+    Vector2? anchor;
+
+    /// <summary>Shows a control's tooltip at once beside a screen point (tours for screenshots).</summary>
+    public void ShowNow(TooltipTarget target, Vector2 screenPoint)
+    {
+        Enter(target);
+        anchor = screenPoint;
+        hoverStart = Time.RealTimeSinceStartup - Delay;
+    }
+
     internal void Enter(TooltipTarget target)
     {
+        anchor = null;
         hovered = target;
         hoverStart = Time.RealTimeSinceStartup;
         Hide();
@@ -50,7 +61,7 @@ public sealed class HudTooltip : Component
     {
         if (hovered is null) return;
         // A press hides it: the player is acting, not reading.
-        if (Input.PointerHeld || !hovered.IsActiveAndEnabled) { if (isShown) Hide(); if (!hovered.IsActiveAndEnabled) hovered = null; return; }
+        if ((Input.PointerHeld && anchor is null) || !hovered.IsActiveAndEnabled) { if (isShown) Hide(); if (!hovered.IsActiveAndEnabled) hovered = null; return; }
         if (!isShown && Time.RealTimeSinceStartup - hoverStart >= Delay)
         {
             string text = hovered.GetText();
@@ -69,7 +80,7 @@ public sealed class HudTooltip : Component
     {
         var canvas = Canvas.CanvasSize;
         float scale = rt.LocalScale.X;
-        var p = Canvas.ScreenToCanvas(Input.PointerPosition) + new Vector2(24f, 28f) * scale;
+        var p = Canvas.ScreenToCanvas(anchor ?? Input.PointerPosition) + new Vector2(24f, 28f) * scale;
         var scaled = size * scale;
         // Flip to the other side of the pointer rather than leave the canvas.
         if (p.X + scaled.X > canvas.X) p.X = Math.Max(0f, p.X - scaled.X - 48f * scale);

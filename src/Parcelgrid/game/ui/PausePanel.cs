@@ -132,7 +132,8 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
         var panel = root.gameObject.AddComponent<PausePanel>();
         panel.bg = bg;
         panel.headerText = header;
-        panel.headerTextYPos = H / 2 - 110;
+        // Header, card and buttons stay together in a tall window instead of spreading to its ends.
+        panel.headerTextYPos = MathF.Min(H / 2 - 110, 560);
         var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1000, 500), UiKit.Night.WithAlpha(0.96f));
         panel.cardRt = card.rectTransform;
         panel.levelName = UiKit.Label(card.transform, "City", "", 72f, new Vector2(0, 180), new Vector2(900, 100), Color.white, bold: true);
@@ -149,7 +150,7 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
             (PauseButtonType.Home, LexicatKeys.HOME, new Color(0.30f, 0.34f, 0.46f)),
             (PauseButtonType.Settings, LexicatKeys.SETTINGS, new Color(0.30f, 0.34f, 0.46f)),
         ];
-        float y = -H / 2 + 120;
+        float y = MathF.Max(-H / 2 + 120, -560);
         for (int i = 0; i < row.Length; i++)
         {
             var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, new Vector2(-570 + i * 380, y), new Vector2(340, 130), row[i].fill);

@@ -22,6 +22,8 @@ public sealed class StationButtons : Component
     public Image yesButtonImage = null!, noButtonImage = null!;
     public UpgradeHolder upgradeHolder = null!;
     public RichText stationCostText = null!;
+    /// <summary>The price's plate, which carries the text; it is what shows, hides and moves.</summary>
+    public RectTransform costRt = null!;
     public float layoutScale = 1f;
     BaseTween? yesImageTween, noImageTween;
     Station? targetStation;
@@ -34,7 +36,7 @@ public sealed class StationButtons : Component
     public bool IsShowingButtons => isShowingButtons;
     public Station? TargetStation => targetStation;
     public ConfirmButtonState State => state;
-    public string CostText => stationCostText.gameObject.ActiveSelf ? stationCostText.text : "";
+    public string CostText => costRt.gameObject.ActiveSelf ? stationCostText.text : "";
 
     public void Init(Camera mainCam)
     {
@@ -53,7 +55,7 @@ public sealed class StationButtons : Component
     {
         if (isShowingButtons) return;
         targetStation = station;
-        stationCostText.gameObject.SetActive(isShowCost);
+        costRt.gameObject.SetActive(isShowCost);
         if (isShowCost) SetStationCostText(station);
         upgradeHolder.gameObject.SetActive(isShowUpgrade);
         if (isShowUpgrade) upgradeHolder.SetStation(station);
@@ -125,7 +127,6 @@ public sealed class StationButtons : Component
             y = 150f;
         }
         if (price != costShown || costText is null) { costShown = price; stationCostText.text = costText = HudKit.Price(price); }
-        var costRt = stationCostText.rectTransform;
         costRt.AnchoredPosition = new Vector2(costRt.AnchoredPosition.X, y);
     }
 
@@ -148,11 +149,11 @@ public sealed class StationButtons : Component
             Place();
             scale += (layoutScale - scale) * f;
             rt.LocalScale = new Vector3(scale, scale, 1f);
-            if (stationCostText.gameObject.ActiveSelf && targetStation.BoundaryIndicator is { } ring && targetStation.BoundaryIndicatorScale.X != 0f)
+            if (costRt.gameObject.ActiveSelf && targetStation.BoundaryIndicator is { } ring && targetStation.BoundaryIndicatorScale.X != 0f)
             {
                 // The price pulses with the ring around the station.
                 float pulse = 1.25f * ring.transform.LocalScale.X / targetStation.BoundaryIndicatorScale.X;
-                stationCostText.rectTransform.LocalScale = new Vector3(pulse, pulse, 1f);
+                costRt.LocalScale = new Vector3(pulse, pulse, 1f);
             }
         }
         else

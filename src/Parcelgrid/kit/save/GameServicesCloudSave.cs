@@ -85,7 +85,7 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
             var bytes = Encoding.UTF8.GetBytes(latest);
             Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
             {
-                if (commitStatus == SavedGameRequestStatus.Success) Log.Warning("Saving Completed Successfully!");
+                if (commitStatus == SavedGameRequestStatus.Success) Log.Info("Saving Completed Successfully!");
                 else Log.Warning("Error Saving" + commitStatus);
                 UploadFinished();
             });

@@ -8,7 +8,8 @@ public class SaveLoad(string key)
     /// <summary>The storage key, and the name of the cloud file.</summary>
     public readonly string key = key;
 
-    bool readFailed;
+    /// <summary>Why the stored text could not be read at start (then nothing is written over it); null when it could.</summary>
+    public string? ReadFailure { get; private set; }
 
     /// <summary>Raised by <see cref="LoadLocal"/> with the stored text (empty when absent).</summary>
     public GameEvent<string> DataLoadedLocalEvent { get; } = new();
@@ -22,11 +23,8 @@ public class SaveLoad(string key)
     {
         // The record in memory did not come from the stored text, which may still be the player's
         // only copy: writing over it would replace it with a fresh record.
-        if (readFailed)
-        {
-            Log.Error("Stashy - " + key + " could not be read at start, so it is not overwritten");
-            return;
-        }
+        // Said once, at start (see Stashy): every refused save repeating it would bury the cause.
+        if (ReadFailure is not null) return;
         try
         {
             PlayerPrefs.SetString(key, data);
@@ -50,8 +48,7 @@ public class SaveLoad(string key)
         try { return PlayerPrefs.GetString(key, ""); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Stashy - could not read " + key + " - " + e.Message);
-            readFailed = true;
+            ReadFailure = e.Message;
             return "";
         }
     }

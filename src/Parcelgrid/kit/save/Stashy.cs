@@ -30,6 +30,14 @@ public static class Stashy
     /// <summary>A cloud copy was downloaded; null when the cloud file was empty.</summary>
     public static GameEvent<CloudData?> StashyCloudDataInitialisedEvent { get; } = new();
 
+    /// <summary>
+    /// Raised once, with the cause, when a stored record could not be read at start: the session
+    /// runs on what could be read, and its progress is not saved over the record it could not read.
+    /// </summary>
+    public static GameEvent<string> StashySaveBlockedEvent { get; } = new();
+    /// <summary>What <see cref="StashySaveBlockedEvent"/> said, for screens built after it; null when saving works.</summary>
+    public static string? SaveBlockedReason { get; private set; }
+
     public static LocalData StashyLocal => localData;
     public static CloudData StashyCloud => cloudData;
     public static bool IsInit => isInit;
@@ -100,17 +108,17 @@ public static class Stashy
     static void LocalDataLoaded(string stored)
     {
         localSave!.DataLoadedLocalEvent.Unsubscribe(LocalDataLoaded);
-        localData = LoadStored(localDataName, stored, StashyRecords.ReadLocal, out bool fresh, out bool restored);
+        localData = LoadStored(localDataName, stored, localSave.ReadFailure, StashyRecords.ReadLocal, out bool fresh, out bool restored);
         // A fresh settings record goes to the device at once, so the defaults are what is stored.
-        if (fresh || restored) SaveLocal();
+        if ((fresh || restored) && localSave.ReadFailure is null) SaveLocal();
         StashyLocalInitialisedEvent.Raise();
     }
 
     static void LocalCloudDataLoaded(string stored)
     {
         cloudSave!.DataLoadedLocalEvent.Unsubscribe(LocalCloudDataLoaded);
-        cloudData = LoadStored(cloudDataName, stored, StashyRecords.ReadCloud, out _, out bool restored);
-        if (restored) SaveCloudLocal();
+        cloudData = LoadStored(cloudDataName, stored, cloudSave.ReadFailure, StashyRecords.ReadCloud, out _, out bool restored);
+        if (restored && cloudSave.ReadFailure is null) SaveCloudLocal();
         StashyLocalCloudDataInitialisedEvent.Raise();
         Services.AuthenticateUserAtStart();
     }
@@ -150,7 +158,9 @@ public static class Stashy
     // Nothing stored is a first launch, unless the store still holds a previous copy: then the
     // record was emptied by something other than this module, and that copy is used. A restored
     // copy is written back at once, or every start would keep the same text aside again.
-    static T LoadStored<T>(string key, string stored, Func<string, T?> read, out bool fresh, out bool restored) where T : class, new()
+    // When the store could not read the record at all (readFailure), the previous copy stands in
+    // for the session but nothing is written over the record: one line says so, with the cause.
+    static T LoadStored<T>(string key, string stored, string? readFailure, Func<string, T?> read, out bool fresh, out bool restored) where T : class, new()
     {
         fresh = false;
         restored = false;
@@ -159,15 +169,36 @@ public static class Stashy
             if (read(stored) is { } record) return record;
             KeepAside(key, stored, "stored");
         }
-        if (TryPrevious(key, out var previous) && previous.Length > 0 && previous != stored && read(previous) is { } previousRecord)
+        T? result = null;
+        if (TryPrevious(key, out var previous) && previous.Length > 0 && previous != stored)
+        {
+            if (read(previous) is { } previousRecord) result = previousRecord;
+            // Unreadable too: keep it, before the next save turns the unreadable current text into the backup.
+            else KeepAside(key, previous, "previous");
+        }
+        if (readFailure is not null)
+        {
+            SaveBlocked(key, readFailure, result is not null);
+            return result ?? new T();
+        }
+        if (result is not null)
         {
             Log.Warning("Stashy - restored the previous copy of " + key);
             restored = true;
-            return previousRecord;
+            return result;
         }
         if (stored.Length > 0) Log.Warning("Stashy - " + key + " starts afresh");
         fresh = true;
         return new T();
+    }
+
+    static void SaveBlocked(string key, string cause, bool onPrevious)
+    {
+        Log.Error("Stashy - " + key + " cannot be read (" + cause + "): this session runs on " +
+            (onPrevious ? "the previous copy" : "a fresh record") + " and saves nothing over it");
+        if (SaveBlockedReason is not null) return;
+        SaveBlockedReason = cause;
+        StashySaveBlockedEvent.Raise(cause);
     }
 
     static bool TryPrevious(string key, out string previous)
@@ -220,6 +251,8 @@ public static class Stashy
         localData = new();
         cloudData = new();
         isCloudDataLoaded = false;
+        SaveBlockedReason = null;
+        StashySaveBlockedEvent.Clear();
         StashyLocalInitialisedEvent.Clear();
         StashyLocalCloudDataInitialisedEvent.Clear();
         StashyCloudDataInitialisedEvent.Clear();

@@ -6,4 +6,6 @@ namespace Quillkit.Stashy;
 [JsonSourceGenerationOptions(WriteIndented = false)]
 [JsonSerializable(typeof(LocalDataJSONContainer))]
 [JsonSerializable(typeof(CloudDataJSONContainer))]
+[JsonSerializable(typeof(LocalData))]
+[JsonSerializable(typeof(CloudData))]
 internal sealed partial class StashyJsonContext : JsonSerializerContext;

@@ -14,34 +14,51 @@ internal static class StashyRecords
 
     /// <summary>The settings in a stored text, scrambled or plain; null when neither reading gives a record.</summary>
     public static LocalData? ReadLocal(string stored) =>
-        Read(stored, StashyJsonContext.Default.LocalDataJSONContainer, c => c.localData);
+        Read(stored, StashyJsonContext.Default.LocalDataJSONContainer, "localData", StashyJsonContext.Default.LocalData, c => c.localData);
 
     /// <summary>The progress in a stored text, its lookup tables built; null when unreadable.</summary>
     public static CloudData? ReadCloud(string stored)
     {
-        var cloudData = Read(stored, StashyJsonContext.Default.CloudDataJSONContainer, c => c.cloudData);
+        var cloudData = Read(stored, StashyJsonContext.Default.CloudDataJSONContainer, "cloudData", StashyJsonContext.Default.CloudData, c => c.cloudData);
         cloudData?.Init();
         return cloudData;
     }
 
     static string Scramble(string json) => Stashy.CaesarCipher(json, Stashy.cipherShiftValue)!;
 
-    static TRecord? Read<TContainer, TRecord>(string stored, JsonTypeInfo<TContainer> type, Func<TContainer, TRecord?> record)
-        where TContainer : class where TRecord : class =>
-        Parse(Stashy.CaesarCipher(stored, -Stashy.cipherShiftValue), type, record) ?? Parse(stored, type, record);
+    static TRecord? Read<TContainer, TRecord>(string stored, JsonTypeInfo<TContainer> type, string recordKey, JsonTypeInfo recordType,
+        Func<TContainer, TRecord?> record) where TContainer : class where TRecord : class =>
+        Parse(Stashy.CaesarCipher(stored, -Stashy.cipherShiftValue), type, recordKey, recordType, record)
+        ?? Parse(stored, type, recordKey, recordType, record);
 
-    static TRecord? Parse<TContainer, TRecord>(string? text, JsonTypeInfo<TContainer> type, Func<TContainer, TRecord?> record)
-        where TContainer : class where TRecord : class
+    static TRecord? Parse<TContainer, TRecord>(string? text, JsonTypeInfo<TContainer> type, string recordKey, JsonTypeInfo recordType,
+        Func<TContainer, TRecord?> record) where TContainer : class where TRecord : class
     {
         if (string.IsNullOrEmpty(text)) return null;
         try
         {
             var container = JsonSerializer.Deserialize(text, type);
-            return container is null ? null : record(container);
+            if (container is null || !HasOwnKey(text, recordKey, recordType)) return null;
+            return record(container);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
             return null;
         }
+    }
+
+    // A record object holding none of its own keys ({"cloudData":{"junk":1}}) is not one of ours:
+    // read as an empty record, the next save would put it over the good copy. Records of other
+    // versions always share some keys with this one (absent keys keep their initial values).
+    static bool HasOwnKey(string text, string recordKey, JsonTypeInfo recordType)
+    {
+        using var document = JsonDocument.Parse(text);
+        if (!document.RootElement.TryGetProperty(recordKey, out var body) || body.ValueKind != JsonValueKind.Object) return false;
+        foreach (var property in body.EnumerateObject())
+        {
+            foreach (var own in recordType.Properties)
+                if (own.Name == property.Name) return true;
+        }
+        return false;
     }
 }

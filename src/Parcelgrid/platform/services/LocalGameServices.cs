@@ -52,7 +52,7 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
         if (cloudFolder is null) return;
         Folder = Path.GetFullPath(cloudFolder);
         Directory.CreateDirectory(Folder);
-        AtomicFile.DeleteLeftovers(Folder);
+        AtomicFile.DeleteLeftovers(Folder, FilePreferenceStore.StaleTempAge);
     }
 
     public void Authenticate(SignInInteractivity interactivity, Action<SignInStatus> completed)

@@ -36,7 +36,7 @@ public sealed class LocalServicesStore
             try
             {
                 Directory.CreateDirectory(Folder);
-                AtomicFile.DeleteLeftovers(Folder);
+                AtomicFile.DeleteLeftovers(Folder, FilePreferenceStore.StaleTempAge);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

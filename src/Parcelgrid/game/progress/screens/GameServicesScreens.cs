@@ -8,14 +8,18 @@ namespace Parcelgrid;
 /// Shows the platform's screens when the local game services are asked for them (through
 /// <c>Trophex.ShowLeaderboardUI</c> and <c>ShowAchievementUI</c>), and the statistics screen on
 /// request. One screen at a time: opening another closes the one showing. Callers that handle Esc
-/// themselves check <see cref="IsOpen"/> first, since the open screen takes it.
+/// themselves check <see cref="TakesKeys"/> first, since the open screen takes it.
 /// </summary>
 public static class GameServicesScreens
 {
     static LocalGameServices? attached;
     static ServicesScreen? current;
 
+    static int closedFrame = -1;
+
     public static bool IsOpen => current is { IsDestroyed: false };
+    /// <summary>True while a screen is open and in the frame one closed, so the key that closed it does nothing else.</summary>
+    public static bool TakesKeys => IsOpen || closedFrame == Time.FrameCount;
     public static ServicesScreen? Current => IsOpen ? current : null;
 
     /// <summary>Raised after a screen closed.</summary>
@@ -58,6 +62,7 @@ public static class GameServicesScreens
         screen.Closed.Subscribe(() =>
         {
             if (current == screen) current = null;
+            closedFrame = Time.FrameCount;
             ScreenClosed.Raise();
         });
         current = screen;
@@ -70,6 +75,7 @@ public static class GameServicesScreens
         if (attached is not null) attached.ScreenRequested -= Show;
         attached = null;
         current = null;
+        closedFrame = -1;
         ScreenClosed.Clear();
     }
 }

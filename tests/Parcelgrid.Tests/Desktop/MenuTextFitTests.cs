@@ -1,0 +1,126 @@
+using System.Numerics;
+using Parcelgrid.Desktop;
+using Parcelgrid.Engine;
+using Parcelgrid.Tests.Menus;
+using Quillkit.Lexicat;
+
+namespace Parcelgrid.Tests.Desktop;
+
+/// <summary>
+/// Every label of the menus and the run's panels, in all twenty languages, measured with the
+/// shipped fonts: at the size it is drawn (labels shrink to fit, down to a floor) the text fits
+/// its box, wrapped text breaks no word, and no label leaves the screen.
+/// </summary>
+public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixture>
+{
+    static readonly List<TextLine> lines = [];
+    static readonly LineBreaker breaker = new();
+
+    public static TheoryData<LanguageType, int, int> Cases()
+    {
+        var data = new TheoryData<LanguageType, int, int>();
+        foreach (var language in Enum.GetValues<LanguageType>())
+        {
+            data.Add(language, 1280, 720);
+            data.Add(language, 720, 1280);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_label_fits_its_box_in_every_language(LanguageType language, int width, int height)
+    {
+        var text = new SkiaTextRasterizer(fonts.Shaper);
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer(), width: width, height: height, language: language, text: text);
+        f.Run(7f);
+        Assert.Equal(language.ToString().Replace('_', '-').ToLowerInvariant()[..2], (Lexicat.CurrentLanguageCode ?? "")[..2]);
+        var canvas = new GameObject("Run panels", rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var pause = PausePanel.Create(canvas.transform);
+        var gameover = GameoverPanel.Create(canvas.transform);
+        pause.Init();
+        gameover.Init();
+        RuntimeData.ResetGameplayData(RuntimeData.levelData.LevelConfigs[0]);
+        pause.SetPanel(RuntimeData.levelData.LevelConfigs[0]);
+        gameover.SetupGameover(false, [true, false, false], [false, false, false]);
+        f.Menu.ShowMainMenu(); // builds the tutorial invitation too when it is due; here the consent and tutorial are done
+        var consent = GdprPanel.Create(f.Menu.transform);
+        var tutorial = TutorialPanel.Create(f.Menu.transform);
+
+        var problems = new List<string>();
+        void CheckAll()
+        {
+            var labels = new List<Text>();
+            foreach (var root in Scene.Active.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var label in labels) Check(label, problems);
+        }
+        CheckAll();
+        // Every card shows every city in turn, and the guidebook every page.
+        for (int i = 1; i < RuntimeData.levelData.LevelConfigs.Count; i++)
+        {
+            f.Menu.levelSelectPanel.scroller.SetCurrentCardIndex(i);
+            foreach (var card in f.Menu.levelSelectPanel.scroller.AllScrollerCards) card.SetId(i);
+            CheckAll();
+        }
+        var book = f.Menu.guidebookPanel;
+        for (int page = 1; page < book.gbSprites.Count; page++)
+        {
+            book.currentFrame = page;
+            book.SetText();
+            CheckAll();
+        }
+        GameObject.DestroyImmediate(consent.gameObject);
+        GameObject.DestroyImmediate(tutorial.gameObject);
+        Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(25)));
+    }
+
+    static void Check(Text label, List<string> problems)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.gameObject.rectTransform is not { } rt) return;
+        var box = rt.Size;
+        float size = label.GetRenderedFontSize();
+        string where = Path(label.transform) + " \"" + label.text.Replace("\n", " / ") + "\"";
+        if (label.wordWrap && !label.richText)
+        {
+            breaker.Break(label.text, box.X, size, label.bold, TextMetrics.Rasterizer, lines, out bool brokeWord);
+            float needed = lines.Count * TextMetrics.LineHeight(size, label.bold);
+            if (brokeWord) problems.Add("breaks a word: " + where);
+            if (needed > box.Y + 0.5f) problems.Add($"overflows {needed:0} > {box.Y:0}: " + where);
+        }
+        else
+        {
+            var need = label.richText
+                ? RichTextParser.Measure(label.text, RichRuns(label.text), size, label.bold)
+                : MeasureLines(label.text, size, label.bold);
+            if (need.X > box.X + 0.5f || need.Y > box.Y + 0.5f) problems.Add($"overflows {need.X:0}x{need.Y:0} > {box.X:0}x{box.Y:0} at {size:0.#}: " + where);
+        }
+        // Half on the screen is a clipped label; wholly off it is a panel parked out of sight.
+        if (label.gameObject.ActiveInHierarchy)
+        {
+            var r = rt.GetCanvasRect();
+            var canvas = Canvas.CanvasSize;
+            bool touches = r.xMax > 0 && r.yMax > 0 && r.xMin < canvas.X && r.yMin < canvas.Y;
+            bool inside = r.xMin >= -1 && r.yMin >= -1 && r.xMax <= canvas.X + 1 && r.yMax <= canvas.Y + 1;
+            if (touches && !inside) problems.Add($"is cut by the screen's edge {r}: " + where);
+        }
+    }
+
+    static Vector2 MeasureLines(string text, float size, bool bold)
+    {
+        float w = 0;
+        var parts = text.Split('\n');
+        foreach (var part in parts) w = MathF.Max(w, TextMetrics.MeasurePlain(part, size, bold).X);
+        return new Vector2(w, parts.Length * TextMetrics.LineHeight(size, bold));
+    }
+
+    static readonly List<RichTextRun> runs = [];
+
+    static List<RichTextRun> RichRuns(string text)
+    {
+        RichTextParser.Parse(text, runs);
+        return runs;
+    }
+
+    static string Path(Transform t) => t.Parent is null ? t.gameObject.name : Path(t.Parent) + "/" + t.gameObject.name;
+}

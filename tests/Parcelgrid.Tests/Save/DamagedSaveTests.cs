@@ -1,0 +1,136 @@
+using Parcelgrid.Engine;
+using Quillkit.Stashy;
+
+namespace Parcelgrid.Tests.Save;
+
+// Saves on disk damaged the ways a hostile machine damages them: wrong shapes, huge files,
+// both copies broken, a folder or a lock where the record should be.
+public sealed class DamagedSaveTests : IDisposable
+{
+    readonly SaveFixture save = new(onDisk: true);
+
+    public void Dispose() => save.Dispose();
+
+    FilePreferenceStore Store => (FilePreferenceStore)save.Store;
+    string Cloud => Store.PathOf(Stashy.cloudDataName);
+    string[] KeptAside() => Directory.GetFiles(Store.Folder, Stashy.cloudDataName + FilePreferenceStore.AsideSuffix + "*");
+
+    void Restart()
+    {
+        Stashy.Reset();
+        Stashy.Init();
+        save.Settle();
+    }
+
+    [Theory]
+    [InlineData("""{"cloudData":{"junk":1}}""")]
+    [InlineData("""{"cloudData":{}}""")]
+    [InlineData("""{"cloudData":[]}""")]
+    [InlineData("""{"somethingElse":{"playerOverall":{"totalGames":9}}}""")]
+    public void A_record_of_the_wrong_shape_is_kept_aside_and_the_good_backup_survives_the_next_save(string junk)
+    {
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(3)));
+        Store.SetString(Stashy.cloudDataName, Stashy.CaesarCipher(junk, Stashy.cipherShiftValue)!);
+
+        Restart();
+        Assert.Equal(3, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        Stashy.SaveCloudLocal();
+        Stashy.SaveCloudLocal();
+
+        Assert.Single(KeptAside());
+        Assert.True(Store.TryGetPrevious(Stashy.cloudDataName, out var previous));
+        Assert.Equal(3, StashyRecords.ReadCloud(previous)!.PlayerOverall.TOTAL_GAMES);
+    }
+
+    [Theory]
+    // An older record, before the tutorial flag and the lifetime totals existed.
+    [InlineData("""{"cloudData":{"playerLevelDataBucket":{"playerLevelData":[{"levelId":3,"highScore":40}]}}}""", 40, 0)]
+    // A newer one, with keys this version does not know.
+    [InlineData("""{"cloudData":{"playerLevelDataBucket":{"playerLevelData":[{"levelId":3,"highScore":41,"medal":2}]},"playerOverall":{"totalGames":7,"totalFerries":1},"seasonPass":{"tier":4}}}""", 41, 7)]
+    public void Older_and_newer_versions_of_the_record_still_load(string json, int londonHighScore, int games)
+    {
+        Store.SetString(Stashy.cloudDataName, Stashy.CaesarCipher(json, Stashy.cipherShiftValue)!);
+        Restart();
+        Assert.Equal(londonHighScore, Stashy.StashyCloud.PlayerLevelDataBucket.PlayerLevelDataDict[LevelId.London].HIGHSCORE);
+        Assert.Equal(games, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        Assert.Empty(KeptAside());
+    }
+
+    [Fact]
+    public void When_both_copies_are_unreadable_each_distinct_text_is_kept_once_however_often_the_game_starts()
+    {
+        Store.SetString(Stashy.cloudDataName, "broken backup");
+        Store.SetString(Stashy.cloudDataName, "broken current");
+
+        for (int start = 0; start < 4; start++) Restart();
+        Stashy.SaveCloudLocal(); // the backup now holds "broken current"; "broken backup" is gone from the record
+        Restart();
+
+        var kept = KeptAside().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["broken backup", "broken current"], kept);
+    }
+
+    [Fact]
+    public void A_huge_record_is_moved_aside_unread_and_the_previous_copy_takes_over()
+    {
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(2)));
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(3)));
+        // Sparse: a gigabyte on paper, nothing on the disk.
+        using (var huge = new FileStream(Cloud, FileMode.Truncate)) huge.SetLength(1L << 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Restart();
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the huge file was read");
+
+        Assert.Equal(2, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        var moved = Assert.Single(KeptAside());
+        Assert.Equal(1L << 30, new FileInfo(moved).Length);
+        Assert.Equal(2, StashyRecords.ReadCloud(Store.GetString(Stashy.cloudDataName))!.PlayerOverall.TOTAL_GAMES);
+    }
+
+    [Fact]
+    public void A_folder_where_the_record_should_be_is_told_to_the_player_once_with_the_real_cause()
+    {
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(3)));
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(4)));
+        File.Delete(Cloud);
+        Directory.CreateDirectory(Cloud);
+        var notice = SaveNotice.Create(save.Engine.Scene);
+
+        Stashy.Init();
+        save.Settle();
+        save.Frames(2);
+        Stashy.SaveCloud();
+        Stashy.SaveCloud();
+
+        Assert.Equal(3, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES); // the session runs on the backup
+        Assert.True(Directory.Exists(Cloud));
+        var error = Assert.Single(save.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("is a folder, where the file of a saved value should be", error.Message);
+        Assert.DoesNotContain("access", error.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(save.Log.Messages, m => m.Contains("restored"));
+        Assert.True(notice.IsShowing);
+        Assert.Contains("cannot be saved", notice.message.text);
+        Assert.Contains("is a folder", notice.message.text);
+
+        save.Frames((int)(SaveNotice.ShowSeconds * 60) + 2);
+        Assert.False(notice.IsShowing);
+    }
+
+    [Fact]
+    public void A_second_instance_on_the_same_data_folder_is_refused()
+    {
+        var folder = Path.Combine(save.Folder, "data");
+        DataFolderLock.Acquire(folder);
+        DataFolderLock.Acquire(folder); // the same process again is fine
+        try
+        {
+            // What another process holding the lock looks like from here.
+            DataFolderLock.Release();
+            using var other = new FileStream(Path.Combine(folder, DataFolderLock.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            var refused = Assert.Throws<InvalidOperationException>(() => DataFolderLock.Acquire(folder));
+            Assert.Contains("already running with the data folder " + folder, refused.Message);
+        }
+        finally { DataFolderLock.Release(); }
+    }
+}
