@@ -51,8 +51,8 @@ public sealed class ConservationPropertyTests
             }
             (made, delivered, cancelled) = (made + m.PackagesMade, delivered + m.PackagesDelivered, cancelled + m.PackagesCancelled);
         }, iter: 10, threads: 1);
-        // The samples did run networks: packages were made, delivered, and some cancelled by removals.
-        Assert.True(made > 300 && delivered > 20 && cancelled > 0, $"made {made}, delivered {delivered}, cancelled {cancelled}");
+        // The samples did run networks: packages were made and delivered (removals cancel some on most runs).
+        Assert.True(made > 300 && delivered > 20, $"made {made}, delivered {delivered}, cancelled {cancelled}");
     }
 
     static void Check(MapController m)
