@@ -169,3 +169,30 @@ public sealed class RunFlowTests
         Assert.NotNull(f.Menu.levelSelectPanel.CardShowing(scroller.CardIndex));
     }
 }
+
+/// <summary>A window that changes shape while the carousel is open.</summary>
+public sealed class ResizeTests
+{
+    [Fact]
+    public void Turning_the_window_upright_keeps_the_carousel_s_corner_buttons_at_the_edges_and_the_environment_panel_still_opens_and_closes()
+    {
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer());
+        f.ToCarousel();
+        f.Platform.Graphics.ScreenSize = new System.Numerics.Vector2(720, 1280);
+        f.Run(0.2f);
+        var canvas = Canvas.CanvasSize;
+        Assert.Equal(canvas.Y, Quillkit.Utils.ScreenUtil.UIDimensions.Y, 1);
+        var home = f.Menu.levelSelectPanel.homeButton.gameObject.rectTransform!.GetCanvasRect();
+        Assert.True(home.yMax <= canvas.Y && home.yMin > canvas.Y - 300, $"home button near the top: {home}");
+        var option = f.Menu.levelSelectPanel.tutorialOptionRt.GetCanvasRect();
+        Assert.True(option.yMin >= 0 && option.yMax < 300, $"tutorial switch near the bottom: {option}");
+
+        f.Tap(f.Menu.levelSelectPanel.CardShowing(0)!);
+        f.Run(0.8f);
+        Assert.True(f.Menu.shopPanel.isInteractable);
+        f.Tap(f.Menu.shopPanel.backButton);
+        f.Run(0.8f);
+        Assert.False(f.Menu.shopPanel.gameObject.ActiveSelf);
+        Assert.True(f.Menu.levelSelectPanel.isInteractable);
+    }
+}

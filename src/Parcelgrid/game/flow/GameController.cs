@@ -37,6 +37,7 @@ public sealed class GameController : Component
     public SceneChangeType sceneChangeType;
     bool changing;
     readonly KeyPresses keys = new();
+    System.Numerics.Vector2 lastScreen;
 
     /// <summary>Raised on the frame the menu first takes input after start-up.</summary>
     public static readonly GameEvent FirstInteractiveFrameEvent = new();
@@ -129,6 +130,12 @@ public sealed class GameController : Component
     protected override void Update()
     {
         keys.Update();
+        // A window that changes shape: the panels' off-screen places follow the new canvas height.
+        if (Screen.Size != lastScreen)
+        {
+            lastScreen = Screen.Size;
+            if ((Camera.Main ?? menuCamera) is { } view) ScreenUtil.Refresh(view);
+        }
         if (!IsFirstInteractiveFrameReached && menuController.gameObject.ActiveSelf && !sceneChanger.IsShown && AnyMenuPanelInteractable()) MarkInteractive();
         if (changing || sceneChanger.IsShown || splashScreen.gameObject.ActiveSelf) return;
         if (GameServicesScreens.TakesKeys) return; // the open screen takes Esc itself

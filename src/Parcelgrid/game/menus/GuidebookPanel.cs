@@ -32,7 +32,7 @@ public sealed class GuidebookPanel : MainMenuPanel
     public override void Init()
     {
         base.Init();
-        UiKit.SetScale(contentPanel, MathF.Min(2f / ScreenUtil.Aspect, 1f) * FitScale());
+        Fit();
         totalFrames = gbSprites.Count;
         SetTextAndImage(0);
         for (int i = 0; i < navImages.Count; i++) UiKit.SetAlpha(navImages[i], i == 0 ? 1f : 0.25f);
@@ -40,6 +40,14 @@ public sealed class GuidebookPanel : MainMenuPanel
         leftButton.onClick.Subscribe(LeftClick);
         rightButton.onClick.Subscribe(RightClick);
         homeButton.onClick.Subscribe(HomeButtonClick);
+    }
+
+    void Fit() => UiKit.SetScale(contentPanel, MathF.Min(2f / ScreenUtil.Aspect, 1f) * FitScale());
+
+    public override void ShowPanel(MenuDirection direction)
+    {
+        Fit();
+        base.ShowPanel(direction);
     }
 
     // The page is laid out for a canvas at least 1250 high; a wide window shrinks it to fit.

@@ -116,13 +116,23 @@ public sealed class LevelSelectPanel : MainMenuPanel
         return null;
     }
 
+    /// <summary>Anchors a centred element to the top or bottom edge, keeping its offset from that edge.</summary>
+    internal static void Pin(Transform t, bool top)
+    {
+        if (t is not RectTransform rt) return;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, top ? 1f : 0f);
+    }
+
     public static LevelSelectPanel Create(Transform parent)
     {
         var root = UiKit.Fill(parent, "LevelSelectPanel");
         var panel = root.gameObject.AddComponent<LevelSelectPanel>();
         float h = ScreenUtil.UIDimensions.Y;
-        panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(-810, h / 2 - 90), 110f, Color.white.WithAlpha(0.15f), Color.white, 180f);
-        var badge = UiKit.Image(root, "Unlocked", new Vector2(760, h / 2 - 90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
+        // Pinned to the edges, so a window that changes shape keeps them in the corners.
+        panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(-810, -90), 110f, Color.white.WithAlpha(0.15f), Color.white, 180f);
+        Pin(panel.homeButton.transform, top: true);
+        var badge = UiKit.Image(root, "Unlocked", new Vector2(760, -90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
+        Pin(badge.transform, top: true);
         UiKit.Image(badge.transform, "Star", new Vector2(-70, 0), new Vector2(64, 64), new Color(1f, 0.80f, 0.20f), UiKit.Star).raycastTarget = false;
         panel.unlockedText = UiKit.Label(badge.transform, "Count", "", 52f, new Vector2(40, 0), new Vector2(150, 80), Color.white, bold: true);
 
@@ -144,7 +154,8 @@ public sealed class LevelSelectPanel : MainMenuPanel
         scroller.cardTemplate = LevelCard.Create;
         panel.scroller = scroller;
 
-        var option = UiKit.Rect(root, "TutorialOption", new Vector2(0, -h / 2 + 90), new Vector2(620, 120));
+        var option = UiKit.Rect(root, "TutorialOption", new Vector2(0, 90), new Vector2(620, 120));
+        Pin(option, top: false);
         panel.tutorialOptionRt = option;
         UiKit.Image(option, Color.white.WithAlpha(0.12f));
         UiKit.Key(option, "Label", LexicatKeys.TUTORIAL, 50f, new Vector2(-110, 0), new Vector2(340, 90), Color.white, bold: true, alignment: TextAlignment.Left);
