@@ -60,8 +60,9 @@ public static class CommandLine
             }
             catch (FormatException e) { return Fail(e.Message, out error); }
         }
-        if (options.Demo is not null && (options.City is not null || options.Environments is not null || options.RunTour is not null))
-            return Fail("--city and --env start a run; they do not go with --demo", out error);
+        // The network demo lays its city in the chosen weather; other test screens have none.
+        if (options.Demo is not null && (options.City is not null || options.RunTour is not null || (options.Environments is not null && options.Demo != "network")))
+            return Fail("--city and --env start a run; they do not go with --demo (but --env does with network)", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
         if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
         return options;

@@ -78,7 +78,7 @@ static class GameSetup
                 return false;
             }
             GameRadio.Init(GameSoundBank.Shared);
-            NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel);
+            NetworkDemo.Build(scene, config!, options.DemoLevel ?? NetworkDemo.DefaultLevel, environments: options.Environments);
         }
         else if (options.Demo == "models")
         {

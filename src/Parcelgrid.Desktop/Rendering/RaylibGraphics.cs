@@ -45,6 +45,9 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>CPU time of the last frame's drawing up to the buffer swap (where software GL rasterises).</summary>
     public TimeSpan LastSubmit { get; private set; }
 
+    /// <summary>Wall time of the last frame's buffer swap, where software GL does its rasterising.</summary>
+    public TimeSpan LastPresent { get; private set; }
+
     public void Render(Scene scene, Camera? camera)
     {
         long started = Stopwatch.GetTimestamp();
@@ -73,7 +76,9 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
             ScreenshotWritten = Screenshot.Write(path);
         }
         LastSubmit = Stopwatch.GetElapsedTime(started);
+        long presenting = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresent = Stopwatch.GetElapsedTime(presenting);
     }
 
     public void Dispose()
@@ -81,6 +86,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
         texts.Dispose();
         sprites.Dispose();
         meshes.Dispose();
+        world.Dispose();
         lit.Dispose();
     }
 }

@@ -10,9 +10,10 @@ namespace Parcelgrid.Desktop;
 /// transparent ones, then world sprites, line ribbons and particles (unlit, premultiplied blending).
 /// Opaque meshes that hold still are drawn merged by the <see cref="StaticBatcher"/>.
 /// </summary>
-sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites)
+sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
 {
     readonly StaticBatcher batcher = new();
+    readonly DynamicBatcher dynamic = new();
     readonly List<MeshRenderer> meshRenderers = [];
     readonly List<MeshRenderer> individual = [];
     readonly List<MeshRenderer> transparent = [];
@@ -24,7 +25,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     Vector3 eye, viewForward;
 
     public int DrawCalls { get; private set; }
-    public int Batched => batcher.Members;
+    public int Batched => batcher.Members + dynamic.Members;
     public int BatchRebuilds => batcher.Rebuilds;
 
     public void Draw(Scene scene, Camera camera)
@@ -50,16 +51,19 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         transparent.Clear();
         individual.Clear();
         batcher.BeginFrame();
+        dynamic.BeginFrame();
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
             if (IsTransparent(r)) transparent.Add(r);
+            else if (DynamicBatcher.IsSmall(r)) { if (!dynamic.TryAdd(r)) individual.Add(r); }
             else if (!batcher.Covers(r)) individual.Add(r);
         }
         batcher.EndCollect();
         var chunks = batcher.Chunks;
         var chunkMaterials = batcher.ChunkMaterials;
         for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], chunkMaterials[i], Matrix4x4.Identity);
+        DrawCalls += dynamic.Draw(lit);
         for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
         if (transparent.Count > 0)
         {
@@ -229,4 +233,6 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+
+    public void Dispose() => dynamic.Dispose();
 }

@@ -60,6 +60,14 @@ public sealed class CommandLineTests
         Assert.Equal(("models", kind), (options!.Demo, options.DemoKind));
     }
 
+    [Fact]
+    public void TheNetworkDemoTakesTheWeather()
+    {
+        var options = CommandLine.Parse(["--demo", "network:Tokyo", "--env", "rain,night"], out var error);
+        Assert.Null(error);
+        Assert.Equal([EnvironmentTypes.Rain, EnvironmentTypes.Night], options!.Environments!);
+    }
+
     [Theory]
     [InlineData(null, 60, 1f / 60)]
     [InlineData("0", 0, 1f / 60)] // unpaced; scripted runs still step as a paced run does
@@ -135,6 +143,7 @@ public sealed class CommandLineTests
     [InlineData("rain, night or day", "--env", "rain,")]
     [InlineData("cannot be combined", "--env", "day,rain")]
     [InlineData("do not go with --demo", "--city", "Paris", "--demo", "languages")]
+    [InlineData("do not go with --demo", "--env", "night", "--demo", "models")]
     [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
     [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
     [InlineData("whole number from 0", "--seed", "-1")]

@@ -20,16 +20,16 @@ public static class NetworkDemo
     /// <summary>
     /// Builds the demo into <paramref name="scene"/> with <paramref name="config"/> and returns its map
     /// controller. With a sound bank the gameplay music plays, its kick and hi-hat layers following
-    /// the map's fill shares as in a run.
+    /// the map's fill shares as in a run. Daylight unless <paramref name="environments"/> say otherwise.
     /// </summary>
-    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, GameSoundBank? sounds = null)
+    public static MapController Build(Scene scene, GameConfig config, LevelId levelId, GameSoundBank? sounds = null, IReadOnlyList<EnvironmentTypes>? environments = null)
     {
         Scene.Active = scene;
         RuntimeData.Init(config.GameParameters, config.MapData, config.LevelData, config.ObjectivesData);
         var level = RuntimeData.levelData.LevelConfigs[(int)levelId];
         RuntimeData.ResetGameplayData(level);
         var run = RuntimeData.currentGameplayData!;
-        run.CURRENT_ENV_TYPES = [EnvironmentTypes.Day];
+        run.CURRENT_ENV_TYPES = environments ?? [EnvironmentTypes.Day];
 
         var camera = AddCamera(scene);
         var environment = EnvironmentSetup.Build(new GameObject("World", scene).transform, camera);

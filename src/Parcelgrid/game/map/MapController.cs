@@ -175,8 +175,10 @@ public sealed partial class MapController : Component
     {
         if (isInit) return;
         isInit = true;
-        // Every look the map asks for, by template id.
+        // Every look the map asks for, by template id, and the day and night colours of its shared materials.
         Models.RegisterAll(MapData);
+        mapMaterialReplacement ??= AddComponent<MapMaterialReplacement>();
+        if (mapMaterialReplacement.mapMaterialData.Count == 0) mapMaterialReplacement.mapMaterialData = MapMaterialReplacement.FromCatalogue();
         nodeGraph = new NodeGraph(GameParameters.IsAllowDiagonalConnections);
         connectionGraph = new ConnectionGraph();
         if (warehouse is null)

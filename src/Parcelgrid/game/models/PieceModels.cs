@@ -153,28 +153,29 @@ public static class PieceModels
         }
     });
 
-    /// <summary>An open glowing cylinder one unit high whose vertex alpha fades to nothing at the top; both sides drawn.</summary>
+    /// <summary>
+    /// An open glowing band one unit high whose vertex alpha fades to nothing at the top. Only its
+    /// outside is drawn: the far half, seen from inside, would double the fill for little glow.
+    /// </summary>
     public static Mesh HaloMesh(float radius)
     {
         if (halos.TryGetValue(radius, out var cached)) return cached;
-        var vertices = new List<Vector3>(); var colors = new List<Color>(); var tris = new List<int>();
-        const int n = 20;
+        var vertices = new List<Vector3>(); var colors = new List<Color>(); var normals = new List<Vector3>(); var tris = new List<int>();
+        const int n = 14;
         for (int i = 0; i <= n; i++)
         {
             float a = MathF.Tau * i / n;
-            var p = V(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
-            vertices.Add(p); colors.Add(Color.white);
-            vertices.Add(p + V(0, 1, 0)); colors.Add(Color.white.WithAlpha(0f));
+            var outward = V(MathF.Cos(a), 0, MathF.Sin(a));
+            var p = outward * radius;
+            vertices.Add(p); colors.Add(Color.white); normals.Add(outward);
+            vertices.Add(p + V(0, 1, 0)); colors.Add(Color.white.WithAlpha(0f)); normals.Add(outward);
         }
         for (int i = 0; i < n; i++)
         {
             int b = i * 2;
             tris.AddRange([b, b + 1, b + 2, b + 2, b + 1, b + 3]);
-            tris.AddRange([b, b + 2, b + 1, b + 2, b + 3, b + 1]);
         }
-        var mesh = new Mesh { name = "Halo", Vertices = [.. vertices], Colors = [.. colors], Triangles = [.. tris] };
-        // Upward normals keep both faces lit the same.
-        mesh.Normals = [.. vertices.Select(_ => Vector3.UnitY)];
+        var mesh = new Mesh { name = "Halo", Vertices = [.. vertices], Colors = [.. colors], Normals = [.. normals], Triangles = [.. tris] };
         return halos[radius] = mesh;
     }
 }

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Parcelgrid.Desktop;
+using Parcelgrid.Engine;
+using Raylib_cs;
+
+namespace Parcelgrid.Bench;
+
+/// <summary>
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parcelgrid.Bench -- render-city [rounds] [screenshot.png]`:
+/// a late-game city against an empty frame of the same window, in one run. The busiest shipped city
+/// (the most landmarks, decorations, rivers, railways and zones) is laid by the map controller at
+/// night in the rain, grown to at least 40 stations, and kept at 200 packages in transit; then
+/// blocks of city frames alternate with blocks of empty frames (clear and present only), unpaced,
+/// so the machine's other work falls on both alike. "cpu" is a city frame minus its buffer swap:
+/// the engine's update plus the renderer's submission, before software GL rasterises.
+/// </summary>
+static class RenderCity
+{
+    const int Width = 1280, Height = 720;
+    const int MinStations = 40, MovingPackages = 200;
+    const int SettleFrames = 240, BlockFrames = 30;
+
+    [ModuleInitializer]
+    internal static void Register() => WholeRun.Register("render-city", Run);
+
+    static void Run(string[] args)
+    {
+        if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine($"render-city: {reason}"); System.Environment.Exit(1); }
+        int rounds = WholeRun.CountArg(args, 10);
+        string? screenshot = args.Length > 1 ? args[1] : null;
+        var config = GameConfigLoader.Load();
+        var level = Busiest(config);
+        if (!Window.Open(Width, Height, MsaaMode.Auto, out var error)) { Console.Error.WriteLine($"render-city: {error}"); System.Environment.Exit(1); }
+        try
+        {
+            using var fonts = FontSet.Load(FontSet.DefaultDirectory);
+            using var shaper = new TextShaper(fonts);
+            using var graphics = new RaylibGraphics(shaper);
+            var platform = new DesktopPlatform(graphics, new RaylibInput(), AudioDevice.Open(), new SkiaTextRasterizer(shaper));
+            var loop = new EngineLoop(platform, Scene.ResetActive());
+            Scene.Active = loop.Scene;
+            Quillkit.Glidery.Glidery.Init();
+            var map = NetworkDemo.Build(loop.Scene, config, level.LevelId, environments: [EnvironmentTypes.Night, EnvironmentTypes.Rain]);
+            var traffic = map.gameObject.AddComponent<Traffic>();
+            traffic.map = map;
+            const float step = 1f / 60f;
+            for (int i = 0; i < 1200 && !traffic.IsGrown; i++) loop.Step(step);
+            for (int i = 0; i < SettleFrames; i++) loop.Step(step);
+            Console.WriteLine($"render-city: {level.LevelId} at night in the rain, {map.NetworkStations.Count} stations, {traffic.Connections} connections, " +
+                $"{map.PackagesMoving} packages moving; {rounds} rounds of {BlockFrames} city + {BlockFrames} empty frames at {Width}x{Height}");
+            if (map.NetworkStations.Count < MinStations) Console.Error.WriteLine($"render-city: only {map.NetworkStations.Count} stations found room");
+            Measure(loop, graphics, map, rounds, screenshot);
+        }
+        finally
+        {
+            AudioDevice.Close();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The shipped city with the most scenery on its map.</summary>
+    static LevelConfig Busiest(GameConfig config) => config.LevelData.LevelConfigs.MaxBy(l =>
+        l.LandmarkLevelData.Count + l.DecorationLevelData.Count + l.RiverData.Count + l.RailwayData.Count + l.CostMultiplierData.Count)!;
+
+    static void Measure(EngineLoop loop, RaylibGraphics graphics, MapController map, int rounds, string? screenshot)
+    {
+        const float step = 1f / 60f;
+        int n = rounds * BlockFrames;
+        var frames = new double[n];
+        var cpu = new double[n];
+        var empties = new double[n];
+        var submits = new double[n];
+        long allocated = 0, draws = 0, moving = 0;
+        for (int round = 0, k = 0; round < rounds; round++)
+        {
+            for (int i = 0; i < BlockFrames; i++, k++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                loop.Step(step);
+                frames[k] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                cpu[k] = frames[k] - graphics.LastPresent.TotalMicroseconds;
+                submits[k] = graphics.LastSubmit.TotalMicroseconds;
+                draws += graphics.WorldDrawCalls;
+                moving += map.PackagesMoving;
+            }
+            for (int i = 0; i < BlockFrames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib.EndDrawing();
+                empties[round * BlockFrames + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            }
+        }
+        if (screenshot is not null)
+        {
+            graphics.ScreenshotPath = screenshot;
+            loop.Step(step);
+        }
+        double median = Percentile(frames, 0.5), empty = Percentile(empties, 0.5);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"city frame median {median:F0} µs  p95 {Percentile(frames, 0.95):F0} µs  empty {empty:F0} µs  ratio {median / empty:F2}  " +
+            $"cpu median {Percentile(cpu, 0.5):F0} µs  p95 {Percentile(cpu, 0.95):F0} µs (of which submit {Percentile(submits, 0.5):F0} µs)  {draws / n} draws  {moving / n} moving  {allocated / n} bytes/frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"RESULT render-city median_us={median:F0} p95_us={Percentile(frames, 0.95):F0} bytes_per_op={allocated / n} " +
+            $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={Percentile(cpu, 0.5):F0} cpu_p95_us={Percentile(cpu, 0.95):F0} submit_us={Percentile(submits, 0.5):F0} " +
+            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n}"));
+    }
+
+    static double Percentile(double[] values, double q)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+    }
+
+    /// <summary>Grows the network once the level is down, then keeps packages in transit over every connection.</summary>
+    sealed class Traffic : Component
+    {
+        public MapController? map;
+        readonly List<Connection> connections = [];
+        int next;
+
+        public int Connections => connections.Count;
+
+        public bool IsGrown { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (map is null || !map.IsInteractable) return;
+            if (!IsGrown)
+            {
+                for (int r = 0; r < 24 && map.NetworkStations.Count < MinStations; r++) NetworkScript.Grow(map, 1);
+                // Destinations alone fit where a centre no longer does.
+                var kinds0 = map.CurrentLevelConfig.DestinationPackageTypeData;
+                for (int k = 0; k < 16 && map.NetworkStations.Count < MinStations; k++)
+                    NetworkScript.PlaceBest(map, StationType.Destination, kinds0[k % kinds0.Count].DestinationPackageType);
+                foreach (var station in map.NetworkStations)
+                    if (station.StationConnectionNode is { } node)
+                        foreach (var c in node.Connections.Values) if (!connections.Contains(c)) connections.Add(c);
+                IsGrown = true;
+            }
+            var kinds = map.EligibleDestinationPackageTypes;
+            if (connections.Count == 0 || kinds.Count == 0) return;
+            // A few a frame, so they spread along the tubes instead of travelling in clumps.
+            for (int i = 0; i < 6 && map.PackagesMoving < MovingPackages; i++, next++)
+            {
+                var kind = kinds[next % kinds.Count];
+                map.SendPackageOnConnection(map.MakePackage(kind, StationType.Warehouse), connections[next % connections.Count], next % 2 == 1);
+            }
+        }
+    }
+}
