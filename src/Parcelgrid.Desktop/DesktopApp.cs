@@ -36,6 +36,7 @@ static class DesktopApp
             using var graphics = new RaylibGraphics(shaper);
             var audio = AudioDevice.Open();
             var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
+            if (options.Bot is not null) return exitCode = SimulatorApp.RunInWindow(platform, graphics, options);
             var loop = new EngineLoop(platform, Scene.Active);
             if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
             var mode = new WindowMode(remember: options.EffectiveFrames is null);

@@ -75,7 +75,7 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
         Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(25)));
     }
 
-    static void Check(Text label, List<string> problems)
+    internal static void Check(Text label, List<string> problems)
     {
         if (string.IsNullOrEmpty(label.text) || label.gameObject.rectTransform is not { } rt) return;
         var box = rt.Size;

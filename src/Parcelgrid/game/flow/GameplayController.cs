@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Parcelgrid.Platform;
 using Quillkit.Handlers;
 using Quillkit.Radio;
 using Quillkit.Shaky;
@@ -29,7 +30,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
     static readonly EffectsTypes[] deliveryNotes =
         [EffectsTypes.PackageReceivedC, EffectsTypes.PackageReceivedD, EffectsTypes.PackageReceivedE, EffectsTypes.PackageReceivedF, EffectsTypes.PackageReceivedG];
 
-    readonly Random random = new();
+    readonly Random random = GameRandom.Shared;
     LevelConfig? levelConfig;
     Camera? menuCamera;
     bool isInit;

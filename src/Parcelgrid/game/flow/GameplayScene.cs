@@ -83,7 +83,7 @@ public static class GameplayScene
         return controller;
     }
 
-    /// <summary>The static services in start-up order; each is idempotent. Every level gets its saved record.</summary>
+    /// <summary>The static services in start-up order; each is idempotent. Every level and achievement gets its saved record.</summary>
     public static void StartServices(GameConfig config)
     {
         Lexicat.Init();
@@ -92,5 +92,7 @@ public static class GameplayScene
         Numbers.Init();
         Stashy.Init();
         foreach (var level in config.LevelData.LevelConfigs) Stashy.StashyCloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
+        // As the start-up does: every achievement gets its record, so the end of a run can count toward it.
+        foreach (var id in Quillkit.Trophex.Trophex.Achievements.Keys) Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer(id);
     }
 }
