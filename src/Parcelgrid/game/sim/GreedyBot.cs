@@ -25,6 +25,9 @@ public sealed class GreedyBot : BotPlayer
 
     readonly Dictionary<(StationType, DestinationPackageType, Vector2Int), long> refused = [];
     readonly Dictionary<DestinationPackageType, int> waiting = [];
+    bool savingForObjective;
+    readonly Dictionary<(StationType, DestinationPackageType), (long Frame, int Version, Vector2Int? Spot)> spots = [];
+    const int SpotMemoryFrames = 60;
 
     public override string Name => Bots.Greedy;
 
@@ -54,7 +57,12 @@ public sealed class GreedyBot : BotPlayer
             return;
         }
 
-        // 2. The most crowded station: relieve it.
+        // 2. A station about to lose a package comes first; then the city's objectives, while they
+        //    are within reach; then any crowded station.
+        if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
+        if (TryObjective(coins)) return;
+        // Saving up for an objective: only emergencies are paid for meanwhile.
+        if (savingForObjective) { Rest(ThinkInterval * 2); return; }
         if (crowded is not null && TryRelieve(crowded, coins)) return;
 
         // 3. The kind with the longest queue per building.
@@ -67,8 +75,8 @@ public sealed class GreedyBot : BotPlayer
         }
         if (busiest is { } k && TryBuyDestination(k, coins)) return;
 
-        // 4. Coins to spare beyond the next building: work toward the objectives, then grow the network.
-        if (TryObjective(coins - NextBuildingPrice())) return;
+        // 4. Coins to spare beyond the next building: grow the network.
+        if (TryGrow(coins - NextBuildingPrice())) return;
         Rest(ThinkInterval * 3);
     }
 
@@ -161,6 +169,7 @@ public sealed class GreedyBot : BotPlayer
 
     bool TryObjective(int coins)
     {
+        savingForObjective = false;
         var objectives = Run.CURRENT_LEVEL_CONFIG.ObjectivesData;
         foreach (var objective in objectives)
         {
@@ -168,6 +177,7 @@ public sealed class GreedyBot : BotPlayer
             {
                 case ObjetiveType.NUMBER_OF_HUBS_OBJ when Run.CURRENT_DC < objective.Value:
                     if (TryBuyCentre(coins)) return true;
+                    savingForObjective |= Panel.hubButton.CurrentPrice > coins;
                     break;
                 case ObjetiveType.NUMBER_OF_DESTINATIONS_OBJ when Run.CURRENT_DESTINATIONS < objective.Value:
                     if (CheapestKind() is { } kind && TryBuyDestination(kind, coins)) return true;
@@ -180,10 +190,12 @@ public sealed class GreedyBot : BotPlayer
                     break;
             }
         }
-        // Nothing asked for: another building of the kind with the fewest, if it can be afforded twice over.
-        if (CheapestKind() is { } fewest && ButtonFor(fewest) is { } b && b.CurrentPrice * 2 <= coins) return TryBuyDestination(fewest, coins);
         return false;
     }
+
+    // Another building of the kind with the fewest, if it can be afforded twice over.
+    bool TryGrow(int coins) =>
+        CheapestKind() is { } fewest && ButtonFor(fewest) is { } b && b.CurrentPrice * 2 <= coins && TryBuyDestination(fewest, coins);
 
     DestinationPackageType? CheapestKind()
     {
@@ -230,6 +242,17 @@ public sealed class GreedyBot : BotPlayer
     /// and on screen. Null when no spot qualifies.
     /// </summary>
     Vector2Int? BestSpot(StationType kind, DestinationPackageType type)
+    {
+        // The scan is the bot's dearest look: a result holds until the network changes or a second has passed.
+        var key = (kind, type);
+        int version = Map.NetworkStations.Count * 1000 + refused.Count;
+        if (spots.TryGetValue(key, out var memo) && memo.Version == version && Sim.Frames - memo.Frame < SpotMemoryFrames) return memo.Spot;
+        var spot = ScanSpots(kind, type);
+        spots[key] = (Sim.Frames, version, spot);
+        return spot;
+    }
+
+    Vector2Int? ScanSpots(StationType kind, DestinationPackageType type)
     {
         var rules = Map.GameParameters;
         Vector2Int? best = null;

@@ -25,16 +25,21 @@ public sealed class RandomBot(ulong seed) : BotPlayer
         Vector2 AnyPoint() => new(random.NextSingle() * size.X, random.NextSingle() * size.Y);
         switch (random.Next(12))
         {
-            case 0 or 1 or 2:
+            case 0 or 1 or 2 or 4:
             {
                 var buttons = Panel.destinationButtons;
                 BuildingButton button = random.Next(5) == 0 ? Panel.hubButton : buttons[random.Next(buttons.Count)];
                 if (!button.gameObject.ActiveSelf || !button.IsInteractable) { Rest(); return; }
-                var index = new Vector2Int(random.Next(-50, 51) & ~1, random.Next(-50, 51) & ~1);
+                // Anywhere on the map, or near a station (where a placement can join something).
+                var stations = Map.NetworkStations;
+                var near = random.Next(2) == 0 && stations.Count > 0 ? stations[random.Next(stations.Count)].StationNode?.Index : null;
+                var index = near is { } n
+                    ? new Vector2Int(n.x + random.Next(-20, 21), n.y + random.Next(-20, 21))
+                    : new Vector2Int(random.Next(-50, 51) & ~1, random.Next(-50, 51) & ~1);
                 Buy(button, index);
                 return;
             }
-            case 3 or 4:
+            case 3:
             {
                 var stations = Map.NetworkStations;
                 if (stations.Count == 0) { Rest(); return; }
