@@ -116,3 +116,150 @@ public sealed class PlacementTests
         Assert.Equal(0f, run.Hud.IsPausedByHud ? 1f : 0f);
     }
 }
+
+public sealed class EditingTests
+{
+    static MapController Map(GameplayFixture run) => (MapController)run.Controller.mapController!;
+
+    static Vector2 ScreenOf(GameplayFixture run, Vector3 world)
+    {
+        var p = run.Cam.Cam.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    static void TapStation(GameplayFixture run, Station station)
+    {
+        run.Pointer.Tap(ScreenOf(run, station.transform.Position + new Vector3(0, 0.3f, 0)));
+        run.Play(20);
+    }
+
+    [Fact]
+    public void TappingTheWarehouseOffersItsUpgradesAndBuyingOneChargesItsPrice()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        run.Run.CURRENT_COINS = 20_000;
+        var warehouse = Map(run).Warehouse;
+        int capacity = warehouse.StorageCapacity;
+        TapStation(run, warehouse);
+        var buttons = run.Hud.StationButtons;
+        Assert.Same(warehouse, Map(run).CurrentStation);
+        Assert.True(buttons.IsShowingButtons);
+        Assert.Equal(StationButtons.ConfirmButtonState.BigYes, buttons.State);
+        var storage = buttons.upgradeHolder.storageButton;
+        int price = storage.CurrentPrice;
+        Assert.Equal(RuntimeData.GetUpgradeValue(warehouse.StorageUpgrades, StationType.Warehouse), price);
+        Assert.True(storage.IsInteractable);
+
+        run.Click(storage.button);
+        Assert.Equal(20_000 - price, run.Run.CURRENT_COINS);
+        Assert.True(warehouse.StorageCapacity > capacity);
+        Assert.Equal(1, run.Run.TOTAL_STORAGE_UPGRADES);
+        Assert.Null(Map(run).CurrentStation); // buying closes the station's editing
+        Assert.False(buttons.IsShowingButtons);
+    }
+
+    [Fact]
+    public void AnUpgradeTooDearForTheBalanceCannotBeBought()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        run.Run.CURRENT_COINS = 10;
+        TapStation(run, Map(run).Warehouse);
+        var storage = run.Hud.StationButtons.upgradeHolder.storageButton;
+        Assert.False(storage.IsInteractable);
+        run.Click(storage.button);
+        Assert.Equal(10, run.Run.CURRENT_COINS);
+        Assert.Equal(0, run.Run.TOTAL_STORAGE_UPGRADES);
+        // Reaching the price lights it at once.
+        run.Run.CURRENT_COINS = storage.CurrentPrice;
+        Assert.True(storage.IsInteractable);
+    }
+
+    [Fact]
+    public void AMovedDestinationIsNeitherChargedNorCountedAgain()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = Map(run);
+        var kind = map.CurrentLevelConfig.DestinationPackageTypeData[0].DestinationPackageType;
+        var placed = NetworkScript.PlaceBest(map, StationType.Destination, kind);
+        Assert.NotNull(placed);
+        run.Frames(30);
+        int coins = run.Run.CURRENT_COINS;
+        int counted = run.Run.GetNumberOfDestinations(kind);
+        var oldIndex = placed!.StationNode!.Index;
+
+        TapStation(run, placed);
+        Assert.Same(placed, map.CurrentStation);
+        // Press on it again and drag it a little way: it follows the finger's movement.
+        var at = ScreenOf(run, placed.transform.Position);
+        run.Pointer.Drag(at, at + new Vector2(60, -40), 10);
+        run.Play(20);
+        Assert.Equal(MapController.StationEditState.Edited, map.EditState);
+        var buttons = run.Hud.StationButtons;
+        Assert.True(buttons.IsShowingButtons);
+        if (buttons.State is StationButtons.ConfirmButtonState.Yes)
+        {
+            run.Click(buttons.yesButton);
+            Assert.NotEqual(oldIndex, placed.StationNode!.Index);
+        }
+        else
+        {
+            // No partner from the new spot: the reset puts it back where it was.
+            run.Click(buttons.posResetButton);
+            Assert.Equal(oldIndex, placed.StationNode!.Index);
+        }
+        Assert.Null(map.CurrentStation);
+        Assert.Equal(coins, run.Run.CURRENT_COINS);
+        Assert.Equal(counted, run.Run.GetNumberOfDestinations(kind));
+        Assert.Contains(placed, map.NetworkStations);
+    }
+
+    [Fact]
+    public void ADestinationSelectedThenTappedAwayKeepsItsConnections()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = Map(run);
+        var kind = map.CurrentLevelConfig.DestinationPackageTypeData[0].DestinationPackageType;
+        var placed = NetworkScript.PlaceBest(map, StationType.Destination, kind)!;
+        run.Frames(30);
+        int connections = placed.ConnectionCount;
+        TapStation(run, placed);
+        Assert.Equal(MapController.StationEditState.Waiting, map.EditState);
+        // A press and release elsewhere without moving deselects it where it stands.
+        run.Pointer.Tap(new Vector2(640, 200));
+        run.Play(20);
+        Assert.Null(map.CurrentStation);
+        Assert.Equal(connections, placed.ConnectionCount);
+        Assert.False(run.Hud.StationButtons.IsShowingButtons);
+    }
+
+    [Fact]
+    public void TappingACoinTrainPaysFiftyTimesTheDayOnce()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = Map(run);
+        var railway = Assert.Single(map.Railways.Take(1));
+        var train = railway.Train!;
+        map.Random = new Random(1);
+        for (int i = 0; i < 200 && !train.IsShowingCoins; i++) train.StartTrain(0.05f);
+        Assert.True(train.IsShowingCoins);
+        run.Frames(20);
+        // Bring the view over the train, then tap the middle car.
+        var car = train.TrainColliders[1];
+        run.Cam.SetTargetPosAnim(car.transform.Position with { Y = 0 }, 0.05f);
+        run.Frames(3);
+        int coins = run.Run.CURRENT_COINS;
+        var screen = ScreenOf(run, car.transform.Position);
+        run.Pointer.Tap(screen);
+        run.Play();
+        Assert.Equal(coins + 50 * run.Run.DAY, run.Run.CURRENT_COINS);
+        Assert.Equal(50 * run.Run.DAY, run.Run.TRAIN_COINS_EARNED);
+        run.Pointer.Tap(ScreenOf(run, car.transform.Position));
+        run.Play();
+        Assert.Equal(coins + 50 * run.Run.DAY, run.Run.CURRENT_COINS);
+    }
+}
