@@ -263,3 +263,37 @@ public sealed class EditingTests
         Assert.Equal(coins + 50 * run.Run.DAY, run.Run.CURRENT_COINS);
     }
 }
+
+public sealed class DragSnapTests
+{
+    [Fact]
+    public void MovingWithinACellReplansNothingAndTheAreaEdgeHoldsTheStation()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = (MapController)run.Controller.mapController!;
+        int draggings = 0;
+        map.StationDragging.Subscribe((_, _) => draggings++);
+        map.DcPointerDown();
+        var start = map.TargetPos;
+        map.DragCurrentStationTo(start + new Vector3(0.1f, 0f, -0.1f));
+        Assert.Equal(0, draggings);
+        map.DragCurrentStationTo(start + new Vector3(0.25f, 0f, 0f));
+        Assert.Equal(1, draggings);
+
+        // Far past the placeable area: clamped to its edge, on the grid.
+        foreach (var far in (Vector3[])[new(80f, 0f, 0f), new(-60f, 0f, 75f), new(0f, 0f, -500f)])
+        {
+            var snapped = map.GetStationSnapPosition(far);
+            var n = RuntimeData.GetIsometricNormalisedPos(snapped, map.stationSnapBoundary);
+            Assert.InRange(MathF.Abs(n.X), 0f, 1.02f);
+            Assert.InRange(MathF.Abs(n.Y), 0f, 1.02f);
+            Assert.Equal(snapped.X, MathF.Round(snapped.X * 4f) / 4f);
+            Assert.Equal(snapped.Z, MathF.Round(snapped.Z * 4f) / 4f);
+            map.DragCurrentStationTo(far);
+            Assert.Equal(snapped, map.TargetPos);
+        }
+        run.Controller.CancelPlacement();
+        Assert.Null(map.CurrentStation);
+    }
+}
