@@ -13,7 +13,7 @@ static class SimRun
 
     public sealed record Result(SimSummary Summary, IReadOnlyList<RunDayRecord> Days, IReadOnlyList<string> Errors, int Placed, int Refused, int Upgrades);
 
-    public static Result Play(LevelId city, string bot, ulong seed, float gameMinutes, Action<Simulation>? afterFrame = null)
+    public static Result Play(LevelId city, string bot, ulong seed, float gameMinutes, Action<Simulation>? afterFrame = null, Action<Simulation, EngineLoop>? atEnd = null)
     {
         var store = PlayerPrefs.Store;
         var services = GameServices.Active;
@@ -25,6 +25,7 @@ static class SimRun
         {
             var simulation = Simulation.Start(loop, ((SimPlatform)loop.Platform).Hand, config, city, Bots.Create(bot, seed), seed, gameMinutes);
             var summary = simulation.RunToEnd(afterFrame);
+            atEnd?.Invoke(simulation, loop);
             var player = (BotPlayer)simulation.Bot;
             var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
             return new Result(summary, [.. simulation.Recorder.Days], errors, player.Placed, player.PlacementsRefused, player.UpgradesBought);

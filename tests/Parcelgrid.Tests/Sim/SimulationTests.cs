@@ -29,4 +29,30 @@ public sealed class SimulationTests
         Assert.True(s.Delivered > 50, s.ToJson());
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void AfterTheGameOverTheRunSummaryOpensFromTheCardWithTheRunsDays()
+    {
+        RunSummaryPanel? panel = null;
+        int shownDays = 0, frames = 0;
+        bool cardUp = false;
+        var run = SimRun.Play(LevelId.VantorHQ, Bots.Random, 2, 30f, atEnd: (sim, loop) =>
+        {
+            var ending = new RunEnding(sim);
+            for (; frames < 900 && ending.Panel is not { IsShowing: true }; frames++)
+            {
+                ending.Tick();
+                sim.Hand.Tick();
+                loop.Step(Simulation.FrameSeconds);
+            }
+            panel = ending.Panel;
+            cardUp = sim.Controller.gameplayUI.gameoverPanel is { IsShowing: true };
+            shownDays = panel?.chart.PointCount ?? 0;
+        });
+        Assert.True(run.Summary.GameOver, run.Summary.ToJson());
+        // Opened by a tap on the card's button (the fallback would wait 600 frames), with the card beneath it.
+        Assert.True(panel is { IsShowing: true } && cardUp && frames < 600, $"summary {panel?.IsShowing}, card {cardUp}, after {frames} frames");
+        Assert.Equal(run.Days.Count, shownDays);
+        Assert.Empty(run.Errors);
+    }
 }

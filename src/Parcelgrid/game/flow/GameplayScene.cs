@@ -45,6 +45,10 @@ public static class GameplayScene
         };
         controllerObject.Attach(controller);
         controllerObject.AddComponent<DesktopControls>().Bind(controller);
+        // The run's day-by-day record, and its chart opened from the game-over card.
+        var recorder = root.AddComponent<RunRecorder>();
+        var summary = RunSummaryPanel.Create(parent.gameObject.scene);
+        hud.RunSummaryClickEvent.Subscribe(() => summary.Show(recorder.Days, RuntimeData.currentGameplayData?.CURRENT_LEVEL_CONFIG));
         return controller;
     }
 

@@ -69,7 +69,7 @@ public sealed class Simulation
         Glidery.Init();
         // Daylight and no rain: the environment has no say in the rules, and the run stays the same on every machine.
         var controller = GameplayScene.StartRun(loop.Scene, config, city, [EnvironmentTypes.Day]);
-        var recorder = new GameObject("RunRecorder", loop.Scene).AddComponent<RunRecorder>();
+        var recorder = controller.GetComponent<RunRecorder>() ?? new GameObject("RunRecorder", loop.Scene).AddComponent<RunRecorder>();
         var simulation = new Simulation(loop, hand, controller, recorder, bot, city, seed, gameMinutes);
         bot.Begin(simulation);
         return simulation;

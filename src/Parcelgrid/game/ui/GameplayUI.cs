@@ -32,6 +32,8 @@ public sealed partial class GameplayUI : Component
     public readonly GameEvent MainMenuClickEvent = new();
     public readonly GameEvent RestartClickEvent = new();
     public readonly GameEvent SettingsClickEvent = new();
+    /// <summary>The game-over card's Run summary button.</summary>
+    public readonly GameEvent RunSummaryClickEvent = new();
 
     public IPausePanel? pausePanel;
     public IGameoverPanel? gameoverPanel;
@@ -398,7 +400,8 @@ public sealed partial class GameplayUI : Component
 
     void GameoverButtonClick(GameoverButtonType type)
     {
-        if (type == GameoverButtonType.Restart) RestartClickEvent.Raise();
+        if (type == GameoverButtonType.RunSummary) RunSummaryClickEvent.Raise();
+        else if (type == GameoverButtonType.Restart) RestartClickEvent.Raise();
         else MainMenuClickEvent.Raise();
         Radio.PlayEffect(EffectsTypes.UIButtonClick);
     }
