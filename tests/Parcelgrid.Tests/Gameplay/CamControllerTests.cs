@@ -58,3 +58,36 @@ public sealed class CamControllerTests
         Assert.True(Vector3.Dot(moved, right) > 0.5f, $"moved {moved}");
     }
 }
+
+public sealed class KeyTests
+{
+    static void Press(GameplayFixture run, string key)
+    {
+        run.Pointer.SetKey(key, true);
+        run.Frames(2);
+        run.Pointer.SetKey(key, false);
+        run.Frames(2);
+    }
+
+    [Fact]
+    public void SpaceTogglesPauseAndTheNumberKeysChooseTheSpeedButNotUnderThePausePanel()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        Press(run, "Space");
+        Assert.Equal(0f, run.Run.GAME_TIME_SCALE);
+        Press(run, "Space");
+        Assert.Equal(1f, run.Run.GAME_TIME_SCALE);
+        Press(run, "Three");
+        Assert.Equal(2f, run.Run.GAME_TIME_SCALE);
+        Press(run, "One");
+        Assert.Equal(1f, run.Run.GAME_TIME_SCALE);
+
+        Press(run, "Escape");
+        Assert.Equal(0f, run.Run.GAME_TIME_SCALE);
+        Assert.True(run.Hud.pausePanel?.IsShowing ?? run.Hud.IsPausedByHud);
+        Press(run, "Space");
+        Press(run, "Three");
+        Assert.Equal(0f, run.Run.GAME_TIME_SCALE);
+    }
+}

@@ -297,3 +297,46 @@ public sealed class DragSnapTests
         Assert.Null(map.CurrentStation);
     }
 }
+
+public sealed class PurchaseTests
+{
+    // The first spot around the Warehouse where the station in hand joins the network.
+    static bool DragToJoiningSpot(MapController map)
+    {
+        var w = map.Warehouse.transform.LocalPosition;
+        for (float r = 2.5f; r < 6f; r += 0.5f)
+            for (int a = 0; a < 16; a++)
+            {
+                map.DragCurrentStationTo(w + new Vector3(MathF.Cos(a * MathF.PI / 8f), 0f, MathF.Sin(a * MathF.PI / 8f)) * r);
+                if (map.CurrentConnections.Count > 0 && map.NetworkStations.Contains(map.CurrentStation!)) return true;
+            }
+        return false;
+    }
+
+    [Fact]
+    public void ABoughtCentreCostsThePriceAfterTheStartingOnesAndTheNextCostsMore()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var map = (MapController)run.Controller.mapController!;
+        run.Seconds(2f);
+        int starting = map.CurrentLevelConfig.DcLevelData.Count;
+        Assert.Equal(starting, run.Run.CURRENT_DC); // the starting centres are counted, and free
+        var hub = run.Hud.DestinationPanel.hubButton;
+        int price = RuntimeData.GetDCPrice(starting);
+        Assert.Equal(price, hub.CurrentPrice);
+        run.Run.CURRENT_COINS = 100_000;
+
+        map.DcPointerDown();
+        Assert.True(DragToJoiningSpot(map));
+        map.ReleaseCurrentStation();
+        run.Frames(10);
+        Assert.Equal(HudKit.Price(price), run.Hud.StationButtons.CostText);
+        run.Click(run.Hud.StationButtons.yesButton);
+
+        Assert.Equal(100_000 - price, run.Run.CURRENT_COINS);
+        Assert.Equal(starting + 1, run.Run.CURRENT_DC);
+        Assert.Equal(RuntimeData.GetDCPrice(starting + 1), hub.CurrentPrice);
+        Assert.True(hub.CurrentPrice > price);
+    }
+}

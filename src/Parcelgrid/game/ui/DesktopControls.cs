@@ -55,7 +55,10 @@ public sealed class DesktopControls : Component
         if (escape && handlesEscape) controller.Back();
         if (!on) { SecondaryDrag(allowed: false); return; }
 
+        // Under the pause panel the run stays paused: its own buttons resume it.
+        bool modal = ui.IsPausedByHud || ui.pausePanel is { IsShowing: true };
         var timeScale = ui.TimeScaleUI;
+        if (modal) space = one = two = three = false;
         if (space)
             timeScale.SetButtons(timeScale.CurrentState == GameplayTimeScaleState.Pause ? GameplayTimeScaleState.Play : GameplayTimeScaleState.Pause);
         if (one) timeScale.SetButtons(GameplayTimeScaleState.Play);
