@@ -130,6 +130,9 @@ public sealed class GreedyBot : BotPlayer
 
     bool TryRelieve(Station station, int coins)
     {
+        // A crowded centre or Warehouse is a trunk every package shares: a second way out (a new centre
+        // off the Warehouse) relieves it for good, where an upgrade only buys time.
+        if (station is DistributionCentre or Warehouse && Map.Warehouse is { IsMaxConnections: false } && TryBuyCentre(coins)) return true;
         // Packages pile up where they cannot leave fast enough: the link first, room when the link is ahead.
         var type = station.ConnectionSpeedLevel <= station.StorageUpgrades ? StationUpgradeType.Connection : StationUpgradeType.Storage;
         if (station.ConnectionCount == 0) type = StationUpgradeType.Storage;
