@@ -148,6 +148,9 @@ public sealed class TutorialRunTests
         Assert.Same(Map(f).Warehouse, Map(f).CurrentStation);
         var stationButtons = ui.StationButtons;
         Assert.True(stationButtons.upgradeHolder.gameObject.ActiveSelf);
+        var storageTag = stationButtons.upgradeHolder.storageButton.tutorialTag!;
+        Assert.True(storageTag.IsShown, "the upgrade buttons are named the first time they show");
+        Assert.Equal(Lexicat("STORAGE_UPGRADE"), storageTag.tagText.text);
         f.Tap(stationButtons.upgradeHolder.storageButton.button);
         Assert.Equal(TutorialControllerState.CostMultiplierInitiated, State);
 
