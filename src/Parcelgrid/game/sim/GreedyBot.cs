@@ -91,8 +91,10 @@ public sealed class GreedyBot : BotPlayer
 
     bool TapTrainCoins()
     {
-        foreach (var railway in Map.Railways)
+        var railways = Map.Railways;
+        for (int r = 0; r < railways.Count; r++)
         {
+            var railway = railways[r];
             if (railway.Train is not { IsShowingCoins: true } train || !train.gameObject.ActiveInHierarchy) continue;
             var p = Sim.ScreenOf(train.transform.Position);
             if (!OnScreen(p) || OverUi(p)) continue;
@@ -105,8 +107,10 @@ public sealed class GreedyBot : BotPlayer
     void CountWaiting()
     {
         waiting.Clear();
-        foreach (var station in Map.NetworkStations)
+        var network = Map.NetworkStations;
+        for (int n = 0; n < network.Count; n++)
         {
+            var station = network[n];
             var packages = station.AllPackages;
             for (int i = 0; i < packages.Count; i++)
             {
@@ -120,8 +124,10 @@ public sealed class GreedyBot : BotPlayer
     {
         Station? worst = null;
         float fill = Crowded;
-        foreach (var station in Map.NetworkStations)
+        var network = Map.NetworkStations;
+        for (int n = 0; n < network.Count; n++)
         {
+            var station = network[n];
             float f = Fill(station);
             if (f >= fill) { fill = f; worst = station; }
         }
@@ -174,8 +180,9 @@ public sealed class GreedyBot : BotPlayer
     {
         savingForObjective = false;
         var objectives = Run.CURRENT_LEVEL_CONFIG.ObjectivesData;
-        foreach (var objective in objectives)
+        for (int o = 0; o < objectives.Count; o++)
         {
+            var objective = objectives[o];
             switch (objective.ObjeticveType)
             {
                 case ObjetiveType.NUMBER_OF_HUBS_OBJ when Run.CURRENT_DC < objective.Value:
@@ -216,8 +223,10 @@ public sealed class GreedyBot : BotPlayer
     {
         Station? best = null;
         float fill = -1;
-        foreach (var station in Map.NetworkStations)
+        var network = Map.NetworkStations;
+        for (int n = 0; n < network.Count; n++)
         {
+            var station = network[n];
             if (station.ConnectionCount == 0 || UpgradePrice(station, type) > coins) continue;
             if (!OnScreen(Sim.ScreenOf(station.transform.Position))) continue;
             float f = Fill(station) + (station is Warehouse ? 0.5f : 0f);
@@ -317,8 +326,9 @@ public sealed class GreedyBot : BotPlayer
         float zone = 0f;
         if (kind == StationType.Destination)
         {
-            foreach (var cost in Map.CostMultipliers)
-                if (cost.OccupyingStation is null && MapRules.IsInCostZone(index, cost.PosIndex)) zone = Math.Max(zone, cost.Multiplier * 8f);
+            var zones = Map.CostMultipliers;
+            for (int z = 0; z < zones.Count; z++)
+                if (zones[z].OccupyingStation is null && MapRules.IsInCostZone(index, zones[z].PosIndex)) zone = Math.Max(zone, zones[z].Multiplier * 8f);
         }
         return Math.Min(nearest, 20) + best + zone - (Math.Abs(index.x) + Math.Abs(index.y)) * 0.05f;
     }

@@ -58,7 +58,9 @@ public sealed class DesktopControls : Component
         // Under the pause panel the run stays paused: its own buttons resume it.
         bool modal = ui.IsPausedByHud || ui.pausePanel is { IsShowing: true };
         var timeScale = ui.TimeScaleUI;
-        if (modal) space = one = two = three = false;
+        // A tutorial popup takes Space as its "continue"; the time-scale keys wait until the tutorial lets them show.
+        bool tutorialHolds = RuntimeData.isTutorial && (controller.tutorialController is { TakesContinueKeys: true } || !timeScale.gameObject.ActiveSelf);
+        if (modal || tutorialHolds) space = one = two = three = false;
         if (space)
             timeScale.SetButtons(timeScale.CurrentState == GameplayTimeScaleState.Pause ? GameplayTimeScaleState.Play : GameplayTimeScaleState.Pause);
         if (one) timeScale.SetButtons(GameplayTimeScaleState.Play);

@@ -293,7 +293,8 @@ public sealed partial class GameplayUI : Component
     /// <summary>The pause button (and Esc): pauses and opens the pause panel. False when the HUD does not take it now.</summary>
     public bool PauseClick()
     {
-        if (!isInteractable) return false;
+        // The guided run keeps its HUD mostly hidden, but Esc still opens the pause panel there.
+        if (!isInteractable && !(RuntimeData.isTutorial && RuntimeData.isGameOn && pausePanel is not null)) return false;
         if (pausePanel is null && isPausedByHud)
         {
             // Without a pause panel the same key resumes.
