@@ -47,9 +47,12 @@ public sealed class ConfigLoaderTests : IDisposable
 
         var london = GameConfigLoader.Load(folder).LevelData.LevelConfigs[(int)LevelId.London];
 
+        // The reader must not overwrite what a file leaves out with the type's zero.
         Assert.Equal((1800f, 10, 20), (london.SecondsToMaxDifficulty, london.PackagesToLoseForGameover, london.WarehouseStorageCapacity));
         Assert.Empty(london.DcLevelData);
         Assert.Empty(london.RailwayData);
+        Assert.Empty(london.RiverData);
+        Assert.Empty(london.DecorationLevelData);
         Assert.Null(london.ExternalObjects);
         Assert.Equal(2, Assert.Single(london.CostMultiplierData).Multiplier);
     }

@@ -55,7 +55,7 @@ public sealed class StationPackageTests
         package.AddDistance(12);
         destination.AddPackageToStation(package);
         Assert.Equal([90], paid);
-        Assert.Equal(0, destination.PackagesOnStation + destination.PackagesAppearing);
+        Assert.Equal((0, 0), (destination.PackagesOnStation, destination.PackagesAppearing));
 
         // A package of another kind waits there like at any station.
         destination.AddPackageToStation(f.Map.MakePackage(Hotel, StationType.Warehouse));
@@ -260,7 +260,7 @@ public sealed class StationPackageTests
         var cafe = f.Place(StationType.Destination, new Vector2Int(24, 0), Cafe);
         f.Map.EligibleDestinationPackageTypes.Add(Cafe);
         f.Seconds(40f);
-        Assert.Equal(0, cafe.PackagesOnStation + cafe.PackagesAppearing + f.Map.PackagesMade);
+        Assert.Equal((0, 0, 0), (cafe.PackagesOnStation, cafe.PackagesAppearing, f.Map.PackagesMade));
         Assert.False(f.Map.NetworkStations[1].IsGeneratingPackages);
     }
 }
