@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using Quillkit.SimplePool;
 
 namespace Parcelgrid;
@@ -81,6 +82,7 @@ public sealed partial class GameplayUI
             stationUpgradeType = type, button = button, stationUpgradeValueText = level, buttonImageUnlit = unlit, buttonImageLit = lit, upgradePriceValue = price,
         };
         rt.gameObject.Attach(component);
+        component.tutorialTag = StationUpgradeTutorialTag.Create(rt, type == StationUpgradeType.Storage ? LexicatKeys.STORAGE_UPGRADE : LexicatKeys.CONNECTION_UPGRADE);
         return component;
     }
 
