@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parcelgrid.Engine;
 using Quillkit.Handlers;
+using Quillkit.Lexicat;
 
 namespace Parcelgrid.Tests.Gameplay;
 
@@ -176,5 +177,24 @@ public sealed class CapacityBarTests
         Assert.Equal("6/10", bar.Text);
         Assert.False(bar.IsRed);
         Assert.Equal(1, congestion);
+    }
+
+    [Fact]
+    public void A_tooltip_is_in_the_language_chosen_after_the_run_was_built()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var ff = run.Hud.TimeScaleUI.ffButton.gameObject.rectTransform!;
+        string Hover()
+        {
+            run.Pointer.Move(new Vector2(700, 400));
+            run.Frames(2);
+            run.Pointer.Move(GameplayFixture.ScreenCentre(ff));
+            run.Seconds(HudTooltip.Delay + 0.1f);
+            return run.Hud.Tooltip.ShownText ?? "";
+        }
+        Assert.StartsWith("Fast forward", Hover());
+        Lexicat.LanguageChange(LanguageType.de);
+        Assert.StartsWith("Schneller Vorlauf", Hover());
     }
 }

@@ -131,8 +131,10 @@ public sealed class TutorialRunTests
         // The second Destination: after twenty seconds the popup points at its button.
         RunUntil(f, () => State == TutorialControllerState.BlueWaitingDestination, 3f, "waiting for the second");
         RunUntil(f, () => State == TutorialControllerState.BlueDestination && Tut(f).IsPopupShown, 25f, "second destination popup");
-        f.Run(0.6f);
+        f.Run(1.2f);
         Assert.True(Tut(f).IsHandShown);
+        Assert.True(Tut(f).handImage.color.a > 0.9f, "the hand has faded in");
+        AssertHandPointsAt(Tut(f), Kind(TutorialController.SecondKind));
         Assert.True(Kind(TutorialController.SecondKind).IsInteractable);
         Assert.False(Kind(TutorialController.FirstKind).IsInteractable);
         // Beside the first one: the centre has used both its connections.
@@ -148,6 +150,9 @@ public sealed class TutorialRunTests
         Assert.Same(Map(f).Warehouse, Map(f).CurrentStation);
         var stationButtons = ui.StationButtons;
         Assert.True(stationButtons.upgradeHolder.gameObject.ActiveSelf);
+        var storageTag = stationButtons.upgradeHolder.storageButton.tutorialTag!;
+        Assert.True(storageTag.IsShown, "the upgrade buttons are named the first time they show");
+        Assert.Equal(Lexicat("STORAGE_UPGRADE"), storageTag.tagText.text);
         f.Tap(stationButtons.upgradeHolder.storageButton.button);
         Assert.Equal(TutorialControllerState.CostMultiplierInitiated, State);
 
@@ -199,6 +204,15 @@ public sealed class TutorialRunTests
         RunUntilPopup(f, TutorialControllerState.Warehouse, 6f);
         f.Key("Enter");
         RunUntilPopup(f, TutorialControllerState.Hub, 6f);
+    }
+
+    /// <summary>The fingertip is just outside the button's edge and the hand covers none of it.</summary>
+    static void AssertHandPointsAt(TutorialController t, Component button)
+    {
+        var target = button.gameObject.rectTransform!.GetCanvasRect();
+        var hand = t.handRt.GetCanvasRect();
+        Assert.False(hand.Overlaps(target), $"hand {hand} covers {target}");
+        Assert.True(Vector2.Distance(new Vector2(hand.xMin, hand.yMax), target.center) < target.width, "the fingertip is at the button");
     }
 
     static string Lexicat(string key) => Quillkit.Lexicat.Lexicat.GetLocal(Enum.Parse<Quillkit.Lexicat.LexicatKeys>(key));

@@ -33,10 +33,7 @@ public sealed partial class GameplayController
         }
         tutorialController.ClearAll();
         tutorialController.gameObject.SetActive(true);
-        var kinds = levelConfig!.DestinationPackageTypeData;
-        TutorialController.SetKinds(
-            kinds.Count > 0 ? kinds[0].DestinationPackageType : DestinationPackageType.House1,
-            kinds.Count > 1 ? kinds[1].DestinationPackageType : DestinationPackageType.Factory);
+        TutorialController.SetKinds(levelConfig!.DestinationPackageTypeData);
         StopTutorialRoutines();
         gameplayUI.DestinationPanelStateChangeEvent.Unsubscribe(DestinationPanelStateChange);
         gameplayUI.DestinationPanelStateChangeEvent.Subscribe(DestinationPanelStateChange);
@@ -47,6 +44,13 @@ public sealed partial class GameplayController
             isMaxSubscribed = isLostSubscribed = true;
         }
         tutorialRoutine = StartRoutine(ShowWarehouseTutorial(3f));
+    }
+
+    RectTransform? KindButton(DestinationPackageType kind)
+    {
+        foreach (var b in gameplayUI.DestinationPanel.destinationButtons)
+            if (b.DestinationPackageType == kind) return b.gameObject.rectTransform;
+        return null;
     }
 
     void StopTutorialRoutines()
@@ -106,7 +110,7 @@ public sealed partial class GameplayController
         yield return new WaitForSeconds(delay);
         tutorialRoutine = null;
         var warehouse = Map?.Warehouse.transform.LocalPosition ?? Vector3.Zero;
-        tutorialController!.ShowYellowDestinationTutorial(warehouse, 3f);
+        tutorialController!.ShowYellowDestinationTutorial(warehouse, 3f, KindButton(TutorialController.FirstKind));
         gameplayUI.RefreshDestinationPanelForTutorial();
         gameplayUI.SetDestinationPanel(HUDPanelState.Open);
     }
@@ -156,8 +160,13 @@ public sealed partial class GameplayController
             tutorialController!.ChangeStateToBlueDestination();
             yield break;
         }
-        gameplayUI.SetDestinationPanel(HUDPanelState.Open);
-        tutorialController!.ShowBlueDestinationTutorialPopup();
+        if (gameplayUI.DestinationPanelState != HUDPanelState.Open)
+        {
+            // The popup and the hand are placed beside the button once the panel has slid in.
+            gameplayUI.SetDestinationPanel(HUDPanelState.Open);
+            yield return new WaitForSeconds(0.6f);
+        }
+        tutorialController!.ShowBlueDestinationTutorialPopup(KindButton(TutorialController.SecondKind));
     }
 
     IEnumerator<object?> ShowStationUpgradeTutorial()

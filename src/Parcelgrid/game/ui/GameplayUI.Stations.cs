@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using Quillkit.SimplePool;
 
 namespace Parcelgrid;
@@ -81,6 +82,7 @@ public sealed partial class GameplayUI
             stationUpgradeType = type, button = button, stationUpgradeValueText = level, buttonImageUnlit = unlit, buttonImageLit = lit, upgradePriceValue = price,
         };
         rt.gameObject.Attach(component);
+        component.tutorialTag = StationUpgradeTutorialTag.Create(rt, type == StationUpgradeType.Storage ? LexicatKeys.STORAGE_UPGRADE : LexicatKeys.CONNECTION_UPGRADE);
         return component;
     }
 
@@ -89,10 +91,10 @@ public sealed partial class GameplayUI
         stationButtons.Init(camera);
         stationButtons.DestinationConfirmButtonsClickEvent.Subscribe(DestinationConfirmButtonsClick);
         stationButtons.UpgradeButtonClickEvent.Subscribe(UpgradeButtonClick);
-        TooltipTarget.Add(stationButtons.yesButton, tooltip, () => HudTexts.Confirm + (stationButtons.CostText.Length > 0 ? "  " + stationButtons.CostText : ""));
-        TooltipTarget.Add(stationButtons.noButton, tooltip, () => HudTexts.Cancel);
-        TooltipTarget.Add(stationButtons.bigYesButton, tooltip, () => HudTexts.Done);
-        TooltipTarget.Add(stationButtons.posResetButton, tooltip, () => HudTexts.Reset);
+        TooltipTarget.Add(stationButtons.yesButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.BUILD_HERE) + (stationButtons.CostText.Length > 0 ? "  " + stationButtons.CostText : ""));
+        TooltipTarget.Add(stationButtons.noButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.CANCEL_PLACEMENT));
+        TooltipTarget.Add(stationButtons.bigYesButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.DONE));
+        TooltipTarget.Add(stationButtons.posResetButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.RESET_POSITION));
         var upgrades = stationButtons.upgradeHolder;
         TooltipTarget.Add(upgrades.connectionsButton, tooltip, () =>
             Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.CONNECTION_UPGRADE) + "  " + HudKit.Price(upgrades.connectionsButton.CurrentPrice));

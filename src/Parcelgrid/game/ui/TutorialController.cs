@@ -52,10 +52,19 @@ public sealed class TutorialController : Component
     public static DestinationPackageType FirstKind => firstKind;
     public static DestinationPackageType SecondKind => secondKind;
 
-    internal static void SetKinds(DestinationPackageType first, DestinationPackageType second) { firstKind = first; secondKind = second; }
+    /// <summary>The texts name a house, then a factory: those kinds when the city has them, else its first two.</summary>
+    internal static void SetKinds(IReadOnlyList<DestinationPackageTypeData> kinds)
+    {
+        bool Has(DestinationPackageType k) { foreach (var d in kinds) if (d.DestinationPackageType == k) return true; return false; }
+        firstKind = Has(DestinationPackageType.House1) || kinds.Count == 0 ? DestinationPackageType.House1 : kinds[0].DestinationPackageType;
+        secondKind = Has(DestinationPackageType.Factory) || kinds.Count < 2 ? DestinationPackageType.Factory
+            : kinds[0].DestinationPackageType == firstKind ? kinds[1].DestinationPackageType : kinds[0].DestinationPackageType;
+    }
 
     public RectTransform canvasRt = null!;
     public Image dcRange = null!, handImage = null!, destImage = null!;
+    /// <summary>The hand's holder: its top-left corner is the fingertip, so the hand points without covering the spot.</summary>
+    public RectTransform handRt = null!;
     public RectTransform tutorialPopup = null!, tutorialButtonRt = null!, tutorialBgPanelRt = null!, arrowTop = null!, arrowBottom = null!;
     public Text tutorialPopupText = null!;
     public Button tutorialButton = null!, tutorialBgPanel = null!;
@@ -65,6 +74,7 @@ public sealed class TutorialController : Component
     float offsetY;
     PopupAssistanceType assistance;
     Vector3 ringWorld;
+    RectTransform? hintButton;
     bool isRingOn;
     readonly bool[] keyWasDown = new bool[continueKeys.Length];
     BaseTween? popupTween, dcRangeTween, handImageTween, handRtTween, destImageTween, destRtTween;
@@ -78,7 +88,7 @@ public sealed class TutorialController : Component
     public bool IsPopupShown => isPopupShown;
     public bool IsBgPanelClickable => isBgPanelClickable;
     public PopupAssistanceType Assistance => assistance;
-    public bool IsHandShown => handImage.gameObject.ActiveSelf;
+    public bool IsHandShown => handRt.gameObject.ActiveSelf;
     public string PopupText => tutorialPopupText.text;
 
     internal static void SetState(TutorialControllerState value) => state = value;
@@ -92,7 +102,7 @@ public sealed class TutorialController : Component
         tutorialButtonRt.gameObject.SetActive(false);
         tutorialBgPanelRt.gameObject.SetActive(false);
         dcRange.gameObject.SetActive(false);
-        handImage.gameObject.SetActive(false);
+        handRt.gameObject.SetActive(false);
         destImage.gameObject.SetActive(false);
         tutorialButton.onClick.Subscribe(TutorialButtonClick);
         tutorialBgPanel.onClick.Subscribe(TutorialBgPanelClick);
@@ -111,7 +121,6 @@ public sealed class TutorialController : Component
         var half = Half;
         switch (state)
         {
-            case TutorialControllerState.BlueDestination: tutorialPopup.AnchoredPosition = new Vector2(540f, -half.Y + 240f + PopupHeight * 0.5f); break;
             case TutorialControllerState.PackageLost: tutorialPopup.AnchoredPosition = new Vector2(288f, half.Y - 160f - PopupHeight * 0.5f); break;
             case TutorialControllerState.Warehouse: tutorialPopup.AnchoredPosition = new Vector2(0f, -100f); break;
             case TutorialControllerState.Hub: tutorialPopup.AnchoredPosition = new Vector2(0f, -25f); break;
@@ -211,8 +220,9 @@ public sealed class TutorialController : Component
     public void ShowHubTutorial() { state = TutorialControllerState.Hub; SetTarget(null, 0); ShowTutorialPopup(LexicatKeys.TUT_HUB, PopupAssistanceType.BgPanel, true); }
 
     /// <summary>The first Destination: the Warehouse's reach and a hand carrying the icon from the panel's first button onto the map.</summary>
-    public void ShowYellowDestinationTutorial(Vector3 warehouse, float worldRadius)
+    public void ShowYellowDestinationTutorial(Vector3 warehouse, float worldRadius, RectTransform? button)
     {
+        hintButton = button;
         var centre = WorldToOverlay(warehouse);
         float reach = 2f * MathF.Max(
             Vector2.Distance(centre, WorldToOverlay(warehouse + new Vector3(worldRadius, 0f, 0f))),
@@ -236,8 +246,7 @@ public sealed class TutorialController : Component
         yield return new WaitForSeconds(delay);
         while (true)
         {
-            var half = Half;
-            var from = new Vector2(half.X - 575f, 135f - half.Y);
+            var from = ButtonPoint(hintButton, 0);
             var to = WorldToOverlay(world);
             SetHand(from, 0f);
             destImage.gameObject.SetActive(true);
@@ -245,7 +254,7 @@ public sealed class TutorialController : Component
             UiKit.SetAlpha(destImage, 1f);
             handRtTween?.AbortTween();
             destRtTween?.AbortTween();
-            handRtTween = handImage.rectTransform.GlideRtMove(to + HandOffset, 1f, EaseType.EaseInOut, 0f, null);
+            handRtTween = handRt.GlideRtMove(to + HandOffset, 1f, EaseType.EaseInOut, 0f, null);
             destRtTween = destImage.rectTransform.GlideRtMove(to, 1f, EaseType.EaseInOut, 0f, null);
             handImageTween = handImage.GlideColorAlpha(1f, 0.15f, EaseType.Linear, 0f, null);
             dcRangeTween?.AbortTween();
@@ -282,13 +291,22 @@ public sealed class TutorialController : Component
     public void DestinationPlaced() => StopDestinationHint();
 
     /// <summary>The second Destination: the popup over the panel and the hand pulsing at its second button.</summary>
-    public void ShowBlueDestinationTutorialPopup()
+    public void ShowBlueDestinationTutorialPopup(RectTransform? button)
     {
         state = TutorialControllerState.BlueDestination;
         SetTarget(null, 0);
+        hintButton = button;
         ShowTutorialPopup(LexicatKeys.TUT_SECOND_BUILDING, PopupAssistanceType.None, false);
+        var at = ButtonPoint(button, 1);
+        // Beside the panel's button, clear of the panel, and inside the window.
         var half = Half;
-        SetHand(new Vector2(half.X - 425f, 135f - half.Y) + HandOffset, 0f);
+        tutorialPopup.AnchoredPosition = new Vector2(
+            Math.Clamp(at.X + 300f + PopupWidth * 0.5f, -half.X + PopupWidth * 0.5f, half.X - PopupWidth * 0.5f),
+            Math.Clamp(at.Y, -half.Y + PopupHeight * 0.5f, half.Y - PopupHeight * 0.5f));
+        // The hand does the pointing here.
+        arrowTop.gameObject.SetActive(false);
+        arrowBottom.gameObject.SetActive(false);
+        SetHand(BesideRight(button, at), 0f);
         handImageTween = handImage.GlideColorAlpha(1f, 0.5f, EaseType.Linear, 0.5f, null);
         StopRoutine(handPulse);
         handPulse = StartRoutine(HandPulse());
@@ -304,8 +322,8 @@ public sealed class TutorialController : Component
         state = TutorialControllerState.StationUpgrade;
         SetTarget(warehouse, 90f);
         ShowTutorialPopup(LexicatKeys.TUT_UPGRADE, PopupAssistanceType.Button, true);
-        handImage.transform.SetParent(tutorialPopup);
-        SetHand(tutorialButtonRt.AnchoredPosition + HandOffset, 0f);
+        handRt.SetParent(tutorialPopup);
+        SetHand(tutorialButtonRt.AnchoredPosition + new Vector2(tutorialButtonRt.SizeDelta.X * 0.5f + HandGap, 0f), 0f);
         handImageTween = handImage.GlideColorAlpha(1f, 0.5f, EaseType.Linear, 0f, null);
         StopRoutine(handPulse);
         handPulse = StartRoutine(HandPulse());
@@ -354,9 +372,9 @@ public sealed class TutorialController : Component
         tutorialButtonRt.gameObject.SetActive(false);
         tutorialBgPanelRt.gameObject.SetActive(false);
         dcRange.gameObject.SetActive(false);
-        handImage.gameObject.SetActive(false);
+        handRt.gameObject.SetActive(false);
         destImage.gameObject.SetActive(false);
-        handImage.transform.SetParent(canvasRt);
+        handRt.SetParent(canvasRt);
         canvasRt.gameObject.SetActive(true);
         isPopupShown = isFollowStation = isBgPanelClickable = isRingOn = false;
         targetStation = null;
@@ -367,14 +385,22 @@ public sealed class TutorialController : Component
 
     /// <summary>The hand's fingertip sits at its top-left corner, so it points at a spot without covering it.</summary>
     static Vector2 HandOffset => new(70f, -70f);
+    const float HandGap = 10f;
+
+    /// <summary>The fingertip just right of a control's edge, level with its centre: the hand lies clear of it.</summary>
+    static Vector2 BesideRight(RectTransform? control, Vector2 centre)
+    {
+        if (control is null || control.gameObject.IsDestroyed) return centre + HandOffset;
+        return new Vector2(control.GetCanvasRect().xMax - Half.X + HandGap, centre.Y);
+    }
 
     void SetHand(Vector2 position, float alpha)
     {
         handImageTween?.AbortTween();
         handRtTween?.AbortTween();
-        handImage.gameObject.SetActive(true);
-        handImage.rectTransform.AnchoredPosition = position;
-        handImage.rectTransform.LocalScale = Vector3.One;
+        handRt.gameObject.SetActive(true);
+        handRt.AnchoredPosition = position;
+        handRt.LocalScale = Vector3.One;
         UiKit.SetAlpha(handImage, alpha);
     }
 
@@ -383,12 +409,12 @@ public sealed class TutorialController : Component
         StopRoutine(handPulse);
         handPulse = null;
         handImageTween?.AbortTween();
-        handImage.rectTransform.LocalScale = Vector3.One;
+        handRt.LocalScale = Vector3.One;
         handImageTween = handImage.GlideColorAlpha(0f, fade, EaseType.Linear, 0f, () =>
         {
             handImageTween = null;
-            handImage.gameObject.SetActive(false);
-            handImage.transform.SetParent(canvasRt);
+            handRt.gameObject.SetActive(false);
+            handRt.SetParent(canvasRt);
         });
     }
 
@@ -397,9 +423,9 @@ public sealed class TutorialController : Component
         while (true)
         {
             yield return new WaitForSeconds(0.5f);
-            handRtTween = handImage.rectTransform.GlideRtScale(new Vector2(1.25f, 1.25f), 0.5f, EaseType.EaseInOut, 0f, null);
+            handRtTween = handRt.GlideRtScale(new Vector2(1.25f, 1.25f), 0.5f, EaseType.EaseInOut, 0f, null);
             yield return new WaitForSeconds(1f);
-            handRtTween = handImage.rectTransform.GlideRtScale(Vector2.One, 0.5f, EaseType.EaseInOut, 0f, null);
+            handRtTween = handRt.GlideRtScale(Vector2.One, 0.5f, EaseType.EaseInOut, 0f, null);
             yield return new WaitForSeconds(0.5f);
         }
     }
@@ -407,6 +433,14 @@ public sealed class TutorialController : Component
     // ----- frame -----
 
     static Vector2 Half => Canvas.CanvasSize * 0.5f;
+
+    /// <summary>A panel button's centre in overlay units; without one, where the original bottom panel had its <paramref name="index"/>th button.</summary>
+    static Vector2 ButtonPoint(RectTransform? button, int index)
+    {
+        var half = Half;
+        if (button is null || button.gameObject.IsDestroyed) return new Vector2(half.X - 575f + 150f * index, 135f - half.Y);
+        return button.GetCanvasRect().center - half;
+    }
 
     Vector2 WorldToOverlay(Vector3 world)
     {
@@ -473,9 +507,12 @@ public sealed class TutorialController : Component
         c.tutorialButton = button;
         c.tutorialButtonRt = button.gameObject.rectTransform!;
 
-        c.handImage = UiKit.Image(root, "Hand", Vector2.Zero, new Vector2(96, 120), Color.white, UiKit.Pin);
+        c.handRt = UiKit.Rect(root, "Hand", Vector2.Zero, new Vector2(110, 110), pivot: new Vector2(0f, 1f));
+        // The arrow picture points right at rest; turned to point up and left, at the holder's corner.
+        c.handImage = UiKit.Image(c.handRt, "Picture", new Vector2(55f, -55f), new Vector2(110, 110), UiKit.Accent, UiKit.Arrow);
+        c.handImage.rectTransform.AnchorMin = c.handImage.rectTransform.AnchorMax = new Vector2(0f, 1f);
         c.handImage.raycastTarget = false;
-        c.handImage.rectTransform.Pivot = new Vector2(0f, 1f);
+        c.handImage.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.75f);
         return c;
     }
 }
