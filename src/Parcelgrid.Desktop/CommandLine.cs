@@ -8,11 +8,14 @@ public static class CommandLine
     public const string Usage =
         "usage: Parcelgrid.Desktop [--headless] [--frames N] [--screenshot PATH] [--size WxH] " +
         "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--seed N] [--city NAME] [--env rain,night|day]\n" +
+        "simulated runs: --city NAME --bot greedy|random [--seed N] [--game-minutes M] [--record FILE.csv] (with --headless: no window, as fast as possible)\n" +
         "developer options (test screens, not part of the game): [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] " +
         "[--show SCREEN] [--lang CODE]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
+    /// <summary>A simulated run is capped at a week of game time.</summary>
+    public const float MaxGameMinutes = 7 * 24 * 60;
 
     /// <summary>What -h and --help print, and what follows a refused command line.</summary>
     public static string UsageText => Usage + " [-h|--help]";
@@ -53,6 +56,9 @@ public static class CommandLine
                     "--env" => options with { Environments = ParseEnvironments(arg, Value()) },
                     "--run-tour" => options with { RunTour = OneOf(arg, Value(), RunTour.Moments) },
                     "--seed" => options with { Seed = ParseSeed(arg, Value()) },
+                    "--bot" => options with { Bot = OneOf(arg, Value(), Bots.Names) },
+                    "--game-minutes" => options with { GameMinutes = ParseMinutes(arg, Value()) },
+                    "--record" => options with { RecordPath = NonEmpty(arg, Value()) },
                     "--show" => options with { Show = OneOf(arg, Value(), ScreenTour.Screens) },
                     "--lang" => options with { Language = ParseLanguage(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
@@ -63,6 +69,10 @@ public static class CommandLine
         // The network demo lays its city in the chosen weather; other test screens have none.
         if (options.Demo is not null && (options.City is not null || options.RunTour is not null || (options.Environments is not null && options.Demo != "network")))
             return Fail("--city and --env start a run; they do not go with --demo (but --env does with network)", out error);
+        if (options.Bot is null && (options.GameMinutes is not null || options.RecordPath is not null))
+            return Fail("--game-minutes and --record belong to a simulated run (--bot NAME)", out error);
+        if (options.Bot is not null && (options.Demo is not null || options.Show is not null || options.RunTour is not null || options.Environments is not null))
+            return Fail("--bot plays a run of a city by day; it does not go with --demo, --show or --env", out error);
         if (options.Headless && options.ScreenshotPath is not null) return Fail("--screenshot needs a window (drop --headless)", out error);
         if (!options.Headless && options.AudioOutPath is not null) return Fail("--audio-out is for --headless runs only", out error);
         return options;
@@ -85,6 +95,10 @@ public static class CommandLine
     static ulong ParseSeed(string arg, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong n)
             ? n : throw new FormatException($"{arg} wants a whole number from 0 to {ulong.MaxValue}, not '{value}'");
+
+    static float ParseMinutes(string arg, string value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float m) && m > 0 && m <= MaxGameMinutes
+            ? m : throw new FormatException($"{arg} wants game minutes above 0 and at most {MaxGameMinutes}, not '{value}'");
 
     static int ParseFps(string arg, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxFps

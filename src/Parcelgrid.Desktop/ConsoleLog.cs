@@ -7,6 +7,9 @@ static class ConsoleLog
 {
     static bool attached;
 
+    /// <summary>Sends information to stderr too, so stdout carries only a tool's own output (a simulated run's JSON line).</summary>
+    public static bool InfoToStandardError { get; set; }
+
     public static void Attach()
     {
         if (attached) return;
@@ -18,7 +21,7 @@ static class ConsoleLog
     {
         switch (entry.Level)
         {
-            case LogLevel.Info: Console.Out.WriteLine(entry.Message); break;
+            case LogLevel.Info: (InfoToStandardError ? Console.Error : Console.Out).WriteLine(entry.Message); break;
             case LogLevel.Warning: Console.Error.WriteLine("warning: " + entry.Message); break;
             default: Console.Error.WriteLine("error: " + entry.Message); break;
         }

@@ -9,7 +9,8 @@ static class DesktopApp
     public static int Run(DesktopOptions options)
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine(reason); return 1; }
-        if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        // A simulated run keeps its saves in memory and never opens the player's folder.
+        if (options.Bot is null && !GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
         GameSetup.StartSounds(options);
 
         // Fonts load before the window so a broken install fails without flashing one.
@@ -36,6 +37,7 @@ static class DesktopApp
             using var graphics = new RaylibGraphics(shaper);
             var audio = AudioDevice.Open();
             var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
+            if (options.Bot is not null) return exitCode = SimulatorApp.RunInWindow(platform, graphics, options);
             var loop = new EngineLoop(platform, Scene.Active);
             if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
             var mode = new WindowMode(remember: options.EffectiveFrames is null);
@@ -78,7 +80,7 @@ static class DesktopApp
             pacer.WaitForNextFrame();
         }
         if (frames is not null)
-            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}; {StartupFigure.Summary()}");
+            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}" + (StartupFigure.Milliseconds is null ? "" : "; " + StartupFigure.Summary()));
         if (options.ScreenshotPath is not null && graphics.ScreenshotWritten != true)
         {
             Console.Error.WriteLine(graphics.ScreenshotWritten is null ? "The window closed before the screenshot frame." : "The screenshot was not written.");

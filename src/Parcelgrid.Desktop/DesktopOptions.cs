@@ -40,6 +40,12 @@ public sealed record DesktopOptions
     public string? DemoKind { get; init; }
     /// <summary>The seed of the game's random numbers; null draws a fresh one (logged, so a run can be replayed).</summary>
     public ulong? Seed { get; init; }
+    /// <summary>The bot that plays a simulated run ("greedy", "random"), or null for a player's game.</summary>
+    public string? Bot { get; init; }
+    /// <summary>Game minutes after which a simulated run stops if it is not over; null is the default.</summary>
+    public float? GameMinutes { get; init; }
+    /// <summary>Where a simulated run writes one CSV row per game day, or null.</summary>
+    public string? RecordPath { get; init; }
 
     /// <summary>Developer option: a screen of the game to open for screenshots (see <see cref="ScreenTour"/>), or null.</summary>
     public string? Show { get; init; }

@@ -2,6 +2,7 @@ using Parcelgrid.Engine;
 using Parcelgrid.Platform;
 using Quillkit.Glidery;
 using Quillkit.Radio;
+using Quillkit.Stashy;
 
 namespace Parcelgrid.Desktop;
 
@@ -60,7 +61,7 @@ static class GameSetup
         Log.Info($"Random seed: {GameRandom.Seed}");
         // The local game services show their leaderboards and achievements through the game's own screens.
         GameServicesScreens.Attach();
-        // TODO: the game's start-up controller replaces the demo once the menu and gameplay flow exist.
+        // Developer scenes first; without one the game starts through its start-up controller.
         if (options.Demo == "paths")
         {
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
@@ -100,16 +101,16 @@ static class GameSetup
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
-        else if (options.City is not null || options.Environments is not null || options.RunTour is not null)
+        else if (options.RunTour is not null)
         {
-            // Straight into a run of the city, without the menu.
+            // A screenshot tour of a run: straight into the city, without the start-up flow.
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
             {
                 error = $"The game's configuration cannot be loaded: {configError}";
                 return false;
             }
             var run = GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
-            if (options.RunTour is { } moment) RunTour.Install(run, moment);
+            RunTour.Install(run, options.RunTour);
         }
         else
         {
@@ -130,6 +131,15 @@ static class GameSetup
                 ScreenTour.Install(tourScreen);
             }
             if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
+            // --city and --environments go through start-up straight into that city's run.
+            GameScenes.DirectRun = options.Show is not null ? null : options.City ?? (options.Environments is not null ? LevelId.VantorHQ : null);
+            if (options.Show is null && options.Environments is { } environments)
+                GameScenes.MainSceneBuilt = _ =>
+                {
+                    // For this session only: the player's saved settings stay as they are.
+                    Stashy.StashyLocal.NIGHT_VIEW = environments.Contains(EnvironmentTypes.Night);
+                    Stashy.StashyLocal.WEATHER = environments.Contains(EnvironmentTypes.Rain);
+                };
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }
         return true;

@@ -8,6 +8,7 @@ static class HeadlessApp
 {
     public static int Run(DesktopOptions options)
     {
+        if (options.Bot is not null) return SimulatorApp.RunHeadless(options);
         if (options.AudioOutPath is { } wavPath && !TryPrepareAudioOut(wavPath, out var wavError)) { Console.Error.WriteLine(wavError); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
         GameSetup.StartSounds(options);

@@ -19,7 +19,8 @@ static class StartupFigure
     /// <summary>Call after each frame.</summary>
     public static void FrameEnd()
     {
-        if (Milliseconds is not null || !GameController.IsFirstInteractiveFrameReached) return;
+        // Unpaced (--fps 0) the animations take less wall time than they last: no figure then.
+        if (Milliseconds is not null || !GameController.IsFirstInteractiveFrameReached || Time.TargetFrameRate <= 0) return;
         Milliseconds = Math.Max(0, SinceProcessStart() - Time.EngineTime * 1000.0);
     }
 

@@ -22,6 +22,7 @@ sealed unsafe class MeshCache : IDisposable
 
     readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<EngineMesh> stale = [];
+    readonly Stack<Entry> spare = [];
     int frame;
 
     public int Uploads { get; private set; }
@@ -34,27 +35,33 @@ sealed unsafe class MeshCache : IDisposable
         stale.Clear();
         foreach (var (mesh, entry) in entries)
             if (frame - entry.lastUsedFrame > UnusedFramesBeforeRelease) stale.Add(mesh);
-        foreach (var mesh in stale) { Release(entries[mesh]); entries.Remove(mesh); }
+        foreach (var mesh in stale)
+        {
+            if (!entries.Remove(mesh, out var entry)) continue;
+            Release(entry);
+            spare.Push(entry);
+        }
     }
 
     /// <summary>The uploaded parts of a mesh (one per sub-mesh; empty parts have no triangles).</summary>
     public ReadOnlySpan<Mesh> Get(EngineMesh mesh)
     {
-        if (!entries.TryGetValue(mesh, out var entry)) entries[mesh] = entry = new Entry();
+        if (!entries.TryGetValue(mesh, out var entry)) entries[mesh] = entry = spare.Count > 0 ? spare.Pop() : new Entry();
         entry.lastUsedFrame = frame;
         if (entry.version != mesh.Version)
         {
             Release(entry);
-            entry.parts = Upload(mesh);
+            entry.parts = Upload(mesh, entry.parts);
             entry.version = mesh.Version;
             Uploads++;
         }
         return entry.parts;
     }
 
-    static Mesh[] Upload(EngineMesh source)
+    // The parts array is reused while the sub-mesh count holds: meshes that change every frame allocate nothing here.
+    static Mesh[] Upload(EngineMesh source, Mesh[] previous)
     {
-        var parts = new Mesh[source.SubMeshCount];
+        var parts = previous.Length == source.SubMeshCount ? previous : new Mesh[source.SubMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(source, source.GetTriangles(s));
         return parts;
     }
@@ -101,9 +108,11 @@ sealed unsafe class MeshCache : IDisposable
 
     static void Release(Entry entry)
     {
-        foreach (var part in entry.parts)
-            if (part.VertexCount > 0) Raylib.UnloadMesh(part);
-        entry.parts = [];
+        for (int i = 0; i < entry.parts.Length; i++)
+        {
+            if (entry.parts[i].VertexCount > 0) Raylib.UnloadMesh(entry.parts[i]);
+            entry.parts[i] = default;
+        }
         entry.version = -1;
     }
 

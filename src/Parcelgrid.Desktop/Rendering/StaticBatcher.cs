@@ -31,6 +31,8 @@ sealed class StaticBatcher
 
     readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     readonly List<MeshRenderer> gone = [];
+    // Entries of renderers that left, for the next that comes (pooled objects come and go every few frames).
+    readonly Stack<Tracked> spare = [];
     readonly List<EngineMesh> chunks = [];
     readonly List<Material> chunkMaterials = [];
     readonly List<Glow> glows = [];
@@ -55,7 +57,14 @@ sealed class StaticBatcher
     /// <summary>True when the batch draws this renderer, so it needs no draw of its own.</summary>
     public bool Covers(MeshRenderer r)
     {
-        if (!tracked.TryGetValue(r, out var t)) tracked[r] = t = new Tracked { stableFrames = -1 };
+        if (!tracked.TryGetValue(r, out var t))
+        {
+            t = spare.Count > 0 ? spare.Pop() : new Tracked();
+            t.stableFrames = -1;
+            t.inBatch = false;
+            t.mesh = null;
+            tracked[r] = t;
+        }
         t.seenFrame = frame;
         var matrix = r.transform.LocalToWorldMatrix;
         var mesh = r.mesh!;
@@ -82,7 +91,10 @@ sealed class StaticBatcher
         gone.Clear();
         foreach (var (r, t) in tracked)
             if (t.seenFrame != frame) { gone.Add(r); if (t.inBatch) dirty = true; }
-        for (int i = 0; i < gone.Count; i++) tracked.Remove(gone[i]);
+        for (int i = 0; i < gone.Count; i++)
+        {
+            if (tracked.Remove(gone[i], out var t)) spare.Push(t);
+        }
         if (dirty) Rebuild();
     }
 

@@ -149,13 +149,10 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         }
         var m = rt.LocalToCanvasMatrix;
         var color = Premultiply(image.color);
-        if (image.sprite is null)
+        if (image.sprite is null || image.sprite.Id == VectorSprites.Square)
         {
-            // The white block of a text page, the one bound when it is one: a flat colour then stays in
-            // the same draw as the text around it, and no mipmaps are blended for it.
-            uint page = texts.IsPage(boundTexture) ? boundTexture : texts.WhitePage.Id;
-            float w = TextTextureCache.WhiteUv;
-            Quad(page, m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, w, w, w, w, color);
+            // A flat colour stays in the same draw as the text around it, and no mipmaps are blended for it.
+            PlainQuad(m, r.xMin, r.yMin, r.xMin + r.width * fill, r.yMax, color);
         }
         else if (VectorSprites.IsNineSliced(image.sprite.Id))
         {
@@ -176,9 +173,21 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         // Local y runs up; texture rows run down, so the top row of slices samples v = 0.
         Span<float> ys = [r.yMax, r.yMax - b, r.yMin + b, r.yMin];
         Span<float> uv = [0, t, 1 - t, 1];
+        // The middle is plain white in the sprite: drawn first from the white block, it joins the
+        // draw before it and samples no mipmaps over what is most of a panel's area.
+        PlainQuad(m, xs[1], ys[2], xs[2], ys[1], color);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
-                Quad(texture, m, xs[col], ys[row + 1], xs[col + 1], ys[row], uv[col], uv[row], uv[col + 1], uv[row + 1], color);
+                if (row != 1 || col != 1)
+                    Quad(texture, m, xs[col], ys[row + 1], xs[col + 1], ys[row], uv[col], uv[row], uv[col + 1], uv[row + 1], color);
+    }
+
+    /// <summary>A flat-coloured quad from the white block of a text page, the bound one when it is one.</summary>
+    void PlainQuad(Matrix3x2 m, float x0, float y0, float x1, float y1, Raylib_cs.Color color)
+    {
+        uint page = texts.IsPage(boundTexture) ? boundTexture : texts.WhitePage.Id;
+        float w = TextTextureCache.WhiteUv;
+        Quad(page, m, x0, y0, x1, y1, w, w, w, w, color);
     }
 
     /// <summary>

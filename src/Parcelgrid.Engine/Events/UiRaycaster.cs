@@ -16,6 +16,8 @@ public static class UiRaycaster
     /// <summary>The topmost hit, or null.</summary>
     public static Graphic? Raycast(Vector2 canvasPoint)
     {
+        // Nothing is drawn off the screen, so a pointer there (a mouse outside the window) hits nothing.
+        if (!IsOnCanvas(canvasPoint)) return null;
         Canvas.GetCanvasesInDrawOrder(canvases);
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -37,6 +39,12 @@ public static class UiRaycaster
             for (int i = drawList.Count - 1; i >= 0; i--)
                 if (IsHit(drawList[i], canvasPoint)) results.Add(drawList[i]);
         }
+    }
+
+    static bool IsOnCanvas(Vector2 p)
+    {
+        var size = Canvas.CanvasSize;
+        return p.X >= 0 && p.Y >= 0 && p.X <= size.X && p.Y <= size.Y;
     }
 
     public static Graphic? RaycastScreen(Vector2 screenPixels) => Raycast(Canvas.ScreenToCanvas(screenPixels));

@@ -101,6 +101,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void ASimulatedRunReadsItsBotTimeAndRecord()
+    {
+        var options = CommandLine.Parse(["--headless", "--city", "paris", "--bot", "random", "--seed", "9", "--game-minutes", "2.5", "--record", "out/days.csv"], out var error);
+        Assert.Null(error);
+        Assert.Equal((LevelId.Paris, "random", 9UL, 2.5f, "out/days.csv"), (options!.City, options.Bot, options.Seed, options.GameMinutes, options.RecordPath));
+    }
+
+    [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
         var options = CommandLine.Parse(["--screenshot", "a.png"], out _);
@@ -146,6 +154,13 @@ public sealed class CommandLineTests
     [InlineData("do not go with --demo", "--env", "night", "--demo", "models")]
     [InlineData("leaderboards:LANG wants a language", "--demo", "leaderboards:xx")]
     [InlineData("statistics:LANG wants a language", "--demo", "statistics:1")]
+    [InlineData("belong to a simulated run", "--record", "days.csv")]
+    [InlineData("belong to a simulated run", "--game-minutes", "5")]
+    [InlineData("does not go with --demo", "--bot", "greedy", "--demo", "languages")]
+    [InlineData("greedy, random", "--bot", "clever")]
+    [InlineData("above 0 and at most", "--bot", "greedy", "--game-minutes", "0")]
+    [InlineData("above 0 and at most", "--bot", "greedy", "--game-minutes", "-2")]
+    [InlineData("above 0 and at most", "--bot", "greedy", "--game-minutes", "99999")]
     [InlineData("whole number from 0", "--seed", "-1")]
     [InlineData("whole number from 0", "--seed", "0x10")]
     [InlineData("whole number from 0", "--seed", "18446744073709551616")]

@@ -25,7 +25,10 @@ public sealed class DemoSceneTests : IDisposable
         var start = van.Position;
         engine.Frames(90);
         Assert.NotEqual(start, van.Position);
-        Assert.NotNull(Camera.Main);
+        // The camera that draws frames the van.
+        var seen = Camera.Main!.WorldToViewportPoint(van.Position);
+        Assert.InRange(seen.X, 0f, 1f);
+        Assert.InRange(seen.Y, 0f, 1f);
 
         var labels = new List<Text>();
         root.GetComponentsInChildren(labels);

@@ -70,12 +70,38 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
             book.SetText();
             CheckAll();
         }
+        CheckTooltips(canvas.transform, problems);
         GameObject.DestroyImmediate(consent.gameObject);
         GameObject.DestroyImmediate(tutorial.gameObject);
         Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(25)));
     }
 
-    static void Check(Text label, List<string> problems)
+    /// <summary>The run's tooltip texts, each with the widest extra the HUD adds to it (a count, a price, a key hint).</summary>
+    static readonly (LexicatKeys key, string extra)[] Tooltips =
+    [
+        (LexicatKeys.FAST_FORWARD, "  (3)"), (LexicatKeys.PACKAGES_DELIVERED, ": 99999"), (LexicatKeys.PACKAGES_LOST, ": 10"),
+        (LexicatKeys.DAY_BONUS, " - Day 99"), (LexicatKeys.COINS, ": 9999999"), (LexicatKeys.BUILDINGS_HINT, ""),
+        (LexicatKeys.BUILD_HERE, "  9999999"), (LexicatKeys.CANCEL_PLACEMENT, ""), (LexicatKeys.RESET_POSITION, ""), (LexicatKeys.DONE, ""),
+        (LexicatKeys.PAUSE, "  (Space, 2)"), (LexicatKeys.PLAY, "  (1)"),
+        (LexicatKeys.HUB, "  9999999"), (LexicatKeys.CONNECTION_UPGRADE, "  9999999"), (LexicatKeys.STORAGE_UPGRADE, "  9999999"),
+    ];
+
+    /// <summary>A tooltip is one line as wide as its text, at the HUD's scale: each must fit across the screen.</summary>
+    static void CheckTooltips(Transform parent, List<string> problems)
+    {
+        var tooltip = HudTooltip.Create(parent);
+        var canvas = Canvas.CanvasSize;
+        float scale = GameplayUI.ScaleFor(canvas);
+        foreach (var (key, extra) in Tooltips)
+        {
+            tooltip.label.text = Lexicat.GetLocal(key) + extra;
+            float width = (tooltip.label.GetPreferredSize().X + 2 * HudTooltip.Padding) * scale;
+            if (width > canvas.X + 0.5f) problems.Add($"tooltip {key} is {width:0} wide on a {canvas.X:0} screen: \"{tooltip.label.text}\"");
+        }
+        GameObject.DestroyImmediate(tooltip.rt.gameObject);
+    }
+
+    internal static void Check(Text label, List<string> problems)
     {
         if (string.IsNullOrEmpty(label.text) || label.gameObject.rectTransform is not { } rt) return;
         var box = rt.Size;

@@ -59,6 +59,12 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Equal([false, false], Frame(a, b)); // c is no longer drawn at all
         Assert.Equal(0, batcher.Members);
         Assert.Empty(batcher.Chunks);
+
+        // A newcomer, and c coming back, settle afresh (whatever record they are given).
+        var d = Triangle("d", new Vector3(3, 0, 0), Color.white);
+        for (int i = 0; i < StaticBatcher.SettleFrames; i++) Assert.Equal([false, false], Frame(d, c));
+        Assert.Equal([false, false], Frame(d, c));
+        Assert.Equal([true, true], Frame(d, c));
     }
 
     [Fact]

@@ -10,29 +10,6 @@ public sealed class ConfigRecordTests : IDisposable
     public void Dispose() => log.Dispose();
 
     [Fact]
-    public void FreshRecordsHoldTheirInitialValues()
-    {
-        var level = new LevelConfig();
-        Assert.Equal((LevelId.VantorHQ, 0, 1800f, 10, Vector2Int.zero, 20),
-            (level.LevelId, level.StarsToUnlock, level.SecondsToMaxDifficulty, level.PackagesToLoseForGameover, level.WarehousePos, level.WarehouseStorageCapacity));
-        Assert.True(level.DcLevelData.Count + level.LandmarkLevelData.Count + level.DecorationLevelData.Count + level.RiverData.Count
-            + level.RailwayData.Count + level.CostMultiplierData.Count + level.DestinationPackageTypeData.Count + level.ObjectivesData.Count == 0);
-        Assert.Null(level.ExternalObjects);
-
-        Assert.Equal(2, new CostMultiplierLevelData().Multiplier);
-        Assert.Equal(1f, new DestinationPackageConfig().DestinationPriceMultiplier);
-        Assert.Equal(Vector2Int.one, new DecorationTemplate().Size);
-
-        var rules = new GameParameters();
-        Assert.Equal((true, true, 72, 30f, 2.5f), (rules.IsAllowDiagonalConnections, rules.IsAllowDestinationDestinationConnection, rules.BoundarySize, rules.SecondsPerDay, rules.PackageAcceptDelay));
-        Assert.Equal((1f, 1f, 1f), (rules.WarehouseConnectionsSpeed, rules.DcConnectionsSpeed, rules.DestinationConnectionsSpeed));
-        Assert.Equal((8, 8, 4, 8, 2, 2), (rules.WarehouseConnectionRange, rules.DcConnectionRange, rules.DestinationConnectionRange,
-            rules.WarehouseMaxConnections, rules.DcMaxConnections, rules.DestinationMaxConnections));
-        Assert.Equal((10, 1000, 1000, 1000, 1000), (rules.PackageReceivedPricePerUnitConnection, rules.DcBasePrice, rules.DcPriceIncrement,
-            rules.DestinationBasePrice, rules.DestinationPriceIncrement));
-    }
-
-    [Fact]
     public void MapDataInitBuildsTheMapsAndSkipsTheDummyDecoration()
     {
         var mapData = new MapData

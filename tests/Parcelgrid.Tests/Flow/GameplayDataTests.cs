@@ -13,7 +13,7 @@ public sealed class GameplayDataTests
         Assert.Equal(0f, run.GAME_TIME);
         Assert.Equal([EnvironmentTypes.Night], run.CURRENT_ENV_TYPES);
         Assert.Equal(1, run.DAY);
-        Assert.Equal(0, run.CURRENT_COINS + run.PACKAGES_DELIVERED + run.PACKAGES_LOST + run.CURRENT_DC + run.CURRENT_DESTINATIONS);
+        Assert.Equal((0, 0, 0, 0, 0), (run.CURRENT_COINS, run.PACKAGES_DELIVERED, run.PACKAGES_LOST, run.CURRENT_DC, run.CURRENT_DESTINATIONS));
         Assert.Equal(new Dictionary<DestinationPackageType, int> { [DestinationPackageType.Cafe] = 0, [DestinationPackageType.Police] = 0 },
             run.CURRENT_DESTINATIONS_BY_TYPE);
     }

@@ -31,28 +31,20 @@ public sealed class RuntimeDataTests : IDisposable
         Assert.Equal((3, 2), (RuntimeData.starsEarned, raised));
     }
 
-    public static TheoryData<LevelId, string, string> Identifiers => new()
+    // Each city's ids are ones the game-services catalogue registers, no two cities share one,
+    // and the leaderboard id leads back to its city.
+    [Fact]
+    public void EveryCityHasItsOwnRegisteredLeaderboardAndAchievement()
     {
-        { LevelId.VantorHQ, "VANTOR_HQ", "THE_OFFICE" },
-        { LevelId.Paris, "PARIS", "CITY_OF_LIGHT" },
-        { LevelId.NewYork, "NEW_YORK", "BIG_APPLE" },
-        { LevelId.London, "LONDON", "OLD_SMOKE" },
-        { LevelId.Tokyo, "TOKYO", "RISING_SUN" },
-        { LevelId.Berlin, "BERLIN", "PAPER_CITY" },
-        { LevelId.Instanbul, "ISTANBUL", "CONSTANTINOPLE" },
-        { LevelId.Melbourne, "MELBOURNE", "THE_GARDEN_STATE" },
-        { LevelId.Cairo, "CAIRO", "MOTHER_OF_THE_WORLD" },
-        { LevelId.LosAngeles, "LOS_ANGELES", "CITY_OF_ANGELS" },
-        { LevelId.Bangkok, "BANGKOK", "LAND_OF_SMILES" },
-    };
+        var levels = Enum.GetValues<LevelId>();
+        var leaderboards = levels.Select(RuntimeData.GetLeaderboardIdFromLevelId).ToList();
+        var achievements = levels.Select(RuntimeData.GetAchievementIdFromLevelId).ToList();
 
-    [Theory]
-    [MemberData(nameof(Identifiers))]
-    public void LevelIdentifiersMapBothWays(LevelId levelId, string leaderboard, string achievement)
-    {
-        Assert.Equal(leaderboard, RuntimeData.GetLeaderboardIdFromLevelId(levelId));
-        Assert.Equal(achievement, RuntimeData.GetAchievementIdFromLevelId(levelId));
-        Assert.Equal(levelId, RuntimeData.GetLevelIdFromLeaderboardId(leaderboard));
+        Assert.Equal(levels.Length, leaderboards.Distinct().Count());
+        Assert.Equal(levels.Length, achievements.Distinct().Count());
+        Assert.All(leaderboards, id => Assert.Contains(id, Quillkit.Trophex.TrophexIds.AllLeaderboards));
+        Assert.All(achievements, id => Assert.Contains(id, Quillkit.Trophex.TrophexIds.AllAchievements));
+        Assert.All(levels, level => Assert.Equal(level, RuntimeData.GetLevelIdFromLeaderboardId(RuntimeData.GetLeaderboardIdFromLevelId(level))));
     }
 
     [Fact]

@@ -62,6 +62,22 @@ public sealed class GameplayControllerTests
     }
 
     [Fact]
+    public void AJumpOverSeveralDaysEndsOneDayAFrameUntilTheCountCatchesUp()
+    {
+        using var run = new GameplayFixture();
+        run.Controller.StartGame(LevelId.London, false);
+        int coins = run.Run.CURRENT_COINS;
+        run.Run.GAME_TIME = 95f; // three days past, at 30 s a day
+        run.Frames(1);
+        Assert.Equal(2, run.Run.DAY);
+        run.Frames(1);
+        Assert.Equal(3, run.Run.DAY);
+        run.Frames(3);
+        Assert.Equal(4, run.Run.DAY);
+        Assert.Equal(coins + 100 + 200 + 300, run.Run.CURRENT_COINS);
+    }
+
+    [Fact]
     public void TheTimeScaleButtonsPauseAndFastForwardTheClockButNotTheEngine()
     {
         using var run = new GameplayFixture();

@@ -176,6 +176,34 @@ public class SearchPropertyTests
         }, iter: 200);
     }
 
+    // The neighbour rule written out again from the node flags, apart from the graph's own, so a
+    // fault in either shows up as a different path.
+    static readonly Vector2Int[] Offsets = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0), new(1, 1), new(1, -1), new(-1, -1), new(-1, 1)];
+
+    static List<Node> ReferenceNeighbours(NodeGraph graph, Node n, Node start, Node goal)
+    {
+        var result = new List<Node>();
+        if (n == start)
+        {
+            result.AddRange(start.SpecialNeighbors.Where(e => e.IsPassable()));
+            return result;
+        }
+        int moves = graph.IsAllowedDiagonalMove ? 8 : 4;
+        for (int k = 0; k < moves; k++)
+        {
+            var d = Offsets[k];
+            var m = graph.GetNode(n.Index + d);
+            if (!m.IsPassable()) continue;
+            bool diagonal = d.x != 0 && d.y != 0;
+            if (diagonal && !graph.GetNode(n.Index + new Vector2Int(0, d.y)).IsPassable() && !graph.GetNode(n.Index + new Vector2Int(d.x, 0)).IsPassable()) continue;
+            if (m.SpecialNeighbors.Count > 0 && !m.SpecialNeighbors.Contains(goal)) continue;
+            if (n.IsRiverOccupied && m.IsRiverOccupied) continue;
+            result.Add(m);
+        }
+        if (n.SpecialNeighbors.Contains(goal)) result.Insert(0, goal);
+        return result;
+    }
+
     // The search as plainly written: fresh neighbour lists, dictionaries and a stable heap.
     static List<Node> ReferenceSearch(NodeGraph graph, Node start, Node goal, float range)
     {
@@ -190,7 +218,7 @@ public class SearchPropertyTests
             var current = frontier.Dequeue();
             if (current == goal) { reached = true; break; }
             if (cost[current] > range) break;
-            foreach (var next in graph.Neighbours(current, start, goal))
+            foreach (var next in ReferenceNeighbours(graph, current, start, goal))
             {
                 float newCost = cost[current] + 1;
                 if (!cost.TryGetValue(next, out float known) || newCost < known)

@@ -62,7 +62,8 @@ public class SearchTests
         // The goal's exits are open, and from one of them the closed goal comes first.
         Assert.Contains(graph.GetNode(new Vector2Int(9, 0)), graph.Neighbours(graph.GetNode(new Vector2Int(8, 0)), start, goal));
         Assert.Equal(goal, graph.Neighbours(graph.GetNode(new Vector2Int(9, 0)), start, goal)[0]);
-        Assert.NotNull(third);
+        // A station centre that is not the goal is never entered, even from its own exit.
+        Assert.DoesNotContain(third, graph.Neighbours(graph.GetNode(new Vector2Int(5, 5)), start, goal));
     }
 
     [Theory]

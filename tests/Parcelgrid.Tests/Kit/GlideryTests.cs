@@ -118,6 +118,29 @@ public class GlideryTests : TweenSession
         Assert.Equal("8", label.text);
     }
 
+    [Theory]
+    [InlineData(0, 123456789)]
+    [InlineData(2147483000, 2147483647)]
+    [InlineData(-2147483648, 2147483647)]
+    [InlineData(16777217, 16777219)]
+    public void CountingEndsExactlyOnItsTargetAtAnySize(int from, int to)
+    {
+        var label = NewUi<Text>();
+        label.GlideChangeNumber(from, to, 1f, EaseType.Linear, 0f, null);
+        Advance(70, 1f / 60f);
+        Assert.Equal(to.ToString(System.Globalization.CultureInfo.InvariantCulture), label.text);
+    }
+
+    [Fact]
+    public void FontSizeInterpolatesFromTheUnroundedStartSize()
+    {
+        var label = NewUi<Text>();
+        label.fontSize = 20.6f;
+        label.GlideFontSize(30f, false, 1f, EaseType.Linear, 0f, null);
+        Advance(30, 1f / 60f); // halfway: 25.3
+        Assert.Equal(25f, label.fontSize);
+    }
+
     [Fact]
     public void ColorAlphaChangesOnlyAlpha()
     {

@@ -159,22 +159,68 @@ public sealed class LexicatTests : IDisposable
     }
 
     [Theory]
-    [InlineData(42)]
-    [InlineData(-1)]
-    public void A_stored_value_that_is_no_language_falls_back_to_English(int stored)
+    [InlineData("42")]
+    [InlineData("-1")]
+    [InlineData("garbage")]
+    [InlineData("")]
+    public void A_stored_value_that_is_no_language_falls_back_to_English_and_says_so(string stored)
     {
-        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, stored);
+        fx.Prefs.SetString(Lexicat.LEXICAT_LANG_KEY, stored);
         Lexicat.Init();
         Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.True(fx.Log.Contains(LogLevel.Warning, $"Lexicat - the stored language '{stored}' is none of the game's languages: English is used"));
     }
 
     [Fact]
-    public void A_missing_table_falls_back_to_English_quietly()
+    public void A_missing_table_falls_back_to_English_and_is_named_once()
     {
         fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.ja);
         Lexicat.Init();
+        Lexicat.SetLanguage();
         Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
-        Assert.Empty(fx.Log.Entries);
+        var line = Assert.Single(fx.Log.Entries);
+        Assert.Equal("Lexicat - no table " + ((FolderTextResources)Lexicat.Resources).FilePath("LexicatAssets/ja"), line.Message);
+    }
+
+    [Fact]
+    public void A_missing_folder_of_tables_is_named_once_rather_than_every_table()
+    {
+        var tables = Path.Combine(((FolderTextResources)Lexicat.Resources).Root, Lexicat.ASSETS_FOLDER);
+        Directory.Delete(tables, recursive: true);
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.fr);
+        Lexicat.Init();
+
+        Assert.Equal(Lexicat.UNKNOWN_TEXT, Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Single(fx.Log.Entries, e => e.Message == "Lexicat - the folder of language tables is missing: " + tables);
+        Assert.DoesNotContain(fx.Log.Entries, e => e.Message.StartsWith("Lexicat - no table", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_read_or_written_leaves_the_game_in_English()
+    {
+        var failing = new Parcelgrid.Tests.Save.FailingPreferenceStore();
+        failing.FailReads.Add(Lexicat.LEXICAT_LANG_KEY);
+        failing.FailWrites.Add(Lexicat.LEXICAT_LANG_KEY);
+        PlayerPrefs.Store = failing;
+
+        Lexicat.Init();
+        Lexicat.LanguageChange(LanguageType.fr);
+
+        Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not read LEXICAT_LANG - the file is locked"));
+    }
+
+    [Fact]
+    public void A_null_text_counts_as_missing_in_every_view()
+    {
+        fx.WriteRaw("fr", """{ "key": "fr", "PLAY": null, "HOME": "Accueil" }""");
+        fx.Prefs.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.fr);
+        Lexicat.Init();
+
+        Assert.Equal(Lexicat.UNKNOWN_TEXT, Lexicat.GetLocal(LexicatKeys.PLAY));
+        Assert.False(Lexicat.LoadTable(LanguageType.fr)!.Node.ContainsKey("PLAY"));
+        Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Warning
+            && e.Message.StartsWith("Lexicat keys not present - LexicatAssets/fr: ") && e.Message.Contains(" PLAY,"));
     }
 
     [Fact]

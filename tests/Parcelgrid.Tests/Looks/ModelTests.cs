@@ -191,9 +191,18 @@ public sealed class ModelTests : IDisposable
         Assert.Equal(config.MapData.LandmarkData.Landmarks.Select(l => l.Model), ids);
         var labels = new List<Text>();
         engine.Scene.Roots[0].GetComponentsInChildren(labels);
-        Assert.Contains(labels, l => l.text == nameof(LandmarkType.EiffelTower));
+        Assert.Contains(labels, l => l.text == "Eiffel Tower");
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level != LogLevel.Info);
 
         Assert.Equal(Models.Kinds.Values.Sum(l => l.Count), ModelViewer.Build(engine.Scene, config, null).Count);
+        engine.Frames(2);
+        // Every name gets its own patch of screen, even with every model on one page.
+        labels.Clear();
+        engine.Scene.Roots[^1].GetComponentsInChildren(labels);
+        var rects = labels.Select(l => l.gameObject.rectTransform!.GetCanvasRect()).ToList();
+        Assert.All(rects, r => Assert.True(r.width > 20f && r.height > 10f, $"label rectangle {r} too small to read"));
+        for (int a = 0; a < rects.Count; a++)
+            for (int b = a + 1; b < rects.Count; b++)
+                Assert.False(rects[a].Overlaps(rects[b]), $"labels '{labels[a].text}' and '{labels[b].text}' overlap");
     }
 }

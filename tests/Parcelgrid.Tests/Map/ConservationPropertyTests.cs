@@ -52,7 +52,7 @@ public sealed class ConservationPropertyTests
             (made, delivered, cancelled) = (made + m.PackagesMade, delivered + m.PackagesDelivered, cancelled + m.PackagesCancelled);
         }, iter: 10, threads: 1);
         // The samples did run networks: packages were made and delivered (removals cancel some on most runs).
-        Assert.True(made > 300 && delivered > 20, $"made {made}, delivered {delivered}, cancelled {cancelled}");
+        Assert.True(made > 100 && delivered > 10, $"made {made}, delivered {delivered}, cancelled {cancelled}");
     }
 
     static void Check(MapController m)

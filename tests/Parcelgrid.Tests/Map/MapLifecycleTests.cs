@@ -1,4 +1,6 @@
+using System.Numerics;
 using Parcelgrid.Engine;
+using Vector2Int = Parcelgrid.Engine.Vector2Int;
 
 namespace Parcelgrid.Tests.Map;
 
@@ -148,6 +150,22 @@ public sealed class MapLifecycleTests
         Assert.True(train.CurrentTrainT > t);
         f.Seconds(railway.MaxPathTime / 2f + 2f);
         Assert.True(train.Trips > trips, "the train never started a new trip");
+    }
+
+    // The plane flies on the engine clock: a paused run does not hold it; it takes off slowly and
+    // speeds up over the first quarter of its run.
+    [Fact]
+    public void TheAirplaneFliesWhileTheGameIsPaused()
+    {
+        using var f = new MapFixture();
+        f.Setup(MapFixture.OpenLevel());
+        f.Run.GAME_TIME_SCALE = 0f;
+        var plane = new GameObject("Plane", f.Scene).AddComponent<Airplane>();
+        f.Seconds(2f);
+        Assert.True(plane.CurrentT > 0f);
+        Assert.True(plane.Speed > 0.1f);
+        Assert.Equal(0.25f, plane.CoursePosition(0f).Y, 4);
+        Assert.Equal(new Vector3(0f, 0.25f, 0f), plane.CoursePosition(1e6f));
     }
 
     // A railway of height 0.2 or less stands on no poles; a straight 45-node run between turns gets

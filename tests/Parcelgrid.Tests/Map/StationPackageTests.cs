@@ -55,7 +55,7 @@ public sealed class StationPackageTests
         package.AddDistance(12);
         destination.AddPackageToStation(package);
         Assert.Equal([90], paid);
-        Assert.Equal(0, destination.PackagesOnStation + destination.PackagesAppearing);
+        Assert.Equal((0, 0), (destination.PackagesOnStation, destination.PackagesAppearing));
 
         // A package of another kind waits there like at any station.
         destination.AddPackageToStation(f.Map.MakePackage(Hotel, StationType.Warehouse));
@@ -69,6 +69,8 @@ public sealed class StationPackageTests
     {
         using var f = Open(new Vector2Int(12, 0));
         var cafe = (Destination)f.Place(StationType.Destination, new Vector2Int(24, 0), Cafe);
+        var paid = new List<int>();
+        f.Map.PackageReceivedEvent.Subscribe((_, coins) => paid.Add(coins));
         f.Map.MakeTutorialPackages(f.Map.Warehouse, Cafe, 3);
         f.Seconds(0.5f);
         Assert.True(f.Map.PackagesMoving > 0);
@@ -76,6 +78,11 @@ public sealed class StationPackageTests
         Assert.Equal(3, cafe.Deliveries);
         Assert.Equal(3, f.Map.PackagesDelivered);
         Assert.Equal(0, f.Map.PackagesMoving);
+        // Each paid for the nodes of both connections it rode.
+        var dc = f.Map.NetworkStations[1];
+        int nodes = MapFixture.Between(f.Map.Warehouse, dc).Path.Count + MapFixture.Between(dc, cafe).Path.Count;
+        float kind = f.Config.MapData.DestinationPackageData[Cafe].DestinationPriceMultiplier;
+        Assert.All(paid, coins => Assert.Equal(MapRules.DeliveryCost(nodes, f.Config.GameParameters.PackageReceivedPricePerUnitConnection, kind, 1), coins));
     }
 
     // One direction of a connection accepts a launch every 2.5 s of game time at speed 1 (2.0 s after
@@ -253,7 +260,7 @@ public sealed class StationPackageTests
         var cafe = f.Place(StationType.Destination, new Vector2Int(24, 0), Cafe);
         f.Map.EligibleDestinationPackageTypes.Add(Cafe);
         f.Seconds(40f);
-        Assert.Equal(0, cafe.PackagesOnStation + cafe.PackagesAppearing + f.Map.PackagesMade);
+        Assert.Equal((0, 0, 0), (cafe.PackagesOnStation, cafe.PackagesAppearing, f.Map.PackagesMade));
         Assert.False(f.Map.NetworkStations[1].IsGeneratingPackages);
     }
 }

@@ -32,8 +32,17 @@ public sealed class BadSaveTests
         Assert.True(consent || tutorial || f.Menu.mainMenu.isInteractable, $"{kind}: a first screen takes input");
         Assert.True(GameController.IsFirstInteractiveFrameReached);
         Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Scene", StringComparison.Ordinal));
+        var notice = Assert.Single(f.Controller.gameObject.scene.Roots.Select(r => r.GetComponent<SaveNotice>()).OfType<SaveNotice>());
         if (kind == "corrupt")
+        {
             Assert.Contains(store.KeptAside, kept => kept.Key == Stashy.localDataName && kept.Value == settings);
+            Assert.True(notice.IsShowing || notice.message.text.Contains("kept", StringComparison.Ordinal), "the player is told");
+            // Told once: the records were written back whole, so the next start reads them and says nothing.
+            f.Restart();
+            f.Run(1f);
+            var again = f.Controller.gameObject.scene.Roots.Select(r => r.GetComponent<SaveNotice>()).OfType<SaveNotice>().Single();
+            Assert.False(again.IsShowing);
+        }
     }
 
     [Fact]

@@ -173,6 +173,7 @@ public sealed class FlowFixture : IDisposable
         engine.Dispose();
         ResetServices();
         GameScenes.GameplayFactory = _ => null;
+        GameScenes.DirectRun = null;
         PlayerPrefs.Store = previousStore;
         GameServices.Active = previousServices;
         WebPages.Opener = previousOpener;

@@ -75,4 +75,34 @@ public sealed class RealRunFlowTests
         Assert.Equal(260, saved.PlayerLevelDataBucket.PlayerLevelDataDict[LevelId.VantorHQ].HIGHSCORE);
         Assert.Equal(1, saved.PlayerOverall.TOTAL_GAMES);
     }
+
+    [Fact]
+    public void A_run_started_straight_into_a_city_restarts_and_its_Home_leads_to_the_menu()
+    {
+        GameScenes.DirectRun = LevelId.Paris;
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer(), realRun: true);
+        f.Run(4f);
+        Assert.True(RuntimeData.isGameOn);
+        Assert.Equal(LevelId.Paris, RuntimeData.currentGameplayData!.CURRENT_LEVEL_CONFIG.LevelId);
+        Assert.False(f.Menu.gameObject.ActiveSelf);
+        var pause = Assert.IsType<PausePanel>(f.RealRun!.gameplayUI.pausePanel);
+        PauseButton Button(PauseButtonType type) => pause.buttons.OfType<PauseButton>().Single(b => b.pauseButtonType == type);
+
+        f.Key("Escape");
+        f.Run(1f);
+        f.Tap(Button(PauseButtonType.Restart).button);
+        f.Run(2f);
+        Assert.True(RuntimeData.isGameOn, "Restart starts the city again");
+        Assert.Equal(LevelId.Paris, RuntimeData.currentGameplayData!.CURRENT_LEVEL_CONFIG.LevelId);
+        Assert.False(pause.IsShowing);
+
+        f.Key("Escape");
+        f.Run(1f);
+        Assert.True(pause.IsShowing);
+        f.Tap(Button(PauseButtonType.Home).button);
+        f.Run(1.5f);
+        Assert.True(f.Menu.gameObject.ActiveSelf);
+        Assert.True(f.Menu.levelSelectPanel.isInteractable);
+        Assert.False(f.RealRun!.gameObject.ActiveSelf);
+    }
 }

@@ -122,7 +122,7 @@ public sealed class RunFlowTests
     }
 
     [Fact]
-    public void Arrow_keys_and_the_wheel_move_the_carousel_within_its_ends_and_Esc_goes_back_to_the_main_menu()
+    public void Arrow_keys_and_the_wheel_move_the_carousel_within_its_ends_Enter_chooses_and_Esc_goes_back_a_panel_at_a_time()
     {
         using var f = AtCarousel();
         var scroller = f.Menu.levelSelectPanel.scroller;
@@ -134,6 +134,21 @@ public sealed class RunFlowTests
         f.Platform.Input.Zoom(1);
         f.Run(0.05f);
         Assert.Equal(1, scroller.CardIndex);
+
+        f.Key("Left");
+        f.Run(0.6f);
+        // Alt+Enter is the fullscreen switch, not a choice; Enter alone chooses the city in front.
+        f.Platform.Input.SetKey("LeftAlt", true);
+        f.Key("Enter");
+        f.Platform.Input.SetKey("LeftAlt", false);
+        f.Run(0.1f);
+        Assert.False(f.Menu.shopPanel.gameObject.ActiveSelf);
+        f.Key("Enter");
+        f.Run(0.8f);
+        Assert.True(f.Menu.shopPanel.isInteractable);
+        f.Key("Escape");
+        f.Run(0.8f);
+        Assert.True(f.Menu.levelSelectPanel.isInteractable, "Esc on the environment panel goes back to the carousel");
 
         f.Key("Escape");
         f.Run(0.8f);

@@ -130,16 +130,34 @@ public sealed class RunPanelTests : IDisposable
         Assert.False(GameoverPanel.IsRatingDue);
     }
 
-    [Fact]
-    public void Rate_without_an_in_app_review_opens_the_store_page()
+    sealed class ScriptedReview(bool gives, bool launches) : IReviewService
     {
-        Played(3);
-        gameover.SetupGameover(false, [false, false, false], [false, false, false]);
-        PlayCard();
-        f.Run(0.6f);
-        f.Tap(gameover.ratingPanel.rateButton);
-        Assert.Equal([WebPages.StorePage], f.Web.Opened);
-        Assert.True(Stashy.StashyLocal.IS_RATING_COMPLETE);
-        Assert.True(StashyRecords.ReadLocal(f.Store.GetString(Stashy.localDataName, ""))!.IS_RATING_COMPLETE, "saved");
+        public int Launched;
+        public void RequestReviewFlow(Action<ReviewHandle?> completed) => completed(gives ? new ReviewHandle("flow") : null);
+        public void LaunchReviewFlow(ReviewHandle handle, Action<bool> completed) { Launched++; completed(launches); }
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]  // no review flow: straight to the store page
+    [InlineData(true, true, false)]   // the in-app review ran
+    [InlineData(true, false, true)]   // it ended with an error: the store page after all
+    public void Rate_uses_the_in_app_review_when_there_is_one_and_the_store_page_otherwise(bool gives, bool launches, bool storePage)
+    {
+        var previous = ReviewServices.Active;
+        var review = new ScriptedReview(gives, launches);
+        ReviewServices.Active = review;
+        try
+        {
+            Played(3);
+            gameover.SetupGameover(false, [false, false, false], [false, false, false]);
+            PlayCard();
+            f.Run(0.6f);
+            f.Tap(gameover.ratingPanel.rateButton);
+            Assert.Equal(gives ? 1 : 0, review.Launched);
+            Assert.Equal(storePage, f.Web.Opened.Contains(WebPages.StorePage));
+            Assert.True(Stashy.StashyLocal.IS_RATING_COMPLETE);
+            Assert.True(StashyRecords.ReadLocal(f.Store.GetString(Stashy.localDataName, ""))!.IS_RATING_COMPLETE, "saved");
+        }
+        finally { ReviewServices.Active = previous; }
     }
 }

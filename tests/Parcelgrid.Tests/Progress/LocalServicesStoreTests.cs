@@ -86,4 +86,25 @@ public sealed class LocalServicesStoreTests : IDisposable
         Assert.Equal(4, store.Scores("B").Count);
         Assert.Single(log.Entries, e => e.Message.StartsWith("Game services - could not write leaderboards.json", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_stand_in_writes_a_burst_of_reports_once_it_has_answered_them()
+    {
+        using var engine = new Parcelgrid.Tests.Engine.EngineFixture();
+        var services = new LocalGameServices(null, folder);
+        services.Authenticate(SignInInteractivity.CanPromptOnce, _ => { });
+        engine.Frames(2);
+        int answered = 0;
+        for (int i = 1; i <= 5; i++) services.ReportScore(i * 10, "B", i, ok => answered += ok ? 1 : 0);
+        services.ReportProgress("A", 40, _ => { });
+        Assert.False(File.Exists(Boards)); // nothing written before the answers
+        for (int i = 0; i < 5 && services.PendingCalls > 0; i++) engine.Frames(1);
+
+        Assert.Equal(5, answered);
+        var again = new LocalServicesStore(folder);
+        Assert.Equal([50, 40, 30, 20, 10], again.Scores("B").Select(s => s.Score));
+        Assert.Equal(40, Assert.Single(again.Achievements(services.PlayerId)).PercentCompleted);
+        // One write per file for the whole burst: the file it replaced was never there.
+        Assert.False(File.Exists(Boards + FilePreferenceStore.BackupSuffix));
+    }
 }

@@ -78,7 +78,6 @@ public static class DemoScene
         Solid(tower, "Tower Top", Box(new Vector3(1.3f, 0.15f, 1.3f)), new Vector3(0, 1.45f, 0), new Color(0.95f, 0.95f, 0.98f));
         var hub = Solid(root, "Hub Marker", Box(new Vector3(0.5f, 0.5f, 0.5f)), new Vector3(0, 0.35f, 0), new Color(1f, 0.82f, 0.25f));
         hub.GetComponent<MeshRenderer>()!.material.SetColor(Material.EmissionColorProperty, new Color(0.25f, 0.18f, 0f));
-        Pulse(hub.transform, grown: true);
         Sparkles(root, new Vector3(0, 0.7f, 0));
 
         Route(root, [new(-2.6f, 0.08f, -1.2f), new(-2.6f, 0.08f, -0.25f), new(2.3f, 0.08f, -0.25f), new(2.3f, 0.08f, -1.2f)]);
@@ -86,7 +85,10 @@ public static class DemoScene
 
         var van = Solid(root, "Van", Box(new Vector3(0.7f, 0.45f, 0.4f)), new Vector3(-VanTravel, 0.27f, -0.25f), new Color(0.95f, 0.35f, 0.30f));
         Solid(van, "Van Cab", Box(new Vector3(0.25f, 0.3f, 0.38f)), new Vector3(0.45f, -0.07f, 0), new Color(0.85f, 0.88f, 0.92f));
-        Drive(van.transform, toward: +1);
+        var motion = root.AddComponent<DemoMotion>();
+        motion.van = van.transform;
+        motion.marker = hub.transform;
+        motion.startTime = Time.EngineTime;
     }
 
     // The van's delivery route, drawn flat on the road.
@@ -142,18 +144,35 @@ public static class DemoScene
         Solid(house, name + " Roof", Roof(new Vector3(1.65f, 0.7f, 1.45f)), new Vector3(0, 0.5f, 0), roof);
     }
 
-    // Back and forth along the road, for ever: each leg starts the next when it completes.
-    static void Drive(Transform van, int toward)
+    /// <summary>
+    /// The van back and forth along the road (a pause, then an eased leg, turning at each end) and
+    /// the hub marker pulsing, for ever, worked out from engine time: a looping scene that makes no
+    /// garbage, as the renderer's benchmarks want.
+    /// </summary>
+    sealed class DemoMotion : Component
     {
-        var target = new Vector3(VanTravel * toward, van.LocalPosition.Y, van.LocalPosition.Z);
-        van.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, toward > 0 ? 0 : MathF.PI);
-        van.GlideMove(target, VanLegSeconds, EaseType.EaseInOut, 0.3f, () => Drive(van, -toward));
-    }
+        const float LegPause = 0.3f, PulseSeconds = 0.8f;
 
-    static void Pulse(Transform marker, bool grown)
-    {
-        var scale = grown ? new Vector3(1.25f) : Vector3.One;
-        marker.GlideScale(scale, 0.8f, EaseType.EaseInOut, 0f, () => Pulse(marker, !grown));
+        public Transform van = null!, marker = null!;
+        public float startTime;
+
+        protected override void Update()
+        {
+            float now = Time.EngineTime - startTime;
+            int leg = (int)MathF.Floor(now / (LegPause + VanLegSeconds));
+            float into = now - leg * (LegPause + VanLegSeconds) - LegPause;
+            int toward = leg % 2 == 0 ? 1 : -1;
+            float t = Math.Clamp(into / VanLegSeconds, 0f, 1f);
+            var at = van.LocalPosition;
+            at.X = -VanTravel * toward + 2 * VanTravel * toward * (t < 1f ? Equations.GetValue(t, EaseType.EaseInOut) : 1f);
+            van.LocalPosition = at;
+            van.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, toward > 0 ? 0 : MathF.PI);
+
+            int beat = (int)MathF.Floor(now / PulseSeconds);
+            float e = Equations.GetValue(now / PulseSeconds - beat, EaseType.EaseInOut);
+            float grow = beat % 2 == 0 ? e : 1f - e;
+            marker.LocalScale = new Vector3(1f + 0.25f * grow);
+        }
     }
 
     static GameObject Solid(GameObject parent, string name, Mesh mesh, Vector3 at, Color color)

@@ -6,7 +6,7 @@ namespace Parcelgrid;
 /// <summary>
 /// A look at every model for the people who make and check the art: the models of one kind (or of
 /// all kinds) on slowly turning turntables in a grid under the isometric camera, each with its name,
-/// in daylight on the city ground.
+/// in daylight on a flat plain, every model scaled to its cell.
 /// </summary>
 public static class ModelViewer
 {
@@ -29,58 +29,75 @@ public static class ModelViewer
 
         var environment = EnvironmentSetup.Build(root.transform, camera);
         environment.SetEnvironment([EnvironmentTypes.Day], MaterialLibrary.Get(config.LevelData.LevelConfigs[0].BgMat));
+        // Only the flat playable surface stays: the hills fight the models and the kerb reads as a stray frame.
+        foreach (var part in new[] { "Ground", "Playable Area Edge" })
+            environment.transform.Find(part)?.gameObject.SetActive(false);
 
         var entries = new List<Models.Entry>();
         foreach (var name in KindNames)
             if (kind is null || string.Equals(kind, name, StringComparison.OrdinalIgnoreCase)) entries.AddRange(Models.Kinds[name]);
 
-        // Cells sized to the largest model, laid along the screen's axes: right is (1, 0, -1), into the screen (1, 0, 1).
-        var shows = new List<(GameObject Turntable, Vector3 Size)>();
-        float cell = 0f;
-        foreach (var entry in entries)
+        // Every model is scaled into the same cell so a parcel reads as well as a warehouse. Cells lie
+        // along the screen's axes: right is (1, 0, -1), into the screen (1, 0, 1).
+        var right = Vector3.Normalize(new Vector3(1, 0, -1));
+        var back = Vector3.Normalize(new Vector3(1, 0, 1));
+        float aspect = Screen.Width > 0 && Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
+        int count = entries.Count;
+        // A cell is Cell wide and RowStep deep; on screen a row is RowStep * sin(pitch) high.
+        float cellScreenHeight = RowStep * MathF.Sin(Pitch * Mathf.Deg2Rad);
+        int columns = Math.Clamp((int)MathF.Round(MathF.Sqrt(count * aspect * cellScreenHeight / Cell)), 1, Math.Max(1, count));
+        int rows = (count + columns - 1) / columns;
+        var canvas = new GameObject("Canvas", scene, rectTransform: true);
+        canvas.transform.SetParent(root.transform);
+        canvas.AddComponent<Canvas>();
+        var up = Vector3.Transform(Vector3.UnitY, view);
+        for (int i = 0; i < count; i++)
         {
+            var entry = entries[i];
             var turntable = new GameObject(entry.Name, scene);
             turntable.transform.SetParent(root.transform);
             ModelLibrary.Build(entry.Id, turntable);
             var size = Extent(turntable);
-            cell = MathF.Max(cell, MathF.Max(size.X, size.Z));
-            shows.Add((turntable, size));
-        }
-        cell = MathF.Max(cell, 0.6f) * 1.35f;
-        int columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(shows.Count * 1.6f)));
-        int rows = (shows.Count + columns - 1) / columns;
-        var right = Vector3.Normalize(new Vector3(1, 0, -1));
-        var back = Vector3.Normalize(new Vector3(1, 0, 1));
-        var canvas = new GameObject("Canvas", scene, rectTransform: true);
-        canvas.transform.SetParent(root.transform);
-        canvas.AddComponent<Canvas>();
-        float tallest = shows.Count == 0 ? 0f : shows.Max(s => s.Size.Y);
-        // Rows far enough apart that a tall model does not stand in front of the row behind's name.
-        float rowStep = MathF.Max(cell * 1.2f, tallest * 1.25f + 0.4f);
-        for (int i = 0; i < shows.Count; i++)
-        {
-            var (turntable, size) = shows[i];
+            float scale = MathF.Min(Footprint / MathF.Max(MathF.Max(size.X, size.Z), 0.01f), Height / MathF.Max(size.Y, 0.01f));
+            turntable.transform.LocalScale = Vector3.One * scale;
             int c = i % columns, r = i / columns;
             // Rows step back into the screen, nearest row lowest, like a shelf.
-            turntable.transform.Position = right * ((c - (columns - 1) * 0.5f) * cell) + back * (((rows - 1) * 0.5f - r) * rowStep);
+            var at = right * ((c - (columns - 1) * 0.5f) * Cell) + back * (((rows - 1) * 0.5f - r) * RowStep);
+            turntable.transform.Position = at;
             var spin = turntable.AddComponent<Spin>();
             spin.axis = Vector3.UnitY;
             spin.degreesPerSecond = 18f;
-            Label(canvas, turntable.name, turntable.transform.Position - back * (cell * 0.5f));
+            // The name hangs below the model's front edge, as wide as the cell, in the gap before the next row.
+            Label(canvas, LabelText(entry.Name), at - back * (Footprint * 0.55f), right * (Cell * 0.94f), up * LabelHeight);
         }
 
-        // Frame the grid: its footprint on screen plus the tallest model.
-        float halfWidth = (columns * cell) * 0.5f + 0.3f;
-        float depth = rows * rowStep;
-        float halfHeight = (depth * MathF.Sin(35f * Mathf.Deg2Rad) + tallest * MathF.Cos(35f * Mathf.Deg2Rad)) * 0.5f + 0.6f;
+        float halfWidth = columns * Cell * 0.5f + 0.1f;
+        float halfHeight = rows * cellScreenHeight * 0.5f + 0.2f;
         var forward = Vector3.Transform(Vector3.UnitZ, view);
-        var up = Vector3.Transform(Vector3.UnitY, view);
-        cameraObject.transform.Position = up * (tallest * 0.5f * MathF.Cos(35f * Mathf.Deg2Rad)) - forward * 60f;
+        cameraObject.transform.Position = up * (Height * 0.5f * MathF.Cos(Pitch * Mathf.Deg2Rad) - LabelHeight * 0.5f) - forward * 60f;
         var fit = cameraObject.AddComponent<PathDemoFraming>();
         fit.halfWidth = halfWidth;
         fit.halfHeight = halfHeight;
         fit.Fit();
         return [.. entries.Select(e => e.Id)];
+    }
+
+    const float Pitch = 35f, Cell = 1f, Footprint = 0.78f, Height = 0.8f, LabelHeight = 0.3f;
+    // Deep enough that the tallest model of a row stops short of the names of the row behind it.
+    const float RowStep = 2.35f;
+
+    /// <summary>The label for a model name: words split at capitals ("EiffelTower" reads "Eiffel Tower") so it can wrap.</summary>
+    public static string LabelText(string name)
+    {
+        var b = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char ch = name[i];
+            if (i > 0 && char.IsUpper(ch) && char.IsLower(name[i - 1])) b.Append(' ');
+            else if (i > 0 && char.IsDigit(ch) && char.IsLetter(name[i - 1])) b.Append(' ');
+            b.Append(ch);
+        }
+        return b.ToString();
     }
 
     static Vector3 Extent(GameObject root)
@@ -97,18 +114,24 @@ public static class ModelViewer
         return renderers.Count == 0 ? Vector3.One * 0.5f : max - min;
     }
 
-    static void Label(GameObject canvas, string name, Vector3 world)
+    static void Label(GameObject canvas, string name, Vector3 world, Vector3 span, Vector3 drop)
     {
         var go = new GameObject("Label " + name, canvas.scene, rectTransform: true);
         go.transform.SetParent(canvas.transform);
         var rect = go.rectTransform!;
-        rect.SizeDelta = new Vector2(420, 44);
+        rect.Pivot = new Vector2(0.5f, 1f);
         var text = go.AddComponent<Text>();
         text.text = name;
-        text.fontSize = 26f;
         text.bold = true;
+        text.wordWrap = true;
+        text.enableAutoSizing = true;
+        text.fontSizeMin = 9f;
+        text.fontSizeMax = 30f;
         text.color = new Color(0.16f, 0.18f, 0.24f);
-        go.AddComponent<ViewportPin>().world = world;
+        var pin = go.AddComponent<ViewportPin>();
+        pin.world = world;
+        pin.span = span;
+        pin.drop = drop;
     }
 }
 
@@ -116,6 +139,8 @@ public static class ModelViewer
 public sealed class ViewportPin : Component
 {
     public Vector3 world;
+    /// <summary>When not zero, the rectangle is sized to these world vectors' extents on screen (width, height).</summary>
+    public Vector3 span, drop;
 
     protected override void LateUpdate()
     {
@@ -123,5 +148,10 @@ public sealed class ViewportPin : Component
         var p = camera.WorldToViewportPoint(world);
         rect.AnchorMin = rect.AnchorMax = new Vector2(p.X, p.Y);
         rect.AnchoredPosition = Vector2.Zero;
+        if (span == Vector3.Zero) return;
+        var canvasSize = Canvas.CanvasSize;
+        float width = MathF.Abs(camera.WorldToViewportPoint(world + span * 0.5f).X - camera.WorldToViewportPoint(world - span * 0.5f).X) * canvasSize.X;
+        float height = MathF.Abs(camera.WorldToViewportPoint(world + drop).Y - p.Y) * canvasSize.Y;
+        rect.SizeDelta = new Vector2(width, height);
     }
 }

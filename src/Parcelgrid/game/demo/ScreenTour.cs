@@ -10,8 +10,13 @@ namespace Parcelgrid;
 /// </summary>
 public sealed class ScreenTour : Component
 {
+    /// <summary>The guided run's steps, as "tutorial-" screens: the first three played, the others shown over its start.</summary>
+    public static readonly string[] TutorialSteps =
+        ["tutorial-warehouse", "tutorial-hub", "tutorial-first", "tutorial-generation", "tutorial-second", "tutorial-upgrade", "tutorial-cost", "tutorial-max", "tutorial-lost"];
+
     public static readonly string[] Screens =
-        ["intro", "splash", "consent", "tutorial", "menu", "carousel", "environment", "settings", "languages", "guidebook", "pause", "gameover", "rating", "run"];
+        ["intro", "splash", "consent", "tutorial", "menu", "carousel", "environment", "settings", "languages", "guidebook", "pause", "gameover", "rating", "run",
+            .. TutorialSteps];
 
     public string screen = "menu";
     public GameController controller = null!;
@@ -38,7 +43,7 @@ public sealed class ScreenTour : Component
         var local = Stashy.StashyLocal;
         var cloud = Stashy.StashyCloud;
         local.GDPR_ACCEPTED = screen != "consent";
-        cloud.IsTutorialCompleted = screen is not ("consent" or "tutorial");
+        cloud.IsTutorialCompleted = screen is not ("consent" or "tutorial") && !screen.StartsWith("tutorial-", StringComparison.Ordinal);
         if (cloud.PlayerLevelDataBucket.PlayerLevelDataDict.TryGetValue(LevelId.VantorHQ, out var hq) && RuntimeData.starsEarned == 0)
         {
             hq.HIGHSCORE = 148;
@@ -53,6 +58,7 @@ public sealed class ScreenTour : Component
     {
         if (done || Time.EngineTime < waitUntil) return;
         var menu = controller.menuController;
+        if (screen.StartsWith("tutorial-", StringComparison.Ordinal)) { TutorialStep(); return; }
         switch (screen)
         {
             case "intro" or "splash" or "consent" or "tutorial" or "menu": done = true; return;
@@ -73,6 +79,65 @@ public sealed class ScreenTour : Component
             case ("gameover" or "rating", 1): gameover!.SetupGameover(true, [true, true, true], [false, true, false]); Next(0.5f); break;
             case ("gameover" or "rating", 2): gameover!.ButtonClick(); done = true; break;
             default: done = true; break;
+        }
+    }
+
+    void TutorialStep()
+    {
+        var run = controller.gameplayController as GameplayController;
+        var tc = run?.tutorialController;
+        var state = TutorialController.TutorialControllerState;
+        switch (step)
+        {
+            case 0:
+                if (controller.menuController.tutorialPanel is not { isInteractable: true } invitation) return;
+                invitation.playButton.Click();
+                Next(1f);
+                return;
+            case 1:
+                if (tc is not { IsBgPanelClickable: true } || state != TutorialControllerState.Warehouse) return;
+                if (screen == "tutorial-warehouse") { done = true; return; }
+                if (screen is "tutorial-hub" or "tutorial-first") { tc.TutorialBgPanelClick(); Next(0.5f); return; }
+                if (screen == "tutorial-second")
+                {
+                    // The panel slides in first; the popup is placed beside its button once it has arrived.
+                    tc.ClearAll();
+                    run!.gameplayUI.SetDestinationPanel(HUDPanelState.Open);
+                    step = 8;
+                    Next(0.8f);
+                    return;
+                }
+                ShowOver(run!, tc);
+                done = true;
+                return;
+            case 2:
+                if (!tc!.IsBgPanelClickable || state != TutorialControllerState.Hub) return;
+                if (screen == "tutorial-hub") { done = true; return; }
+                tc.TutorialBgPanelClick();
+                Next(4f);
+                return;
+            case 9:
+                tc!.ShowBlueDestinationTutorialPopup(run!.gameplayUI.DestinationPanel.destinationButtons.First(b => b.DestinationPackageType == TutorialController.SecondKind).gameObject.rectTransform);
+                done = true;
+                return;
+            default: done = true; return;
+        }
+    }
+
+    // A later step's popup over the start of the run, to look at its text and placement.
+    void ShowOver(GameplayController run, TutorialController tc)
+    {
+        tc.ClearAll();
+        if (run.mapController is not MapController map) return;
+        var warehouse = map.Warehouse.transform;
+        var other = map.NetworkStations.Count > 1 ? map.NetworkStations[^1].transform : warehouse;
+        switch (screen)
+        {
+            case "tutorial-generation": tc.ShowDestinationGenerationTutorial(other); break;
+            case "tutorial-upgrade": tc.ShowStationUpgradeTutorial(warehouse); break;
+            case "tutorial-cost": tc.ShowCostMultiplierTutorial(other); break;
+            case "tutorial-max": tc.ShowMaxConnectionsTutorial(other); break;
+            case "tutorial-lost": tc.ShowPackageLostTutorial(); break;
         }
     }
 

@@ -26,6 +26,7 @@ public static partial class GameConfigLoader
     public static GameConfig Load(string folder)
     {
         var gameParameters = Read(folder, GameParametersFile, ConfigJsonContext.Default.GameParameters);
+        CheckRanges(gameParameters);
 
         var mapData = Read(folder, MapData.FileName, ConfigJsonContext.Default.MapData);
         NoNulls(mapData.DestinationPackageConfigs, MapData.FileName, "$.destinationPackageConfigs");
@@ -33,6 +34,7 @@ public static partial class GameConfigLoader
         NoNulls(mapData.DecorationData.Decorations, MapData.FileName, "$.decorationData.decorations");
         mapData.Init();
         CheckCatalogues(mapData);
+        CheckRanges(mapData);
 
         var objectivesData = Read(folder, ObjectivesData.FileName, ConfigJsonContext.Default.ObjectivesData);
         NoNulls(objectivesData.Objectives, ObjectivesData.FileName, "$.objectives");
@@ -49,6 +51,7 @@ public static partial class GameConfigLoader
             string file = CheckLevelReference(levelList.LevelConfigs[i], $"$.levelConfigs[{i}]");
             levels[i] = Read(folder, file, ConfigJsonContext.Default.LevelConfig);
             CheckLevel(levels[i], (LevelId)i, file);
+            CheckRanges(levels[i], file);
         }
 
         return new GameConfig(gameParameters, mapData, new LevelData { LevelConfigs = levels }, objectivesData);
@@ -77,9 +80,11 @@ public static partial class GameConfigLoader
     static T Read<T>(string folder, string file, JsonTypeInfo<T> typeInfo) where T : class
     {
         byte[] bytes;
+        var path = Path.Combine(folder, file);
+        if (Directory.Exists(path)) throw new ConfigurationException(file, "$", "a folder stands where the file should be");
         try
         {
-            bytes = File.ReadAllBytes(Path.Combine(folder, file));
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,6 +94,10 @@ public static partial class GameConfigLoader
         // Editors on some systems save a byte-order mark, which the JSON reader does not expect.
         var json = bytes.AsSpan();
         if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        // Some editors save "Unicode" text: a UTF-16 mark, or a zero byte beside every letter.
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || json.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])
+            || (json.Length >= 2 && (json[0] == 0 || json[1] == 0)))
+            throw new ConfigurationException(file, "$", "the file is saved as UTF-16: save it as UTF-8");
 
         try
         {
@@ -109,6 +118,9 @@ public static partial class GameConfigLoader
         if (missing.Success) message = "missing required field " + missing.Groups[1].Value;
         var unmapped = Unmapped().Match(message);
         if (unmapped.Success) message = $"unknown field '{unmapped.Groups[1].Value}'";
+        var conversion = Conversion().Match(message);
+        if (conversion.Success) message = "expected " + Expected(conversion.Groups[1].Value);
+        if (message.Contains("trailing comma", StringComparison.Ordinal)) message = "a comma before a closing bracket (JSON allows none there)";
         if (e.LineNumber is long line) message += $" (line {line + 1})";
         return message;
     }
@@ -121,6 +133,21 @@ public static partial class GameConfigLoader
 
     [GeneratedRegex(@"The JSON property '(.+?)' could not be mapped")]
     private static partial Regex Unmapped();
+
+    [GeneratedRegex(@"The JSON value could not be converted to (\S+?)\.?$")]
+    private static partial Regex Conversion();
+
+    // What the file should hold where the reader wanted a .NET type, in the file's own terms.
+    static string Expected(string type) => type switch
+    {
+        "System.Int32" or "System.Int64" or "System.Int16" or "System.Byte" => "a whole number",
+        "System.Single" or "System.Double" or "System.Decimal" => "a number",
+        "System.Boolean" => "true or false",
+        "System.String" => "text in quotes",
+        _ when type.Contains("List", StringComparison.Ordinal) || type.EndsWith("[]", StringComparison.Ordinal)
+            || type.Contains("Enumerable", StringComparison.Ordinal) => "a list [ … ]",
+        _ => "an object { … }",
+    };
 
     // Level files are named relative to the configuration folder and must stay inside it.
     static string CheckLevelReference(string? reference, string field)

@@ -45,6 +45,9 @@ public sealed class GameController : Component
 
     public bool IsSceneChanging => changing;
 
+    /// <summary>A city to run at once after the splash, in place of the menu.</summary>
+    public LevelId? directRun;
+
     protected override void Awake()
     {
         Time.TargetFrameRate = GameScenes.TargetFrameRate;
@@ -107,6 +110,16 @@ public sealed class GameController : Component
     {
         var wait = new WaitForSeconds(0.5f);
         while (!splashScreen.IsSplashScreenShown) yield return wait;
+        if (directRun is { } city)
+        {
+            // As if chosen from the menu, so Restart and Home work as after a menu start.
+            currentSelectedLevel = (int)city;
+            isTutorial = false;
+            StartGame(currentSelectedLevel, false);
+            splashScreen.HideSplashScreen();
+            sceneChanger.HideChanger();
+            yield break;
+        }
         menuController.SetMenuActive(true);
         menuController.ShowMainMenu();
         splashScreen.HideSplashScreen();

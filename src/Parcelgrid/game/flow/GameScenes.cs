@@ -18,6 +18,9 @@ public static class GameScenes
     /// <summary>Called with the controller once the main scene is built (developer tools).</summary>
     public static Action<GameController>? MainSceneBuilt { get; set; }
 
+    /// <summary>A city whose run start-up opens straight after the splash instead of the menu; Home still leads to the menu.</summary>
+    public static LevelId? DirectRun { get; set; }
+
     /// <summary>Builds the run's gameplay controller in the main scene; none until a run exists.</summary>
     public static Func<Scene, IGameplayFlow?> GameplayFactory { get; set; } = _ => null;
 
@@ -65,6 +68,7 @@ public static class GameScenes
         // The run's rig may have claimed the main camera; the menu shows through its own until a run starts.
         Camera.Main = camera;
         controller.menuCamera = camera;
+        controller.directRun = DirectRun;
         SaveNotice.Create(scene);
         controllerObject.SetActive(true);
         MainSceneBuilt?.Invoke(controller);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Parcelgrid.Platform;
 using Quillkit.Handlers;
 using Quillkit.Radio;
 using Quillkit.Shaky;
@@ -29,7 +30,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
     static readonly EffectsTypes[] deliveryNotes =
         [EffectsTypes.PackageReceivedC, EffectsTypes.PackageReceivedD, EffectsTypes.PackageReceivedE, EffectsTypes.PackageReceivedF, EffectsTypes.PackageReceivedG];
 
-    readonly Random random = new();
+    readonly Random random = GameRandom.Shared;
     LevelConfig? levelConfig;
     Camera? menuCamera;
     bool isInit;
@@ -89,6 +90,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
         Run.CURRENT_ENV_TYPES = ChooseEnvironments(isTutorial, Stashy.StashyLocal);
 
         if (isTutorial) SetPause(true);
+        ResetTutorial();
 
         // The run's camera draws the map while the run is on; the menu's comes back after it.
         if (Camera.Main != camController.Cam) menuCamera = Camera.Main;
@@ -100,6 +102,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
         gameplayAudio?.Play();
         if (IsRainActive) Radio.PlayAmbient(AmbientTypes.RainAmbient);
         RuntimeData.SetIsGameOn(true);
+        if (isTutorial) StartTutorial();
     }
 
     /// <summary>Half the first price of one more centre and of each kind, to the nearest hundred (halves to even), plus 500.</summary>
@@ -189,7 +192,9 @@ public sealed partial class GameplayController : Component, IGameplayFlow
     /// <summary>The pause panel opened (true) or closed; resuming always returns to normal speed.</summary>
     public void UIPauseClick(bool isPause)
     {
-        SetPause(isPause);
+        // Resuming from the pause panel leaves a tutorial popup's own pause in place.
+        if (isPause || !TutorialHoldsPause) SetPause(isPause);
+        tutorialController?.SetCovered(isPause);
         if (isPause)
         {
             gameplayAudio?.Pause();
@@ -212,14 +217,23 @@ public sealed partial class GameplayController : Component, IGameplayFlow
 
     // ----- purchases -----
 
-    void DestinationButtonDown(DestinationPackageType kind) => mapController?.DestinationPointerDown(kind);
+    void DestinationButtonDown(DestinationPackageType kind)
+    {
+        if (RuntimeData.isTutorial) TutorialDestinationButtonDown(kind);
+        mapController?.DestinationPointerDown(kind);
+    }
 
     void HubButtonDown() => mapController?.DcPointerDown();
 
     public void DestinationConfirmButtonsClick(bool isYes, bool isPlayAudio)
     {
         camController.SetAllowZoom(true);
-        mapController?.DestinationConfirmButtonsClick(isYes, isPlayAudio);
+        var placed = Map?.CurrentStation;
+        // The panel closing as a result of this is not the player closing it.
+        isConfirming = true;
+        try { mapController?.DestinationConfirmButtonsClick(isYes, isPlayAudio); }
+        finally { isConfirming = false; }
+        TutorialConfirm(isYes, placed);
     }
 
     /// <summary>A station joined the network through a purchase, a starting centre, or a confirmed move (free).</summary>
@@ -306,6 +320,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
         camController.SetAllowZoom(true);
         gameplayUI.HideStationButtons();
         gameplayUI.SetDestinationPanel(HUDPanelState.Close);
+        if (TutState is TutorialControllerState.CostMultiplierWaiting or TutorialControllerState.CostMultiplierInitiated) TutorialConfirm(true, null);
     }
 
     public void SetKickVolume(float value) => gameplayAudio?.SetKickVolume(value);
@@ -339,6 +354,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
     public void ResetGameplay()
     {
         RuntimeData.SetIsGameOn(false);
+        ResetTutorial();
         inputHandler.CancelPress();
         mapController?.ClearMap();
         gameplayUI.ClearUI();

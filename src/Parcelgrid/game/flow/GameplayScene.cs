@@ -45,6 +45,10 @@ public static class GameplayScene
         };
         controllerObject.Attach(controller);
         controllerObject.AddComponent<DesktopControls>().Bind(controller);
+        // The run's day-by-day record, and its chart opened from the game-over card.
+        var recorder = root.AddComponent<RunRecorder>();
+        var summary = RunSummaryPanel.Create(parent.gameObject.scene);
+        hud.RunSummaryClickEvent.Subscribe(() => summary.Show(recorder.Days, RuntimeData.currentGameplayData?.CURRENT_LEVEL_CONFIG));
         return controller;
     }
 
@@ -61,7 +65,7 @@ public static class GameplayScene
 
     /// <summary>
     /// Starts the services a run needs, builds the gameplay scene and starts a run of a city: the
-    /// stand-in for the start-up flow until the menu exists. <paramref name="environments"/>
+    /// run without the start-up flow (run tours, the simulator). <paramref name="environments"/>
     /// overrides the player's night and weather settings for this session (they are not saved).
     /// </summary>
     public static GameplayController StartRun(Scene scene, GameConfig config, LevelId levelId, IReadOnlyList<EnvironmentTypes>? environments = null)
@@ -83,7 +87,7 @@ public static class GameplayScene
         return controller;
     }
 
-    /// <summary>The static services in start-up order; each is idempotent. Every level gets its saved record.</summary>
+    /// <summary>The static services in start-up order; each is idempotent. Every level and achievement gets its saved record.</summary>
     public static void StartServices(GameConfig config)
     {
         Lexicat.Init();
@@ -92,5 +96,7 @@ public static class GameplayScene
         Numbers.Init();
         Stashy.Init();
         foreach (var level in config.LevelData.LevelConfigs) Stashy.StashyCloud.PlayerLevelDataBucket.AddNewLevelContainer(level.LevelId);
+        // As the start-up does: every achievement gets its record, so the end of a run can count toward it.
+        foreach (var id in Quillkit.Trophex.Trophex.Achievements.Keys) Stashy.StashyCloud.PlayerAchievementDataBucket.AddNewAchievementContainer(id);
     }
 }

@@ -27,15 +27,26 @@ public sealed class SaveNotice : Component
         Stashy.StashySaveBlockedEvent.Subscribe(Tell);
         // The records may have loaded before this frame: a cause found then is told now.
         if (Stashy.SaveBlockedReason is { } reason) Tell(reason);
+        // A record that did not read (damaged, empty, another game's) was kept aside: say so once.
+        Stashy.StashyRecordKeptAsideEvent.Subscribe(TellKept);
+        if (Stashy.KeptAside is { } where) TellKept(where);
     }
 
-    protected override void OnDestroy() => Stashy.StashySaveBlockedEvent.Unsubscribe(Tell);
+    protected override void OnDestroy()
+    {
+        Stashy.StashySaveBlockedEvent.Unsubscribe(Tell);
+        Stashy.StashyRecordKeptAsideEvent.Unsubscribe(TellKept);
+    }
 
-    void Tell(string reason)
+    void TellKept(string where) => Show("Some saved data could not be read. A copy is kept at " + where + ", and the game goes on from the last good copy.");
+
+    void Tell(string reason) => Show("Your progress cannot be saved this session: " + reason);
+
+    void Show(string text)
     {
         if (told) return;
         told = true;
-        message.text = "Your progress cannot be saved this session: " + reason;
+        message.text = text;
         dismiss.gameObject.SetActive(true);
         shownAt = Time.EngineTime;
     }

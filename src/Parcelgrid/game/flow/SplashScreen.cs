@@ -66,9 +66,11 @@ public sealed class SplashScreen : Component
         LogoAnimation.BuildWordmark(mark, 150f);
         splash.firstLogo = first;
         var second = UiKit.Rect(splash.secondHolder, "Logo 2", new Vector2(280, 0), new Vector2(900, 120));
-        var tagline = UiKit.Label(UiKit.Rect(second, "Tag", new Vector2(280, 0), new Vector2(900, 120)), "Tagline",
-            "· · ·  route  ·  deliver  ·  grow  · · ·", 54f, Vector2.Zero, new Vector2(900, 100), UiKit.Accent, bold: true);
-        tagline.raycastTarget = false;
+        // The second mark: a row of parcels in the colours of the destinations, no words to translate.
+        var row = UiKit.Rect(second, "Parcels", new Vector2(280, 0), new Vector2(900, 120));
+        Color[] colours = [new(0.98f, 0.56f, 0.20f), new(0.93f, 0.36f, 0.55f), new(0.30f, 0.62f, 0.95f), new(0.36f, 0.78f, 0.45f), new(1f, 0.82f, 0.25f)];
+        for (int i = 0; i < colours.Length; i++)
+            UiKit.Image(row, "Parcel " + i, new Vector2((i - 2) * 130, 0), new Vector2(96, 96), colours[i], UiKit.Parcel).raycastTarget = false;
         splash.secondLogo = second;
         canvas.SetActive(true);
         root.gameObject.SetActive(false);

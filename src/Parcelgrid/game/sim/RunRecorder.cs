@@ -41,6 +41,15 @@ public sealed class RunRecorder : Component
         }
     }
 
+    /// <summary>Closes the day in progress of a run that is stopped without a game over (a time limit).</summary>
+    public void Finish()
+    {
+        Sample();
+        if (run is null || ended) return;
+        Close(run, run.DAY, complete: false);
+        ended = true;
+    }
+
     void Begin(GameplayData? data)
     {
         run = data;

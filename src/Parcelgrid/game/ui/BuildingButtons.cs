@@ -35,11 +35,14 @@ public abstract class BuildingButton : Component
     }
 
     /// <summary>Enabled while the balance covers the price (the tutorial narrows this).</summary>
-    public virtual void CoinCheck()
+    public void CoinCheck()
     {
         var run = RuntimeData.currentGameplayData;
-        SetInteractable(run is not null && run.CURRENT_COINS >= currentPrice);
+        SetInteractable(run is not null && run.CURRENT_COINS >= currentPrice && (!RuntimeData.isTutorial || TutorialAllows(TutorialController.TutorialControllerState)));
     }
+
+    /// <summary>While the tutorial asks for one building, only its button is lit.</summary>
+    protected abstract bool TutorialAllows(TutorialControllerState state);
 
     public void SetInteractable(bool value)
     {
@@ -59,6 +62,13 @@ public abstract class BuildingButton : Component
 /// <summary>A destination kind's button in the building panel; pressing it starts placing one.</summary>
 public sealed class DestinationButton : BuildingButton
 {
+    protected override bool TutorialAllows(TutorialControllerState state) => state switch
+    {
+        TutorialControllerState.YellowDestination => destinationPackageType == TutorialController.FirstKind,
+        TutorialControllerState.BlueWaitingDestination or TutorialControllerState.BlueDestination => destinationPackageType == TutorialController.SecondKind,
+        _ => true,
+    };
+
     public readonly GameEvent<DestinationPackageType> DestinationButtonDownEvent = new();
     DestinationPackageType destinationPackageType;
 
@@ -101,6 +111,9 @@ public sealed class DestinationButton : BuildingButton
 /// <summary>The Distribution Centre button; pressing it starts placing one.</summary>
 public sealed class HubButton : BuildingButton
 {
+    protected override bool TutorialAllows(TutorialControllerState state) =>
+        state is not (TutorialControllerState.YellowDestination or TutorialControllerState.BlueWaitingDestination or TutorialControllerState.BlueDestination);
+
     public readonly GameEvent HubButtonDownEvent = new();
 
     protected override void OnEnable()

@@ -55,7 +55,12 @@ public sealed class DesktopControls : Component
         if (escape && handlesEscape) controller.Back();
         if (!on) { SecondaryDrag(allowed: false); return; }
 
+        // Under the pause panel the run stays paused: its own buttons resume it.
+        bool modal = ui.IsPausedByHud || ui.pausePanel is { IsShowing: true };
         var timeScale = ui.TimeScaleUI;
+        // A tutorial popup takes Space as its "continue"; the time-scale keys wait until the tutorial lets them show.
+        bool tutorialHolds = RuntimeData.isTutorial && (controller.tutorialController is { TakesContinueKeys: true } || !timeScale.gameObject.ActiveSelf);
+        if (modal || tutorialHolds) space = one = two = three = false;
         if (space)
             timeScale.SetButtons(timeScale.CurrentState == GameplayTimeScaleState.Pause ? GameplayTimeScaleState.Play : GameplayTimeScaleState.Pause);
         if (one) timeScale.SetButtons(GameplayTimeScaleState.Play);

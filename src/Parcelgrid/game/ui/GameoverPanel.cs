@@ -10,7 +10,7 @@ using Stash = Quillkit.Stashy.Stashy;
 
 namespace Parcelgrid;
 
-/// <summary>A game-over button: Restart or Home.</summary>
+/// <summary>A game-over button: Restart, Home or the run summary.</summary>
 public sealed class GameoverButton : GameplayUIPanelButton
 {
     public GameoverButtonType gameoverButtonType;
@@ -263,7 +263,8 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
     public void GameoverButtonClick(GameoverButtonType type)
     {
         if (!isInteractable || ratingPanel.gameObject.ActiveSelf) return;
-        SetNotInteractable();
+        // The run summary opens over the card, which stays for Restart and Home.
+        if (type != GameoverButtonType.RunSummary) SetNotInteractable();
         GameoverButtonClickEvent.Raise(type);
     }
 
@@ -367,12 +368,13 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         [
             (GameoverButtonType.Restart, LexicatKeys.RESTART, UiKit.Accent),
             (GameoverButtonType.Home, LexicatKeys.HOME, new Color(0.30f, 0.34f, 0.46f)),
+            (GameoverButtonType.RunSummary, LexicatKeys.RUN_SUMMARY, new Color(0.20f, 0.62f, 0.40f)),
         ];
         for (int i = 0; i < row.Length; i++)
         {
             // Beside the card in a wide window; just under it in a tall one.
-            var position = wide ? new Vector2(330 + i * 400, -50) : new Vector2(-200 + i * 400, -1.25f * 380 - 160);
-            var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(360, 140), row[i].fill);
+            var position = wide ? new Vector2(250 + i * 270, -50) : new Vector2(-270 + i * 270, -1.25f * 380 - 160);
+            var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(250, 140), row[i].fill);
             b.gameoverButtonType = row[i].type;
             panel.buttons.Add(b);
         }

@@ -4,7 +4,7 @@ namespace Parcelgrid;
 
 public enum PauseButtonType { Resume = 0, Restart = 1, Home = 2, Settings = 3 }
 
-public enum GameoverButtonType { Restart = 0, Home = 1 }
+public enum GameoverButtonType { Restart = 0, Home = 1, RunSummary = 2 }
 
 /// <summary>The pause panel as the HUD drives it.</summary>
 public interface IPausePanel

@@ -244,12 +244,12 @@ public sealed partial class GameplayUI
         TooltipTarget.Add(pauseButton, tooltip, () => Lexicat.GetLocal(LexicatKeys.PAUSE) + "  (Esc)");
         TooltipTarget.Add(gameplayTimeScaleUI.playButton, tooltip, () => Lexicat.GetLocal(LexicatKeys.PLAY) + "  (1)");
         TooltipTarget.Add(gameplayTimeScaleUI.pauseButton, tooltip, () => Lexicat.GetLocal(LexicatKeys.PAUSE) + "  (Space, 2)");
-        TooltipTarget.Add(gameplayTimeScaleUI.ffButton, tooltip, () => HudTexts.FastForward + "  (3)");
-        TooltipTarget.Add(deliveredGroup, tooltip, () => HudTexts.Delivered + ": " + packagesDelivered.text);
-        TooltipTarget.Add(lostGroup, tooltip, () => HudTexts.Lost + ": " + packagesLost.text);
-        TooltipTarget.Add(dayGroup, tooltip, () => dayText.text + " - " + HudTexts.DayBonus);
-        TooltipTarget.Add(coinsBar, tooltip, () => HudTexts.Coins + ": " + HudKit.CoinTag + coins.text);
-        TooltipTarget.Add(destinationPanel.buttonRt, tooltip, () => HudTexts.Buildings);
+        TooltipTarget.Add(gameplayTimeScaleUI.ffButton, tooltip, () => Lexicat.GetLocal(LexicatKeys.FAST_FORWARD) + "  (3)");
+        TooltipTarget.Add(deliveredGroup, tooltip, () => Lexicat.GetLocal(LexicatKeys.PACKAGES_DELIVERED) + ": " + packagesDelivered.text);
+        TooltipTarget.Add(lostGroup, tooltip, () => Lexicat.GetLocal(LexicatKeys.PACKAGES_LOST) + ": " + packagesLost.text);
+        TooltipTarget.Add(dayGroup, tooltip, () => dayText.text + " - " + Lexicat.GetLocal(LexicatKeys.DAY_BONUS));
+        TooltipTarget.Add(coinsBar, tooltip, () => Lexicat.GetLocal(LexicatKeys.COINS) + ": " + HudKit.CoinTag + coins.text);
+        TooltipTarget.Add(destinationPanel.buttonRt, tooltip, () => Lexicat.GetLocal(LexicatKeys.BUILDINGS_HINT));
         foreach (var b in destinationPanel.destinationButtons)
         {
             var button = b;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using Quillkit.SimplePool;
 
 namespace Parcelgrid;
@@ -81,6 +82,7 @@ public sealed partial class GameplayUI
             stationUpgradeType = type, button = button, stationUpgradeValueText = level, buttonImageUnlit = unlit, buttonImageLit = lit, upgradePriceValue = price,
         };
         rt.gameObject.Attach(component);
+        component.tutorialTag = StationUpgradeTutorialTag.Create(rt, type == StationUpgradeType.Storage ? LexicatKeys.STORAGE_UPGRADE : LexicatKeys.CONNECTION_UPGRADE);
         return component;
     }
 
@@ -89,10 +91,10 @@ public sealed partial class GameplayUI
         stationButtons.Init(camera);
         stationButtons.DestinationConfirmButtonsClickEvent.Subscribe(DestinationConfirmButtonsClick);
         stationButtons.UpgradeButtonClickEvent.Subscribe(UpgradeButtonClick);
-        TooltipTarget.Add(stationButtons.yesButton, tooltip, () => HudTexts.Confirm + (stationButtons.CostText.Length > 0 ? "  " + stationButtons.CostText : ""));
-        TooltipTarget.Add(stationButtons.noButton, tooltip, () => HudTexts.Cancel);
-        TooltipTarget.Add(stationButtons.bigYesButton, tooltip, () => HudTexts.Done);
-        TooltipTarget.Add(stationButtons.posResetButton, tooltip, () => HudTexts.Reset);
+        TooltipTarget.Add(stationButtons.yesButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.BUILD_HERE) + (stationButtons.CostText.Length > 0 ? "  " + stationButtons.CostText : ""));
+        TooltipTarget.Add(stationButtons.noButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.CANCEL_PLACEMENT));
+        TooltipTarget.Add(stationButtons.bigYesButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.DONE));
+        TooltipTarget.Add(stationButtons.posResetButton, tooltip, () => Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.RESET_POSITION));
         var upgrades = stationButtons.upgradeHolder;
         TooltipTarget.Add(upgrades.connectionsButton, tooltip, () =>
             Quillkit.Lexicat.Lexicat.GetLocal(Quillkit.Lexicat.LexicatKeys.CONNECTION_UPGRADE) + "  " + HudKit.Price(upgrades.connectionsButton.CurrentPrice));
@@ -140,14 +142,15 @@ public sealed partial class GameplayUI
     StationCapacity BuildCapacityBar()
     {
         var rt = HudKit.Rect(poolRoot, "Capacity", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
-        var bgRt = HudKit.Rect(rt, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 14));
-        var bg = HudKit.Image(bgRt, "rounded", new Color(0.1f, 0.12f, 0.18f, 0.85f));
-        var fillRt = HudKit.Rect(bgRt, "Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 14));
-        var fill = HudKit.Image(fillRt, "rounded", new Color(0.35f, 0.85f, 0.55f, 1f));
-        var textRt = HudKit.Rect(rt, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -9), new Vector2(90, 26));
-        var text = HudKit.Label(textRt, "0/5", 22f, Color.white, bold: true);
-        var markers = HudKit.Rect(rt, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(10, 12));
-        var icons = HudKit.Rect(rt, "Packages", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(80, 10));
+        // The count sits on the bar itself, white on the dark frame and the fill, so it reads over any roof.
+        var bgRt = HudKit.Rect(rt, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 26));
+        var bg = HudKit.Image(bgRt, "rounded", new Color(0.08f, 0.10f, 0.15f, 0.9f));
+        var fillRt = HudKit.Rect(bgRt, "Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 26));
+        var fill = HudKit.Image(fillRt, "rounded", new Color(0.30f, 0.72f, 0.48f, 1f));
+        var textRt = HudKit.Rect(rt, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 26));
+        var text = HudKit.Label(textRt, "0/5", 20f, Color.white, bold: true);
+        var markers = HudKit.Rect(rt, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(10, 12));
+        var icons = HudKit.Rect(rt, "Packages", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(80, 10));
         var bar = new StationCapacity { rt = rt, bg = bg, fill = fill, capacityText = text, connectionUpgradeHolder = markers, destinationPackageHolder = icons };
         rt.gameObject.Attach(bar);
         return bar;

@@ -32,6 +32,8 @@ public sealed partial class GameplayUI : Component
     public readonly GameEvent MainMenuClickEvent = new();
     public readonly GameEvent RestartClickEvent = new();
     public readonly GameEvent SettingsClickEvent = new();
+    /// <summary>The game-over card's Run summary button.</summary>
+    public readonly GameEvent RunSummaryClickEvent = new();
 
     public IPausePanel? pausePanel;
     public IGameoverPanel? gameoverPanel;
@@ -291,7 +293,8 @@ public sealed partial class GameplayUI : Component
     /// <summary>The pause button (and Esc): pauses and opens the pause panel. False when the HUD does not take it now.</summary>
     public bool PauseClick()
     {
-        if (!isInteractable) return false;
+        // The guided run keeps its HUD mostly hidden, but Esc still opens the pause panel there.
+        if (!isInteractable && !(RuntimeData.isTutorial && RuntimeData.isGameOn && pausePanel is not null)) return false;
         if (pausePanel is null && isPausedByHud)
         {
             // Without a pause panel the same key resumes.
@@ -398,7 +401,8 @@ public sealed partial class GameplayUI : Component
 
     void GameoverButtonClick(GameoverButtonType type)
     {
-        if (type == GameoverButtonType.Restart) RestartClickEvent.Raise();
+        if (type == GameoverButtonType.RunSummary) RunSummaryClickEvent.Raise();
+        else if (type == GameoverButtonType.Restart) RestartClickEvent.Raise();
         else MainMenuClickEvent.Raise();
         Radio.PlayEffect(EffectsTypes.UIButtonClick);
     }

@@ -11,7 +11,7 @@ public sealed class HudTooltip : Component
 {
     /// <summary>Hover time before the tooltip shows, in real seconds.</summary>
     public const float Delay = 0.45f;
-    const float Padding = 18f;
+    internal const float Padding = 18f;
 
     public RectTransform rt = null!;
     public RichText label = null!;

@@ -53,13 +53,23 @@ public sealed class RunSummaryPanel : Component
     /// <summary>Shows a run's days; the city's name comes from the level, when there is one.</summary>
     public void Show(IReadOnlyList<RunDayRecord> days, LevelConfig? level)
     {
+        // The Esc that may still be down from elsewhere does not close it at once.
+        escapeWasDown = true;
         gameObject.SetActive(true);
         cityName.text = level is null ? "" : Lexicat.GetLocal(level.LevelUIName);
         chart.Show(days);
         FitCard();
     }
 
-    protected override void Update() => FitCard();
+    protected override void Update()
+    {
+        FitCard();
+        bool escape = Input.IsKeyDown("Escape");
+        if (escape && !escapeWasDown) Close();
+        escapeWasDown = escape;
+    }
+
+    bool escapeWasDown = true;
 
     Vector2 fittedTo;
 

@@ -206,6 +206,7 @@ public sealed class UpgradeHolder : Component
             b.SetStation(station);
             b.RefreshStation();
             b.RefreshButton(true);
+            b.tutorialTag?.ButtonShown();
         }
     }
 
@@ -220,6 +221,7 @@ public sealed class UpgradeHolderButton : Component
     public readonly GameEvent<StationUpgradeType, int> UpgradeButtonClickEvent = new();
     public StationUpgradeType stationUpgradeType;
     public Button button = null!;
+    public StationUpgradeTutorialTag? tutorialTag;
     public Text stationUpgradeValueText = null!;
     public Image buttonImageUnlit = null!, buttonImageLit = null!;
     public RichText upgradePriceValue = null!;

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Parcelgrid.Engine;
 using Parcelgrid.Platform;
+using Quillkit.Stashy;
 
 namespace Quillkit.Lexicat;
 
@@ -44,7 +46,9 @@ public static class Lexicat
     public static void Init()
     {
         if (isInit) return;
-        if (!PlayerPrefs.HasKey(LEXICAT_LANG_KEY)) PlayerPrefs.SetInt(LEXICAT_LANG_KEY, (int)GetLanguageId());
+        // Through PlayerPrefsUtil: a store that fails (locked, full, a folder in the way) is logged
+        // there and the game goes on in English rather than failing its start.
+        if (!PlayerPrefsUtil.HasKey(LEXICAT_LANG_KEY)) PlayerPrefsUtil.SaveInt(LEXICAT_LANG_KEY, (int)GetLanguageId());
         foreach (var key in Enum.GetValues<LexicatKeys>()) allLexicatKeys[key] = key.ToString();
         SetLanguage();
         isInit = true;
@@ -60,8 +64,7 @@ public static class Lexicat
     /// <summary>The player chose a language: store it, load its table and tell every view.</summary>
     public static void LanguageChange(LanguageType type)
     {
-        PlayerPrefs.SetInt(LEXICAT_LANG_KEY, (int)type);
-        PlayerPrefs.Save();
+        PlayerPrefsUtil.SaveInt(LEXICAT_LANG_KEY, (int)type);
         SetLanguage();
         LexicatLanguageChangeEvent.Raise();
     }
@@ -113,13 +116,38 @@ public static class Lexicat
     /// <summary>Loads the stored language's table, falling back to English when it cannot be read.</summary>
     internal static void SetLanguage()
     {
-        int stored = PlayerPrefs.GetInt(LEXICAT_LANG_KEY);
-        if (Enum.IsDefined((LanguageType)stored) && LoadTable((LanguageType)stored) is { } table)
+        if (StoredLanguage() is { } stored && LoadTable(stored) is { } table)
         {
             currentNode = table;
             return;
         }
         ParseJsonData(TablePath(LanguageType.en));
+    }
+
+    // The stored choice; null (English) when it cannot be read or names no language, said once.
+    static LanguageType? StoredLanguage()
+    {
+        if (!PlayerPrefsUtil.TryGetString(LEXICAT_LANG_KEY, out var text)) return null;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && Enum.IsDefined((LanguageType)value))
+            return (LanguageType)value;
+        ReportOnce("stored:" + text, $"Lexicat - the stored language '{text}' is none of the game's languages: English is used");
+        return null;
+    }
+
+    static readonly HashSet<string> reported = [];
+
+    static void ReportOnce(string what, string message)
+    {
+        if (reported.Add(what)) Log.Warning(message);
+    }
+
+    // What a missing table is missing: the table's file, or the whole folder of tables.
+    static void ReportMissing(string path)
+    {
+        if (Resources is not FolderTextResources folder) { ReportOnce(path, "Lexicat - no table " + path); return; }
+        var tables = Path.Combine(folder.Root, ASSETS_FOLDER);
+        if (!Directory.Exists(tables)) ReportOnce(tables, "Lexicat - the folder of language tables is missing: " + tables);
+        else ReportOnce(path, "Lexicat - no table " + folder.FilePath(path));
     }
 
     /// <summary>Makes the resource at <paramref name="path"/> the current table; a missing or broken one keeps the previous table.</summary>
@@ -128,6 +156,7 @@ public static class Lexicat
         var text = Resources.Load(path);
         if (text is null)
         {
+            ReportMissing(path);
             Log.Error("Lexicat Json not present");
             return;
         }
@@ -142,6 +171,7 @@ public static class Lexicat
     {
         var path = TablePath(language);
         var text = Resources.Load(path);
+        if (text is null) ReportMissing(path);
         return text is null ? null : LexicatTable.Parse(path, text);
     }
 
@@ -154,6 +184,7 @@ public static class Lexicat
         isInit = false;
         allLexicatKeys.Clear();
         currentNode = null;
+        reported.Clear();
         LexicatLanguageChangeEvent.Clear();
     }
 }

@@ -171,4 +171,13 @@ public enum LexicatKeys
     DELIVERED = 160,
     LOST = 161,
     COINS = 162,
+    // The run's tooltips.
+    FAST_FORWARD = 163,
+    PACKAGES_LOST = 164,
+    DAY_BONUS = 165,
+    BUILDINGS_HINT = 166,
+    BUILD_HERE = 167,
+    CANCEL_PLACEMENT = 168,
+    RESET_POSITION = 169,
+    DONE = 170,
 }

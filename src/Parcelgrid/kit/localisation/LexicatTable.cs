@@ -41,6 +41,8 @@ public sealed class LexicatTable
         try
         {
             node = JsonSerializer.Deserialize(json, LexicatJsonContext.Default.DictionaryStringString) ?? [];
+            // A member written as null is no text: it counts as missing, here and in every view.
+            foreach (var (name, value) in node) if (value is null) node.Remove(name);
         }
         catch (JsonException e)
         {

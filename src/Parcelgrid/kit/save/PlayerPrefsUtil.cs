@@ -19,6 +19,25 @@ public static class PlayerPrefsUtil
     public static void SaveString(string key, string value) => Write(key, () => PlayerPrefs.SetString(key, value));
     public static string GetString(string key) => PlayerPrefs.GetString(key, "");
 
+    /// <summary>
+    /// The text stored under <paramref name="key"/> (empty when absent); false, with the failure
+    /// logged, when the store cannot be read (a locked file, a folder where the value should be).
+    /// </summary>
+    public static bool TryGetString(string key, out string value)
+    {
+        try
+        {
+            value = PlayerPrefs.GetString(key, "");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("PlayerPrefsUtil - could not read " + key + " - " + e.Message);
+            value = "";
+            return false;
+        }
+    }
+
     public static void DeleteKey(string key) => Write(key, () => PlayerPrefs.DeleteKey(key));
     public static void DeleteAll() => Write("(all keys)", PlayerPrefs.DeleteAll);
 

@@ -35,6 +35,10 @@ public static class Stashy
     /// runs on what could be read, and its progress is not saved over the record it could not read.
     /// </summary>
     public static GameEvent<string> StashySaveBlockedEvent { get; } = new();
+    /// <summary>Raised with where the copy went when a record that did not read was kept aside (the game goes on without it).</summary>
+    public static GameEvent<string> StashyRecordKeptAsideEvent { get; } = new();
+    /// <summary>Where the first record kept aside this session went, for screens built after it; null when none was.</summary>
+    public static string? KeptAside { get; private set; }
     /// <summary>What <see cref="StashySaveBlockedEvent"/> said, for screens built after it; null when saving works.</summary>
     public static string? SaveBlockedReason { get; private set; }
 
@@ -217,6 +221,8 @@ public static class Stashy
         {
             var where = PlayerPrefs.Store.KeepAside(key, text);
             Log.Warning("Stashy - unreadable " + origin + " " + key + " kept as " + where);
+            KeptAside ??= where;
+            StashyRecordKeptAsideEvent.Raise(where);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -252,6 +258,8 @@ public static class Stashy
         cloudData = new();
         isCloudDataLoaded = false;
         SaveBlockedReason = null;
+        KeptAside = null;
+        StashyRecordKeptAsideEvent.Clear();
         StashySaveBlockedEvent.Clear();
         StashyLocalInitialisedEvent.Clear();
         StashyLocalCloudDataInitialisedEvent.Clear();

@@ -29,13 +29,16 @@ public sealed class TextTween : LabelTween<Text>
         StartTween(animTime, easeType, startDelay, OnComplete);
     }
 
-    /// <summary>Starts from the present font size; the sizes are whole numbers.</summary>
+    float startSize, targetSize;
+
+    /// <summary>Starts from the present font size; the sizes shown are whole numbers.</summary>
     public void FontSizeTween(Text text, float targetSize, bool isResizeEnabled, float animTime, EaseType easeType, float startDelay, Action? OnComplete)
     {
         this.text = text;
         textTween = TextTweenType.FontSize;
-        currentNumber = Mathf.RoundToInt(text.fontSize);
-        targetNumber = Mathf.RoundToInt(targetSize);
+        // Rounded as shown, not before: 20.6 → 30 is 25 halfway, not 26.
+        startSize = text.fontSize;
+        this.targetSize = targetSize;
         this.isResizeEnabled = isResizeEnabled;
         StartTween(animTime, easeType, startDelay, OnComplete);
     }
@@ -51,7 +54,7 @@ public sealed class TextTween : LabelTween<Text>
                 ApplyNumber(t);
                 break;
             case TextTweenType.FontSize when text is not null:
-                int size = TweenMath.LerpNumber(currentNumber, targetNumber, t);
+                int size = Mathf.RoundToInt(Mathf.Lerp(startSize, targetSize, t));
                 if (isResizeEnabled) text.fontSizeMax = size;
                 else text.fontSize = size;
                 break;

@@ -14,7 +14,9 @@ static class TweenMath
     public static Quaternion LerpUnclamped(Quaternion a, Quaternion b, float t) => Quaternion.Lerp(a, b, t);
 
     /// <summary>Whole number between two ints by a clamped fraction, halves to even.</summary>
-    public static int LerpNumber(int from, int to, float t) => Mathf.RoundToInt(Mathf.Lerp(from, to, t));
+    // In double: a float holds whole numbers exactly only up to 2^24, so a count to 123456789
+    // would end on 123456792.
+    public static int LerpNumber(int from, int to, float t) => Mathf.RoundToInt(from + ((double)to - from) * Mathf.Clamp01(t));
 
     /// <summary>
     /// Writes a number into a label as plain decimal text. The text is rebuilt only when the

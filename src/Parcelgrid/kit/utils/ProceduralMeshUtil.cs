@@ -6,7 +6,10 @@ namespace Quillkit.Utils;
 /// <summary>
 /// Turns a path over the grid into meshes (a covered tube, an open strip) and into a movement
 /// path. Paths run in the eight grid headings; every change of heading is replaced by a circular
-/// arc tangent to both segments at their midpoints, and straight runs add no intermediate rings.
+/// arc from the midpoint of the segment before the turn to the midpoint of the segment after it,
+/// and straight runs add no intermediate rings. The arc is tangent to both segments only when
+/// their halves are equally long (90° turns, and turns between two diagonals); at 45° and 135°
+/// a straight step meets a diagonal one, √2 longer, and the arc meets them at a small angle.
 /// </summary>
 public static class ProceduralMeshUtil
 {

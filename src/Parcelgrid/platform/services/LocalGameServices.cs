@@ -48,7 +48,8 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
 
     public LocalGameServices(string? cloudFolder = null, string? boardsFolder = null)
     {
-        Boards = new LocalServicesStore(boardsFolder);
+        // Reports come in bursts; the store writes once when the burst has been answered.
+        Boards = new LocalServicesStore(boardsFolder) { DeferWrites = true };
         if (cloudFolder is null) return;
         Folder = Path.GetFullPath(cloudFolder);
         Directory.CreateDirectory(Folder);
@@ -221,6 +222,7 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
         int frames = Math.Max(1, LatencyFrames);
         for (int i = 0; i < frames; i++) yield return null;
         PendingCalls--;
-        answer();
+        try { answer(); }
+        finally { if (PendingCalls == 0) Boards.Flush(); }
     }
 }

@@ -25,8 +25,14 @@ public sealed class LocalServicesStore
     readonly Dictionary<string, List<StoredScore>> boards;
     readonly Dictionary<string, Dictionary<string, StoredAchievement>> achievements;
     readonly HashSet<string> failedWrites = [];
+    bool boardsDirty, achievementsDirty;
 
     public string? Folder { get; }
+    /// <summary>
+    /// When set, changes wait for <see cref="Flush"/> instead of going to disk one by one, so a
+    /// burst of reports (a game over sends a dozen) costs one write per file.
+    /// </summary>
+    public bool DeferWrites { get; set; }
 
     public LocalServicesStore(string? folder = null)
     {
@@ -78,7 +84,8 @@ public sealed class LocalServicesStore
             list.RemoveAt(i);
             seen--;
         }
-        Write(LeaderboardsFileName, new LeaderboardsFile { Leaderboards = boards }, ServicesJsonContext.Default.LeaderboardsFile);
+        boardsDirty = true;
+        if (!DeferWrites) Flush();
         return true;
     }
 
@@ -107,7 +114,16 @@ public sealed class LocalServicesStore
             current.Unlocked = nowUtc;
         }
         map[achievementId] = current;
-        Write(AchievementsFileName, new AchievementsFile { Players = achievements }, ServicesJsonContext.Default.AchievementsFile);
+        achievementsDirty = true;
+        if (!DeferWrites) Flush();
+    }
+
+    /// <summary>Writes the files changed since the last write.</summary>
+    public void Flush()
+    {
+        if (boardsDirty) Write(LeaderboardsFileName, new LeaderboardsFile { Leaderboards = boards }, ServicesJsonContext.Default.LeaderboardsFile);
+        if (achievementsDirty) Write(AchievementsFileName, new AchievementsFile { Players = achievements }, ServicesJsonContext.Default.AchievementsFile);
+        boardsDirty = achievementsDirty = false;
     }
 
     // Higher score first; an equal score ranks after the ones already there.

@@ -49,11 +49,12 @@ public sealed class AchievementsScreen : ServicesScreen
             var tile = body.Image("Achievement " + id, x, y, tileW, tileH, done ? new Color(1f, 0.80f, 0.30f, 0.16f) : ScreenBuilder.Row);
             var t = body.Inside(tile.gameObject, tileW);
             float inner = tileW - 32;
-            t.Text("Title", 16, tileH * 0.06f, inner, tileH * 0.28f, AchievementTexts.Title(id), 30, bold: true,
+            t.Text("Title", 16, tileH * 0.05f, inner, tileH * 0.25f, AchievementTexts.Title(id), 30, bold: true,
                 color: done ? ScreenBuilder.Gold : Color.white);
-            t.Text("Description", 16, tileH * 0.34f, inner, tileH * 0.36f, AchievementTexts.Description(id), 22,
+            // Room for two lines, so the longer texts wrap before they shrink.
+            t.Text("Description", 16, tileH * 0.30f, inner, tileH * 0.44f, AchievementTexts.Description(id), 22,
                 color: ScreenBuilder.Muted, wrap: true);
-            float barY = tileH * 0.78f, barH = Math.Max(8f, tileH * 0.09f);
+            float barY = tileH * 0.80f, barH = Math.Max(8f, tileH * 0.08f);
             float barW = inner * 0.56f;
             t.Image("Bar", 16, barY, barW, barH, ScreenBuilder.Bar);
             // Sized rather than filled, so a right-to-left layout fills from its own edge.
@@ -62,7 +63,7 @@ public sealed class AchievementsScreen : ServicesScreen
             var note = done && state?.UnlockedUtc is { } when
                 ? ServicesText.Date(when)
                 : Math.Floor(percent).ToString(CultureInfo.InvariantCulture) + " %";
-            t.Text("Progress", 16 + barW + 12, tileH * 0.70f, inner - barW - 12, tileH * 0.26f, note, 22, TextAlignment.Right,
+            t.Text("Progress", 16 + barW + 12, tileH * 0.72f, inner - barW - 12, tileH * 0.25f, note, 22, TextAlignment.Right,
                 done ? ScreenBuilder.Gold : ScreenBuilder.Muted);
         }
         // No spaces: "8/30" stays one number group, which right-to-left text does not reverse.

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Parcelgrid.Engine;
+using Parcelgrid.Platform;
+
+namespace Parcelgrid.Bench;
+
+/// <summary>
+/// Simulated runs, headless, through the real gameplay scene:
+/// <c>headless-run [city] [seed]</c> (Cairo, where the bot grows the biggest network, by default) grows a network with the greedy bot and times the frames of
+/// its late game (from day 8, or the last half of the run) — the frame cost and how many simulated
+/// seconds pass per wall second; <c>soak [--minutes M] [--seeds N]</c> plays every city with both
+/// bots, checking the package conservation after every frame, and reports exceptions, breaks,
+/// pool sizes and memory.
+/// </summary>
+static class SimBench
+{
+    const int LateDay = 8;
+
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        WholeRun.Register("headless-run", HeadlessRun);
+        WholeRun.Register("soak", Soak);
+    }
+
+    static readonly GameConfig config = GameConfigLoader.Load();
+
+    /// <summary>Plays one run in a fresh scene and services; the scene is cleared afterwards.</summary>
+    static T Play<T>(LevelId city, string bot, ulong seed, float minutes, Func<Simulation, T> body)
+    {
+        Time.Reset();
+        Simulation.ResetServices();
+        var platform = SimPlatform.Headless();
+        var loop = new EngineLoop(platform, Scene.ResetActive());
+        try
+        {
+            var simulation = Simulation.Start(loop, platform.Hand, config, city, Bots.Create(bot, seed), seed, minutes);
+            return body(simulation);
+        }
+        finally
+        {
+            loop.Scene.Clear();
+            Simulation.ResetServices();
+        }
+    }
+
+    static void HeadlessRun(string[] args)
+    {
+        var city = args.Length > 0 && Enum.TryParse<LevelId>(args[0], true, out var c) ? c : LevelId.Cairo;
+        ulong seed = args.Length > 1 && ulong.TryParse(args[1], out var s) ? s : 1;
+        using var quiet = Log.Capture();
+        // A first run warms the JIT up; the second is measured.
+        Play(city, Bots.Greedy, seed, 3f, sim => sim.RunToEnd());
+        var (times, bytes, summary, stations, packages) = Play(city, Bots.Greedy, seed, 60f, sim =>
+        {
+            var late = new List<double>(1 << 16);
+            long lateBytes = 0;
+            int peakStations = 0, peakPackages = 0;
+            var all = new List<double>(1 << 17);
+            while (!sim.IsOver)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                sim.Frame();
+                double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                all.Add(us);
+                if (sim.Run.DAY >= LateDay)
+                {
+                    late.Add(us);
+                    lateBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                if (sim.Map is { } map)
+                {
+                    peakStations = Math.Max(peakStations, map.NetworkStations.Count);
+                    peakPackages = Math.Max(peakPackages, map.PackagesStored + map.PackagesMoving);
+                }
+            }
+            // A run over before day 8 is timed over its second half.
+            if (late.Count == 0) late.AddRange(all.Skip(all.Count / 2));
+            return (late.ToArray(), late.Count > 0 ? (double)lateBytes / late.Count : 0, sim.Finish(), peakStations, peakPackages);
+        });
+        double wall = times.Sum() / 1e6;
+        double simulated = times.Length * Simulation.FrameSeconds;
+        double speed = wall > 0 ? simulated / wall : 0;
+        Console.WriteLine($"{summary.ToJson()}");
+        Console.WriteLine($"late game: {times.Length} frames, up to {stations} stations and {packages} packages, {speed:F0} simulated seconds per wall second");
+        Console.WriteLine(BenchResult.Line("headless-run", times, bytes,
+            string.Create(CultureInfo.InvariantCulture, $"sim_seconds_per_wall_second={speed:F0} frames={times.Length} stations={stations} packages={packages} city={city}")));
+    }
+
+    static void Soak(string[] args)
+    {
+        float minutes = 10f;
+        int seeds = 3;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--minutes" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) minutes = m;
+            if (args[i] == "--seeds" && int.TryParse(args[i + 1], out int n)) seeds = Math.Max(1, n);
+        }
+        var frameTimes = new List<double>(1 << 20);
+        long allocated = 0;
+        int runs = 0, exceptions = 0, breaks = 0, errors = 0;
+        foreach (var city in Enum.GetValues<LevelId>())
+        {
+            foreach (var bot in Bots.Names)
+            {
+                for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+                {
+                    using var log = Log.Capture();
+                    string line = Play(city, bot, seed, minutes, sim =>
+                    {
+                        int runBreaks = 0;
+                        string? firstBreak = null, failure = null;
+                        var memory = new List<long>();
+                        int lastMinute = -1;
+                        try
+                        {
+                            while (!sim.IsOver)
+                            {
+                                long before = GC.GetAllocatedBytesForCurrentThread();
+                                long start = Stopwatch.GetTimestamp();
+                                sim.Frame();
+                                frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                                if (sim.ConservationProblem() is { } problem) { runBreaks++; firstBreak ??= $"frame {sim.Frames}: {problem}"; }
+                                int minute = (int)(sim.Run.GAME_TIME / 60f);
+                                if (minute != lastMinute) { lastMinute = minute; memory.Add(GC.GetTotalMemory(false) / 1024); }
+                            }
+                        }
+                        catch (Exception e)
+                        {
+                            exceptions++;
+                            failure = e.GetType().Name + ": " + e.Message;
+                        }
+                        breaks += runBreaks;
+                        var summary = sim.Finish();
+                        string pools = sim.Map is { } map
+                            ? string.Join(" ", map.PoolCounters().Select(p => $"{p.Name}={p.Created}/{p.InUse}"))
+                            : "";
+                        return $"{city} {bot} seed {seed}: days {summary.Days}, delivered {summary.Delivered}, lost {summary.Lost}, stations {summary.Stations}, " +
+                            $"frames {summary.Frames}; breaks {runBreaks}{(firstBreak is null ? "" : " (first " + firstBreak + ")")}" +
+                            $"{(failure is null ? "" : "; EXCEPTION " + failure)}; memory KiB by game minute [{string.Join(" ", memory)}]; pools (made/in use) {pools}";
+                    });
+                    int runErrors = log.Entries.Count(e => e.Level == LogLevel.Error);
+                    errors += runErrors;
+                    runs++;
+                    Console.WriteLine(line + (runErrors > 0 ? $"; logged errors {runErrors}: {log.Entries.First(e => e.Level == LogLevel.Error).Message}" : ""));
+                }
+            }
+        }
+        Console.WriteLine($"soak: {runs} runs of up to {minutes} game minutes, {frameTimes.Count} frames; exceptions {exceptions}, invariant breaks {breaks}, logged errors {errors}");
+        Console.WriteLine(BenchResult.Line("soak", frameTimes.ToArray(), frameTimes.Count > 0 ? (double)allocated / frameTimes.Count : 0,
+            string.Create(CultureInfo.InvariantCulture, $"runs={runs} exceptions={exceptions} breaks={breaks} errors={errors}")));
+    }
+}

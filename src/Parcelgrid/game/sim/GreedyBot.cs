@@ -1,0 +1,335 @@
+using Parcelgrid.Engine;
+
+namespace Parcelgrid;
+
+/// <summary>
+/// A steady player: it collects train coins, serves every kind that is produced, relieves the most
+/// crowded station (a faster link when packages queue to leave, more room when they only pile up),
+/// hangs new centres off the Warehouse when the chains are full, places each building where it pays
+/// most (cost zones first), and works toward the city's objectives with the coins left over. It only
+/// reads the screen and presses what a player presses.
+/// </summary>
+public sealed class GreedyBot : BotPlayer
+{
+    // A station this full is about to lose packages.
+    const float Crowded = 0.6f;
+    // A station this full loses a package within moments.
+    const float Emergency = 0.85f;
+    // Packages of a kind waiting per building of that kind before another one is worth buying.
+    const int BacklogPerBuilding = 4;
+    // Coins kept after a purchase, so the next upgrade of an emergency is affordable.
+    const int Reserve = 0;
+    const int PlacementLimit = 54;
+    const int Spacing = 8;
+    const int RefusalMemoryFrames = 60 * 60;
+
+    readonly Dictionary<(StationType, DestinationPackageType, Vector2Int), long> refused = [];
+    readonly Dictionary<DestinationPackageType, int> waiting = [];
+    bool savingForObjective;
+    readonly Dictionary<(StationType, DestinationPackageType), (long Frame, int Version, Vector2Int? Spot)> spots = [];
+    const int SpotMemoryFrames = 60;
+
+    public override string Name => Bots.Greedy;
+
+    protected override void Decide()
+    {
+        if (TapTrainCoins()) return;
+        var kinds = Map.EligibleDestinationPackageTypes;
+        // Nothing is produced yet: nothing to serve.
+        if (kinds.Count == 0) { Rest(); return; }
+        CountWaiting();
+        int coins = Run.CURRENT_COINS;
+        var crowded = MostCrowded();
+
+        // 1. A kind that is produced but has nowhere to go loses packages for sure: save for it,
+        //    spending on a station only when it is about to lose one.
+        bool unserved = false;
+        foreach (var kind in kinds)
+        {
+            if (Run.GetNumberOfDestinations(kind) > 0) continue;
+            unserved = true;
+            if (TryBuyDestination(kind, coins)) return;
+        }
+        if (unserved)
+        {
+            if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
+            Rest();
+            return;
+        }
+
+        // 2. A station about to lose a package comes first; then the city's objectives, while they
+        //    are within reach; then any crowded station.
+        if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
+        if (TryObjective(coins)) return;
+        // Saving up for an objective: only emergencies are paid for meanwhile.
+        if (savingForObjective) { Rest(ThinkInterval * 2); return; }
+        if (crowded is not null && TryRelieve(crowded, coins)) return;
+
+        // 3. The kind with the longest queue per building.
+        DestinationPackageType? busiest = null;
+        float worst = 0;
+        foreach (var kind in kinds)
+        {
+            float perBuilding = waiting.GetValueOrDefault(kind) / (float)Math.Max(1, Run.GetNumberOfDestinations(kind));
+            if (perBuilding >= BacklogPerBuilding && perBuilding > worst) { worst = perBuilding; busiest = kind; }
+        }
+        if (busiest is { } k && TryBuyDestination(k, coins)) return;
+
+        // 4. Coins to spare beyond the next building: grow the network.
+        if (TryGrow(coins - NextBuildingPrice())) return;
+        Rest(ThinkInterval * 3);
+    }
+
+    // The cheapest building of a kind still to come or least served: the coins kept back for it.
+    int NextBuildingPrice()
+    {
+        int cheapest = int.MaxValue;
+        foreach (var button in Panel.destinationButtons)
+            if (button.gameObject.ActiveSelf) cheapest = Math.Min(cheapest, button.CurrentPrice);
+        return cheapest == int.MaxValue ? 0 : cheapest;
+    }
+
+    bool TapTrainCoins()
+    {
+        var railways = Map.Railways;
+        for (int r = 0; r < railways.Count; r++)
+        {
+            var railway = railways[r];
+            if (railway.Train is not { IsShowingCoins: true } train || !train.gameObject.ActiveInHierarchy) continue;
+            var p = Sim.ScreenOf(train.transform.Position);
+            if (!OnScreen(p) || OverUi(p)) continue;
+            TapAt(p);
+            return true;
+        }
+        return false;
+    }
+
+    void CountWaiting()
+    {
+        waiting.Clear();
+        var network = Map.NetworkStations;
+        for (int n = 0; n < network.Count; n++)
+        {
+            var station = network[n];
+            var packages = station.AllPackages;
+            for (int i = 0; i < packages.Count; i++)
+            {
+                var kind = packages[i].DestinationPackageType;
+                waiting[kind] = waiting.GetValueOrDefault(kind) + 1;
+            }
+        }
+    }
+
+    Station? MostCrowded()
+    {
+        Station? worst = null;
+        float fill = Crowded;
+        var network = Map.NetworkStations;
+        for (int n = 0; n < network.Count; n++)
+        {
+            var station = network[n];
+            float f = Fill(station);
+            if (f >= fill) { fill = f; worst = station; }
+        }
+        return worst;
+    }
+
+    bool TryRelieve(Station station, int coins)
+    {
+        // A crowded centre or Warehouse is a trunk every package shares: a second way out (a new centre
+        // off the Warehouse) relieves it for good, where an upgrade only buys time.
+        if (station is DistributionCentre or Warehouse && Map.Warehouse is { IsMaxConnections: false } && TryBuyCentre(coins)) return true;
+        // Packages pile up where they cannot leave fast enough: the link first, room when the link is ahead.
+        var type = station.ConnectionSpeedLevel <= station.StorageUpgrades ? StationUpgradeType.Connection : StationUpgradeType.Storage;
+        if (station.ConnectionCount == 0) type = StationUpgradeType.Storage;
+        int price = UpgradePrice(station, type);
+        if (price > coins)
+        {
+            var other = type == StationUpgradeType.Connection ? StationUpgradeType.Storage : StationUpgradeType.Connection;
+            if (UpgradePrice(station, other) > coins) return false;
+            type = other;
+        }
+        // A station with room on its links and a queue of kinds served nowhere near gets a building instead.
+        if (!OnScreen(Sim.ScreenOf(station.transform.Position))) return false;
+        Upgrade(station, type);
+        return true;
+    }
+
+    static int UpgradePrice(Station station, StationUpgradeType type) =>
+        RuntimeData.GetUpgradeValue(type == StationUpgradeType.Connection ? station.ConnectionSpeedLevel : station.StorageUpgrades, station.StationType);
+
+    bool TryBuyDestination(DestinationPackageType kind, int coins)
+    {
+        var button = ButtonFor(kind);
+        if (button is null || button.CurrentPrice + Reserve > coins || !button.IsInteractable) return false;
+        if (BestSpot(StationType.Destination, kind) is { } spot) { Buy(button, spot); return true; }
+        // Nowhere to hang it: a new centre opens room.
+        return TryBuyCentre(coins);
+    }
+
+    bool TryBuyCentre(int coins)
+    {
+        var hub = Panel.hubButton;
+        if (hub.CurrentPrice + Reserve > coins || !hub.IsInteractable) return false;
+        if (BestSpot(StationType.DC, default) is not { } spot) return false;
+        Buy(hub, spot);
+        return true;
+    }
+
+    bool TryObjective(int coins)
+    {
+        savingForObjective = false;
+        var objectives = Run.CURRENT_LEVEL_CONFIG.ObjectivesData;
+        for (int o = 0; o < objectives.Count; o++)
+        {
+            var objective = objectives[o];
+            switch (objective.ObjeticveType)
+            {
+                case ObjetiveType.NUMBER_OF_HUBS_OBJ when Run.CURRENT_DC < objective.Value:
+                    if (TryBuyCentre(coins)) return true;
+                    savingForObjective |= Panel.hubButton.CurrentPrice > coins;
+                    break;
+                case ObjetiveType.NUMBER_OF_DESTINATIONS_OBJ when Run.CURRENT_DESTINATIONS < objective.Value:
+                    if (CheapestKind() is { } kind && TryBuyDestination(kind, coins)) return true;
+                    break;
+                case ObjetiveType.NUMBER_OF_STORAGE_UPGRADES_OBJ when Run.TOTAL_STORAGE_UPGRADES < objective.Value:
+                    if (FullestAffordable(StationUpgradeType.Storage, coins) is { } s) { Upgrade(s, StationUpgradeType.Storage); return true; }
+                    break;
+                case ObjetiveType.NUMBER_OF_CONNECTION_UPGRADES_OBJ when Run.TOTAL_CONNECTION_UPGRADES < objective.Value:
+                    if (FullestAffordable(StationUpgradeType.Connection, coins) is { } c) { Upgrade(c, StationUpgradeType.Connection); return true; }
+                    break;
+            }
+        }
+        return false;
+    }
+
+    // Another building of the kind with the fewest, if it can be afforded twice over.
+    bool TryGrow(int coins) =>
+        CheapestKind() is { } fewest && ButtonFor(fewest) is { } b && b.CurrentPrice * 2 <= coins && TryBuyDestination(fewest, coins);
+
+    DestinationPackageType? CheapestKind()
+    {
+        DestinationPackageType? best = null;
+        int fewest = int.MaxValue;
+        foreach (var kind in Map.EligibleDestinationPackageTypes)
+        {
+            int n = Run.GetNumberOfDestinations(kind);
+            if (n < fewest) { fewest = n; best = kind; }
+        }
+        return best;
+    }
+
+    Station? FullestAffordable(StationUpgradeType type, int coins)
+    {
+        Station? best = null;
+        float fill = -1;
+        var network = Map.NetworkStations;
+        for (int n = 0; n < network.Count; n++)
+        {
+            var station = network[n];
+            if (station.ConnectionCount == 0 || UpgradePrice(station, type) > coins) continue;
+            if (!OnScreen(Sim.ScreenOf(station.transform.Position))) continue;
+            float f = Fill(station) + (station is Warehouse ? 0.5f : 0f);
+            if (f > fill) { fill = f; best = station; }
+        }
+        return best;
+    }
+
+    DestinationButton? ButtonFor(DestinationPackageType kind)
+    {
+        foreach (var button in Panel.destinationButtons)
+            if (button.gameObject.ActiveSelf && button.DestinationPackageType == kind) return button;
+        return null;
+    }
+
+    protected override void Refused(BuildingButton button, Vector2Int index)
+    {
+        var kind = button is DestinationButton d ? (StationType.Destination, d.DestinationPackageType) : (StationType.DC, default(DestinationPackageType));
+        refused[(kind.Item1, kind.Item2, index)] = Sim.Frames + RefusalMemoryFrames;
+    }
+
+    /// <summary>
+    /// The free spot that scores best for a new station: one a partner with a free link can reach,
+    /// about two thirds of the range away (room for the tube to bend), in a cost zone for a building,
+    /// and on screen. Null when no spot qualifies.
+    /// </summary>
+    Vector2Int? BestSpot(StationType kind, DestinationPackageType type)
+    {
+        // The scan is the bot's dearest look: a result holds until the network changes or a second has passed.
+        var key = (kind, type);
+        int version = Map.NetworkStations.Count * 1000 + refused.Count;
+        if (spots.TryGetValue(key, out var memo) && memo.Version == version && Sim.Frames - memo.Frame < SpotMemoryFrames) return memo.Spot;
+        var spot = ScanSpots(kind, type);
+        spots[key] = (Sim.Frames, version, spot);
+        return spot;
+    }
+
+    Vector2Int? ScanSpots(StationType kind, DestinationPackageType type)
+    {
+        var rules = Map.GameParameters;
+        Vector2Int? best = null;
+        float bestScore = float.MinValue;
+        float lift = Map.inputYDisplacement;
+        for (int x = -PlacementLimit; x <= PlacementLimit; x += 2)
+        {
+            for (int y = -PlacementLimit; y <= PlacementLimit; y += 2)
+            {
+                if (Math.Abs(x) + Math.Abs(y) > PlacementLimit) continue;
+                var index = new Vector2Int(x, y);
+                if (refused.TryGetValue((kind, type, index), out long until) && until > Sim.Frames) continue;
+                if (Score(rules, kind, type, index) is not float score || score <= bestScore) continue;
+                var finger = ScreenOf(index) - new System.Numerics.Vector2(0f, lift);
+                if (!OnScreen(finger, 24f) || !OnScreen(ScreenOf(index), 24f)) continue;
+                bestScore = score;
+                best = index;
+            }
+        }
+        return best;
+    }
+
+    float? Score(GameParameters rules, StationType kind, DestinationPackageType type, Vector2Int index)
+    {
+        int nearest = int.MaxValue;
+        var stations = Map.NetworkStations;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            if (stations[i].StationNode is not { } node) continue;
+            nearest = Math.Min(nearest, MapRules.Manhattan(index, node.Index) - (stations[i] is Warehouse ? 3 : 0));
+        }
+        if (nearest < Spacing) return null;
+
+        // The map joins a new station to everything in range with a free link: every partner beyond the
+        // one it is meant for uses up a link of the new station that a later building would need.
+        float best = float.MinValue;
+        int partners = 0;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            var other = stations[i];
+            if (other.StationNode is not { } node || other.IsMaxConnections) continue;
+            if (other.ConnectionCount >= MapRules.GetStationMaxConnections(rules, other.StationType)) continue;
+            var otherType = (other as Destination)?.DestinationPackageType ?? default;
+            int range = MapRules.GetConnectionRange(rules, kind, type, other.StationType, otherType);
+            if (range < 0) continue;
+            int d = MapRules.Manhattan(index, node.Index);
+            if (d > range) continue;
+            partners++;
+            float fit = -Math.Abs(d - range * 2f / 3f);
+            // A building fed straight from a centre gets its packages first; a centre is best hung off the Warehouse.
+            if (kind == StationType.Destination && other is DistributionCentre) fit += 6f;
+            if (kind == StationType.DC && other is Warehouse) fit += 12f;
+            best = Math.Max(best, fit);
+        }
+        if (partners > 1) best -= (partners - 1) * (kind == StationType.DC ? 12f : 4f);
+        if (best == float.MinValue) return null;
+        if (!Map.NodeGraph.IsStationPositionValid(index, MapRules.StationOccupySize, false)) return null;
+
+        float zone = 0f;
+        if (kind == StationType.Destination)
+        {
+            var zones = Map.CostMultipliers;
+            for (int z = 0; z < zones.Count; z++)
+                if (zones[z].OccupyingStation is null && MapRules.IsInCostZone(index, zones[z].PosIndex)) zone = Math.Max(zone, zones[z].Multiplier * 8f);
+        }
+        return Math.Min(nearest, 20) + best + zone - (Math.Abs(index.x) + Math.Abs(index.y)) * 0.05f;
+    }
+}

@@ -1,0 +1,58 @@
+namespace Parcelgrid.Tests.Sim;
+
+public sealed class SimulationTests
+{
+    [Fact]
+    public void TheSameCityBotAndSeedPlayTheSameRun_AndAnotherSeedAnother()
+    {
+        var first = SimRun.Play(LevelId.London, Bots.Greedy, 7, 4f);
+        var again = SimRun.Play(LevelId.London, Bots.Greedy, 7, 4f);
+        var other = SimRun.Play(LevelId.London, Bots.Greedy, 8, 4f);
+
+        Assert.Equal(first.Summary.ToJson(withWallTime: false), again.Summary.ToJson(withWallTime: false));
+        Assert.Equal(RunDayRecord.ToCsv(first.Days), RunDayRecord.ToCsv(again.Days));
+        Assert.NotEqual(RunDayRecord.ToCsv(first.Days), RunDayRecord.ToCsv(other.Days));
+        // Four game minutes are eight days; the last row is the day the run was stopped in.
+        Assert.Equal(Enumerable.Range(1, first.Days.Count), first.Days.Select(d => d.Day));
+        Assert.Empty(first.Errors);
+    }
+
+    [Fact]
+    public void TheGreedyBotBuildsAndUpgradesThroughTheHud()
+    {
+        var run = SimRun.Play(LevelId.VantorHQ, Bots.Greedy, 3, 6f);
+        var s = run.Summary;
+        // Everything it owns was bought by dragging out of the building panel and confirming on the station's buttons.
+        Assert.True(run.Placed >= 4, $"placed {run.Placed}, refused {run.Refused}");
+        Assert.Equal(run.Placed, s.Stations);
+        Assert.True(s.Upgrades == run.Upgrades && s.Upgrades > 0, $"upgrades {s.Upgrades}, bought {run.Upgrades}");
+        Assert.True(s.Delivered > 50, s.ToJson());
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void AfterTheGameOverTheRunSummaryOpensFromTheCardWithTheRunsDays()
+    {
+        RunSummaryPanel? panel = null;
+        int shownDays = 0, frames = 0;
+        bool cardUp = false;
+        var run = SimRun.Play(LevelId.VantorHQ, Bots.Random, 2, 30f, atEnd: (sim, loop) =>
+        {
+            var ending = new RunEnding(sim);
+            for (; frames < 900 && ending.Panel is not { IsShowing: true }; frames++)
+            {
+                ending.Tick();
+                sim.Hand.Tick();
+                loop.Step(Simulation.FrameSeconds);
+            }
+            panel = ending.Panel;
+            cardUp = sim.Controller.gameplayUI.gameoverPanel is { IsShowing: true };
+            shownDays = panel?.chart.PointCount ?? 0;
+        });
+        Assert.True(run.Summary.GameOver, run.Summary.ToJson());
+        // Opened by a tap on the card's button (the fallback would wait 600 frames), with the card beneath it.
+        Assert.True(panel is { IsShowing: true } && cardUp && frames < 600, $"summary {panel?.IsShowing}, card {cardUp}, after {frames} frames");
+        Assert.Equal(run.Days.Count, shownDays);
+        Assert.Empty(run.Errors);
+    }
+}
