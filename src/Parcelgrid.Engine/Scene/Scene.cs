@@ -12,8 +12,15 @@ public sealed class Scene
     /// <summary>The scene new objects go to; created on first use.</summary>
     public static Scene Active { get => active ??= new Scene(); set => active = value; }
 
-    /// <summary>Starts a fresh active scene (tests).</summary>
-    public static Scene ResetActive() => active = new Scene();
+    /// <summary>
+    /// Starts a fresh active scene (tests). The old one is torn down first, so its components run
+    /// their OnDisable and leave the static events they joined instead of hearing the next test.
+    /// </summary>
+    public static Scene ResetActive()
+    {
+        active?.DestroyAll();
+        return active = new Scene();
+    }
 
     readonly List<GameObject> roots = [];
     readonly List<Component> components = [];
@@ -98,6 +105,11 @@ public sealed class Scene
         }
         inFrame = wasInFrame;
         if (!wasInFrame) FlushDestroyed();
+    }
+
+    void DestroyAll()
+    {
+        foreach (var root in roots.ToArray()) DestroyNow(root);
     }
 
     /// <summary>Destroys every object that is not persistent (scene change).</summary>
