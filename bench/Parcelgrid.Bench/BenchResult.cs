@@ -14,6 +14,14 @@ static class BenchResult
         return Line(name, median, p95, bytesPerOp, extra);
     }
 
+    /// <summary>The value at quantile <paramref name="q"/> of <paramref name="values"/>, which stay in their order.</summary>
+    public static double Percentile(double[] values, double q)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+    }
+
     public static string Line(string name, double medianUs, double p95Us, double bytesPerOp, string extra = "") =>
         string.Create(CultureInfo.InvariantCulture,
             $"RESULT {name} median_us={medianUs:F1} p95_us={p95Us:F1} bytes_per_op={bytesPerOp:F0}{(extra.Length > 0 ? " " + extra : "")}");

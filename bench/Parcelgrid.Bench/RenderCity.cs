@@ -101,21 +101,13 @@ static class RenderCity
             graphics.ScreenshotPath = screenshot;
             loop.Step(step);
         }
-        double median = Percentile(frames, 0.5), empty = Percentile(empties, 0.5);
+        double median = BenchResult.Percentile(frames, 0.5), empty = BenchResult.Percentile(empties, 0.5);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"city frame median {median:F0} µs  p95 {Percentile(frames, 0.95):F0} µs  empty {empty:F0} µs  ratio {median / empty:F2}  " +
-            $"cpu median {Percentile(cpu, 0.5):F0} µs  p95 {Percentile(cpu, 0.95):F0} µs (of which submit {Percentile(submits, 0.5):F0} µs)  {draws / n} draws  {moving / n} moving  {allocated / n} bytes/frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT render-city median_us={median:F0} p95_us={Percentile(frames, 0.95):F0} bytes_per_op={allocated / n} " +
-            $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={Percentile(cpu, 0.5):F0} cpu_p95_us={Percentile(cpu, 0.95):F0} submit_us={Percentile(submits, 0.5):F0} " +
-            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n}"));
-    }
-
-    static double Percentile(double[] values, double q)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+            $"city frame median {median:F0} µs  p95 {BenchResult.Percentile(frames, 0.95):F0} µs  empty {empty:F0} µs  ratio {median / empty:F2}  " +
+            $"cpu median {BenchResult.Percentile(cpu, 0.5):F0} µs  p95 {BenchResult.Percentile(cpu, 0.95):F0} µs (of which submit {BenchResult.Percentile(submits, 0.5):F0} µs)  {draws / n} draws  {moving / n} moving  {allocated / n} bytes/frame"));
+        Console.WriteLine(BenchResult.Line("render-city", median, BenchResult.Percentile(frames, 0.95), allocated / n, string.Create(CultureInfo.InvariantCulture,
+            $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={BenchResult.Percentile(cpu, 0.5):F0} cpu_p95_us={BenchResult.Percentile(cpu, 0.95):F0} submit_us={BenchResult.Percentile(submits, 0.5):F0} " +
+            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n}")));
     }
 
     /// <summary>Grows the network once the level is down, then keeps packages in transit over every connection.</summary>

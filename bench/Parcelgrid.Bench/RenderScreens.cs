@@ -71,8 +71,7 @@ static class RenderScreens
         var worst = results.MaxBy(r => r.Ratio)!;
         var fields = string.Join(' ', results.Select(r => string.Create(CultureInfo.InvariantCulture,
             $"{r.Name}_ratio={r.Ratio:F2} {r.Name}_submit_us={r.SubmitMedian:F0}")));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT render-screens median_us={worst.FrameMedian:F0} p95_us={worst.FrameP95:F0} bytes_per_op={results.Max(r => r.BytesPerFrame)} {fields}"));
+        Console.WriteLine(BenchResult.Line("render-screens", worst.FrameMedian, worst.FrameP95, results.Max(r => r.BytesPerFrame), fields));
     }
 
     static ScreenFigures? RunInChild(string name, string demo, int rounds)
@@ -155,8 +154,8 @@ static class RenderScreens
                 empties[round * BlockFrames + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             }
         }
-        return new ScreenFigures(name, Percentile(frames, 0.5), Percentile(frames, 0.95), Percentile(empties, 0.5),
-            Percentile(submits, 0.5), Percentile(submits, 0.95), allocated / n);
+        return new ScreenFigures(name, BenchResult.Percentile(frames, 0.5), BenchResult.Percentile(frames, 0.95), BenchResult.Percentile(empties, 0.5),
+            BenchResult.Percentile(submits, 0.5), BenchResult.Percentile(submits, 0.95), allocated / n);
     }
 
     static void EmptyFrame()
@@ -166,10 +165,4 @@ static class RenderScreens
         Raylib.EndDrawing();
     }
 
-    static double Percentile(double[] values, double q)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
-    }
 }

@@ -37,8 +37,8 @@ static partial class StartupBench
         if (figures.Count == 0) { Console.Error.WriteLine("startup: no run reached the menu"); System.Environment.Exit(1); }
         figures.Sort();
         double median = figures[figures.Count / 2], p95 = figures[Math.Min(figures.Count - 1, (int)Math.Ceiling(figures.Count * 0.95) - 1)];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT startup median_us={median * 1000:F0} p95_us={p95 * 1000:F0} bytes_per_op=0 runs={figures.Count} budget_us={BudgetMs * 1000:F0} within_budget={(p95 <= BudgetMs ? "yes" : "no")}"));
+        Console.WriteLine(BenchResult.Line("startup", median * 1000, p95 * 1000, 0, string.Create(CultureInfo.InvariantCulture,
+            $"runs={figures.Count} budget_us={BudgetMs * 1000:F0} within_budget={(p95 <= BudgetMs ? "yes" : "no")}")));
     }
 
     static double? RunOnce(string game, bool window)

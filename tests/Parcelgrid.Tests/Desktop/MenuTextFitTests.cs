@@ -16,19 +16,8 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
     static readonly List<TextLine> lines = [];
     static readonly LineBreaker breaker = new();
 
-    public static TheoryData<LanguageType, int, int> Cases()
-    {
-        var data = new TheoryData<LanguageType, int, int>();
-        foreach (var language in Enum.GetValues<LanguageType>())
-        {
-            data.Add(language, 1280, 720);
-            data.Add(language, 720, 1280);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(FitCases.EveryLanguageInBothWindowShapes), MemberType = typeof(FitCases))]
     public void Every_label_fits_its_box_in_every_language(LanguageType language, int width, int height)
     {
         var text = new SkiaTextRasterizer(fonts.Shaper);

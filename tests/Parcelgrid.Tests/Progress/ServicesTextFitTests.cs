@@ -12,19 +12,8 @@ namespace Parcelgrid.Tests.Progress;
 // window shapes, measured with the shipped fonts by the same rules as the menus' labels.
 public sealed class ServicesTextFitTests(FontFixture fonts) : IClassFixture<FontFixture>
 {
-    public static TheoryData<LanguageType, int, int> Cases()
-    {
-        var data = new TheoryData<LanguageType, int, int>();
-        foreach (var language in Enum.GetValues<LanguageType>())
-        {
-            data.Add(language, 1280, 720);
-            data.Add(language, 720, 1280);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(FitCases.EveryLanguageInBothWindowShapes), MemberType = typeof(FitCases))]
     public void Every_label_of_the_screens_fits_in_every_language(LanguageType language, int width, int height)
     {
         var store = PlayerPrefs.Store;
