@@ -202,7 +202,8 @@ static class SimBench
                                 list.Add(string.Create(CultureInfo.InvariantCulture, $"{s.Run.GAME_TIME:F0}s/{s.Run.CURRENT_COINS}c/{at.PackagesOnStation}of{at.StorageCapacity}"));
                             });
                         }
-                    } : null);
+                    }
+                    : null);
                     if (network && sim.Map is { } map)
                     {
                         if (sim.Bot is BotPlayer player)
