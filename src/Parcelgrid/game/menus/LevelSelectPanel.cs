@@ -158,8 +158,8 @@ public sealed class LevelSelectPanel : MainMenuPanel
         Pin(option, top: false);
         panel.tutorialOptionRt = option;
         UiKit.Image(option, Color.white.WithAlpha(0.12f));
-        UiKit.Key(option, "Label", LexicatKeys.TUTORIAL, 50f, new Vector2(-110, 0), new Vector2(340, 90), Color.white, bold: true, alignment: TextAlignment.Left);
-        panel.tutorialToggle = ToggleButton.Create(option, "Toggle", new Vector2(180, 0), RuntimeData.Turquoise);
+        RightToLeftMirror.Attach(UiKit.Key(option, "Label", LexicatKeys.TUTORIAL, 50f, new Vector2(-110, 0), new Vector2(340, 90), Color.white, bold: true, alignment: TextAlignment.Left));
+        panel.tutorialToggle = RightToLeftMirror.Attach(ToggleButton.Create(option, "Toggle", new Vector2(180, 0), RuntimeData.Turquoise));
         return panel;
     }
 }
