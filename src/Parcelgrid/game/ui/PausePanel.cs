@@ -151,9 +151,12 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
             (PauseButtonType.Settings, LexicatKeys.SETTINGS, new Color(0.30f, 0.34f, 0.46f)),
         ];
         float y = MathF.Max(-H / 2 + 120, -560);
+        // Four across need 1480 units; a tall window's narrower canvas takes them two by two.
+        bool twoByTwo = ScreenUtil.UIDimensions.X < row.Length * 380 + 40;
         for (int i = 0; i < row.Length; i++)
         {
-            var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, new Vector2(-570 + i * 380, y), new Vector2(340, 130), row[i].fill);
+            var position = twoByTwo ? new Vector2(-190 + i % 2 * 380, y + 85 - i / 2 * 170) : new Vector2(-570 + i * 380, y);
+            var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(340, 130), row[i].fill);
             b.pauseButtonType = row[i].type;
             panel.buttons.Add(b);
         }
