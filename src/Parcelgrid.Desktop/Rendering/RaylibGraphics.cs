@@ -32,6 +32,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public int WorldDrawCalls => world.DrawCalls;
+    public WorldStages WorldStages => world.Stages;
     public int WorldBatched => world.Batched;
     public int WorldBatchRebuilds => world.BatchRebuilds;
     public int TextTextures => texts.Count;
