@@ -268,7 +268,7 @@ public sealed class LevelCard : ScrollerCard
         levelCard.trophy = UiKit.Image(unlocked, "Trophy", new Vector2(140, -210), new Vector2(58, 58), trophyColours[2], UiKit.Circle);
         UiKit.Image(levelCard.trophy.transform, "Mark", Vector2.Zero, new Vector2(38, 38), Color.white, UiKit.Star).raycastTarget = false;
         levelCard.bottomBar = UiKit.Image(unlocked, "Bottom", new Vector2(0, -Height / 2 + 44), new Vector2(Width - 24, 64), UiKit.Ink);
-        levelCard.highScoreText = UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiKit.Muted, alignment: TextAlignment.Left);
+        levelCard.highScoreText = RightToLeftMirror.Attach(UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiKit.Muted, alignment: TextAlignment.Left));
         var score = UiKit.Rect(levelCard.bottomBar.transform, "Score", new Vector2(90, 0), new Vector2(170, 50)).gameObject.AddComponent<RichText>();
         score.fontSize = score.fontSizeMax = 32f;
         score.fontSizeMin = 16f;
@@ -278,7 +278,7 @@ public sealed class LevelCard : ScrollerCard
         score.alignment = TextAlignment.Right;
         score.spriteSheet = [new Sprite(UiKit.Circle), new Sprite(UiKit.Star)];
         score.raycastTarget = false;
-        levelCard.highScore = score;
+        levelCard.highScore = RightToLeftMirror.Attach(score);
         levelCard.leaderboardButton = UiKit.Icon(unlocked, "Leaderboard", UiKit.Star, new Vector2(150, 265), 60f, UiKit.Ink, Color.white);
 
         var locked = UiKit.Rect(t, "Locked", Vector2.Zero, new Vector2(Width, Height));
