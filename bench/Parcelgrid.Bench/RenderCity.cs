@@ -72,6 +72,8 @@ static class RenderCity
         var cpu = new double[n];
         var empties = new double[n];
         var submits = new double[n];
+        var stages = new double[9][];
+        for (int i = 0; i < stages.Length; i++) stages[i] = new double[n];
         long allocated = 0, draws = 0, moving = 0;
         for (int round = 0, k = 0; round < rounds; round++)
         {
@@ -84,6 +86,10 @@ static class RenderCity
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 cpu[k] = frames[k] - graphics.LastPresent.TotalMicroseconds;
                 submits[k] = graphics.LastSubmit.TotalMicroseconds;
+                var st = graphics.WorldStages;
+                stages[0][k] = st.Collect; stages[1][k] = st.Sort; stages[2][k] = st.Rebuild; stages[3][k] = st.Static;
+                stages[4][k] = st.Dynamic; stages[5][k] = st.Individual; stages[6][k] = st.Transparent; stages[7][k] = st.Effects;
+                stages[8][k] = frames[k] - submits[k] - graphics.LastPresent.TotalMicroseconds;
                 draws += graphics.WorldDrawCalls;
                 moving += map.PackagesMoving;
             }
@@ -105,6 +111,12 @@ static class RenderCity
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"city frame median {median:F0} µs  p95 {BenchResult.Percentile(frames, 0.95):F0} µs  empty {empty:F0} µs  ratio {median / empty:F2}  " +
             $"cpu median {BenchResult.Percentile(cpu, 0.5):F0} µs  p95 {BenchResult.Percentile(cpu, 0.95):F0} µs (of which submit {BenchResult.Percentile(submits, 0.5):F0} µs)  {draws / n} draws  {moving / n} moving  {allocated / n} bytes/frame"));
+        string[] names = ["collect", "sort", "rebuild", "static", "dynamic", "individual", "transparent", "effects", "update"];
+        var breakdown = new System.Text.StringBuilder("stages (median µs):");
+        for (int i = 0; i < names.Length; i++) breakdown.Append(CultureInfo.InvariantCulture, $" {names[i]}={BenchResult.Percentile(stages[i], 0.5):F0}");
+        var last = graphics.WorldStages;
+        breakdown.Append(CultureInfo.InvariantCulture, $"; vertices static={last.StaticVertices} dynamic={last.DynamicVertices} glows={last.GlowVertices}, {last.Individuals} drawn alone, {graphics.WorldBatchRebuilds} rebuilds, {(Camera.Main is { } cam ? WorldRenderer.PixelsPerUnit(cam) : 0):F0} px per unit");
+        Console.WriteLine(breakdown.ToString());
         Console.WriteLine(BenchResult.Line("render-city", median, BenchResult.Percentile(frames, 0.95), allocated / n, string.Create(CultureInfo.InvariantCulture,
             $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={BenchResult.Percentile(cpu, 0.5):F0} cpu_p95_us={BenchResult.Percentile(cpu, 0.95):F0} submit_us={BenchResult.Percentile(submits, 0.5):F0} " +
             $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n}")));
@@ -126,11 +138,8 @@ static class RenderCity
             if (map is null || !map.IsInteractable) return;
             if (!IsGrown)
             {
-                for (int r = 0; r < 24 && map.NetworkStations.Count < MinStations; r++) NetworkScript.Grow(map, 1);
-                // Destinations alone fit where a centre no longer does.
-                var kinds0 = map.CurrentLevelConfig.DestinationPackageTypeData;
-                for (int k = 0; k < 16 && map.NetworkStations.Count < MinStations; k++)
-                    NetworkScript.PlaceBest(map, StationType.Destination, kinds0[k % kinds0.Count].DestinationPackageType);
+                // The usual spacing first, then closer, as a player filling a late-game city would.
+                NetworkScript.Fill(map, MinStations);
                 foreach (var station in map.NetworkStations)
                     if (station.StationConnectionNode is { } node)
                         foreach (var c in node.Connections.Values) if (!connections.Contains(c)) connections.Add(c);

@@ -20,8 +20,8 @@ namespace Parcelgrid.Bench;
 static class RenderScreens
 {
     const int Width = 1280, Height = 720;
-    // Long enough for the game's intro to hand over to the main menu.
-    const int WarmUpFrames = 400;
+    // At least this many frames, and for the game until its menu takes input with the curtain gone.
+    const int WarmUpFrames = 400, SettleLimitFrames = 3000;
     const int BlockFrames = 5;
     const string ChildCommand = "render-screen";
 
@@ -33,19 +33,24 @@ static class RenderScreens
     }
 
     /// <summary>One screen's figures, as a child prints them on its last line.</summary>
-    sealed record ScreenFigures(string Name, double FrameMedian, double FrameP95, double EmptyMedian, double SubmitMedian, double SubmitP95, long BytesPerFrame)
+    /// <summary>
+    /// One screen's figures. Stages (medians): "update" is the frame's game work before drawing,
+    /// "world" and "ui" the submit of each, "present" the buffer swap (software GL fills pixels there).
+    /// </summary>
+    sealed record ScreenFigures(string Name, double FrameMedian, double FrameP95, double EmptyMedian, double SubmitMedian, double SubmitP95, long BytesPerFrame,
+        double UpdateMedian, double WorldMedian, double UiMedian, double PresentMedian)
     {
         public double Ratio => FrameMedian / EmptyMedian;
 
         public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-            $"SCREEN {Name} {FrameMedian:F1} {FrameP95:F1} {EmptyMedian:F1} {SubmitMedian:F1} {SubmitP95:F1} {BytesPerFrame}");
+            $"SCREEN {Name} {FrameMedian:F1} {FrameP95:F1} {EmptyMedian:F1} {SubmitMedian:F1} {SubmitP95:F1} {BytesPerFrame} {UpdateMedian:F1} {WorldMedian:F1} {UiMedian:F1} {PresentMedian:F1}");
 
         public static ScreenFigures? Parse(string line)
         {
             var p = line.Split(' ');
-            if (p.Length != 8 || p[0] != "SCREEN") return null;
+            if (p.Length != 12 || p[0] != "SCREEN") return null;
             double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
-            return new ScreenFigures(p[1], D(2), D(3), D(4), D(5), D(6), long.Parse(p[7], CultureInfo.InvariantCulture));
+            return new ScreenFigures(p[1], D(2), D(3), D(4), D(5), D(6), long.Parse(p[7], CultureInfo.InvariantCulture), D(8), D(9), D(10), D(11));
         }
     }
 
@@ -66,11 +71,12 @@ static class RenderScreens
             results.Add(figures);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-10} frame median {figures.FrameMedian,7:F0} µs  p95 {figures.FrameP95,7:F0} µs  empty {figures.EmptyMedian,6:F0} µs  " +
-                $"ratio {figures.Ratio,5:F2}  submit median {figures.SubmitMedian,6:F0} µs  p95 {figures.SubmitP95,6:F0} µs  {figures.BytesPerFrame} bytes/frame"));
+                $"ratio {figures.Ratio,5:F2}  submit median {figures.SubmitMedian,6:F0} µs  p95 {figures.SubmitP95,6:F0} µs  {figures.BytesPerFrame} bytes/frame\n" +
+                $"{"",-10} stages: update {figures.UpdateMedian,6:F0} µs  world {figures.WorldMedian,6:F0} µs  ui {figures.UiMedian,6:F0} µs  present {figures.PresentMedian,6:F0} µs"));
         }
         var worst = results.MaxBy(r => r.Ratio)!;
         var fields = string.Join(' ', results.Select(r => string.Create(CultureInfo.InvariantCulture,
-            $"{r.Name}_ratio={r.Ratio:F2} {r.Name}_submit_us={r.SubmitMedian:F0}")));
+            $"{r.Name}_ratio={r.Ratio:F2} {r.Name}_submit_us={r.SubmitMedian:F0} {r.Name}_present_us={r.PresentMedian:F0}")));
         Console.WriteLine(BenchResult.Line("render-screens", worst.FrameMedian, worst.FrameP95, results.Max(r => r.BytesPerFrame), fields));
     }
 
@@ -125,16 +131,21 @@ static class RenderScreens
     static ScreenFigures Measure(string name, EngineLoop loop, RaylibGraphics graphics, int rounds)
     {
         const float step = 1f / 60f;
-        for (int i = 0; i < WarmUpFrames; i++)
+        for (int i = 0; i < SettleLimitFrames && (i < WarmUpFrames || !GameSetup.Settled); i++)
         {
             loop.Step(step);
             if (i == 0) GameSetup.FirstFrameShown();
             EmptyFrame();
         }
+        if (!GameSetup.Settled) throw new InvalidOperationException($"the {name} screen did not settle in {SettleLimitFrames} frames");
         int n = rounds * BlockFrames;
         var frames = new double[n];
         var empties = new double[n];
         var submits = new double[n];
+        var updates = new double[n];
+        var worlds = new double[n];
+        var uis = new double[n];
+        var presents = new double[n];
         long allocated = 0;
         for (int round = 0, k = 0; round < rounds; round++)
         {
@@ -146,6 +157,10 @@ static class RenderScreens
                 frames[k] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 submits[k] = graphics.LastSubmit.TotalMicroseconds;
+                presents[k] = graphics.LastPresent.TotalMicroseconds;
+                worlds[k] = graphics.LastWorld.TotalMicroseconds;
+                uis[k] = graphics.LastUi.TotalMicroseconds;
+                updates[k] = frames[k] - submits[k] - presents[k];
             }
             for (int i = 0; i < BlockFrames; i++)
             {
@@ -155,7 +170,8 @@ static class RenderScreens
             }
         }
         return new ScreenFigures(name, BenchResult.Percentile(frames, 0.5), BenchResult.Percentile(frames, 0.95), BenchResult.Percentile(empties, 0.5),
-            BenchResult.Percentile(submits, 0.5), BenchResult.Percentile(submits, 0.95), allocated / n);
+            BenchResult.Percentile(submits, 0.5), BenchResult.Percentile(submits, 0.95), allocated / n,
+            BenchResult.Percentile(updates, 0.5), BenchResult.Percentile(worlds, 0.5), BenchResult.Percentile(uis, 0.5), BenchResult.Percentile(presents, 0.5));
     }
 
     static void EmptyFrame()

@@ -12,7 +12,10 @@ namespace Parcelgrid.Bench;
 /// its late game (from day 8, or the last half of the run) — the frame cost and how many simulated
 /// seconds pass per wall second; <c>soak [--minutes M] [--seeds N]</c> plays every city with both
 /// bots, checking the package conservation after every frame, and reports exceptions, breaks,
-/// pool sizes and memory.
+/// pool sizes and memory; <c>balance [--seeds N] [--bot NAME] [--minutes M] [--network]</c> plays every city
+/// over N seeds (10) and prints each run and a table per city: median days survived, median
+/// deliveries, median stars with their range, and the runs that earned at least one star
+/// (<c>--network</c> adds each run's final network and where its packages were lost).
 /// </summary>
 static class SimBench
 {
@@ -23,6 +26,7 @@ static class SimBench
     {
         WholeRun.Register("headless-run", HeadlessRun);
         WholeRun.Register("soak", Soak);
+        WholeRun.Register("balance", Balance);
     }
 
     static readonly GameConfig config = GameConfigLoader.Load();
@@ -153,5 +157,94 @@ static class SimBench
         Console.WriteLine($"soak: {runs} runs of up to {minutes} game minutes, {frameTimes.Count} frames; exceptions {exceptions}, invariant breaks {breaks}, logged errors {errors}");
         Console.WriteLine(BenchResult.Line("soak", frameTimes.ToArray(), frameTimes.Count > 0 ? (double)allocated / frameTimes.Count : 0,
             string.Create(CultureInfo.InvariantCulture, $"runs={runs} exceptions={exceptions} breaks={breaks} errors={errors}")));
+    }
+
+    static void Balance(string[] args)
+    {
+        float minutes = 60f;
+        int seeds = 10;
+        string bot = Bots.Greedy;
+        bool network = args.Contains("--network");
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--minutes" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) minutes = m;
+            if (args[i] == "--seeds" && int.TryParse(args[i + 1], out int n)) seeds = Math.Max(1, n);
+            if (args[i] == "--bot" && Bots.Names.Contains(args[i + 1])) bot = args[i + 1];
+        }
+        var rows = new List<string>();
+        int citiesWon = 0;
+        var frameTimes = new List<double>();
+        foreach (var city in Enum.GetValues<LevelId>())
+        {
+            var days = new List<int>();
+            var delivered = new List<int>();
+            var stars = new List<int>();
+            var met = new int[LevelConfig.ObjectiveCount];
+            string objectives = "";
+            for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+            {
+                using var quiet = Log.Capture();
+                var (summary, flags, goals) = Play(city, bot, seed, minutes, sim =>
+                {
+                    // With --network: where each package was lost (game time, coins in hand, load) and the network at the end.
+                    var losses = new Dictionary<Station, List<string>>();
+                    var watched = new HashSet<Station>();
+                    var summary = sim.RunToEnd(network ? s =>
+                    {
+                        if (s.Map is not { } m) return;
+                        foreach (var station in m.NetworkStations)
+                        {
+                            if (!watched.Add(station)) continue;
+                            var at = station;
+                            station.PackageLostEvent.Subscribe(() =>
+                            {
+                                if (!losses.TryGetValue(at, out var list)) losses[at] = list = [];
+                                list.Add(string.Create(CultureInfo.InvariantCulture, $"{s.Run.GAME_TIME:F0}s/{s.Run.CURRENT_COINS}c/{at.PackagesOnStation}of{at.StorageCapacity}"));
+                            });
+                        }
+                    }
+                    : null);
+                    if (network && sim.Map is { } map)
+                    {
+                        if (sim.Bot is BotPlayer player)
+                            Console.WriteLine($"  placed {player.Placed}, refused {player.PlacementsRefused}, upgrades {player.UpgradesBought}, coins {sim.Run.CURRENT_COINS}");
+                        foreach (var station in map.NetworkStations)
+                        {
+                            var links = station.StationConnectionNode is { } node ? string.Join(" ", node.Connections.Keys.Select(k => k.Index)) : "";
+                            Console.WriteLine($"  {station.StationType} {(station as Destination)?.DestinationPackageType} at {station.StationNode?.Index}: " +
+                                $"{station.PackagesOnStation}/{station.StorageCapacity}, link level {station.ConnectionSpeedLevel}, links to {links}; " +
+                                $"lost {(losses.TryGetValue(station, out var lost) ? string.Join(" ", lost) : "none")}");
+                        }
+                    }
+                    var goals = string.Join(", ", sim.Run.CURRENT_LEVEL_CONFIG.ObjectivesData.Select(o =>
+                        $"{o.ObjeticveType} {ObjectivesChecker.Counter(sim.Run, o.ObjeticveType)}/{o.Value}"));
+                    return (summary, ObjectivesChecker.CheckObjectives(sim.Run), goals);
+                });
+                frameTimes.Add(summary.WallSeconds * 1e6 / Math.Max(1, summary.Frames));
+                days.Add(summary.Days);
+                delivered.Add(summary.Delivered);
+                stars.Add(summary.ObjectivesMet);
+                for (int o = 0; o < flags.Length; o++) if (flags[o]) met[o]++;
+                objectives = goals;
+                Console.WriteLine($"{city} seed {seed}: days {summary.Days}, delivered {summary.Delivered}, lost {summary.Lost}, stations {summary.Stations}, upgrades {summary.Upgrades}, stars {summary.ObjectivesMet} ({goals})");
+            }
+            int won = stars.Count(s => s >= 1);
+            if (won == seeds) citiesWon++;
+            rows.Add(string.Create(CultureInfo.InvariantCulture,
+                $"| {city} | {Median(days)} | {Median(delivered)} | {Median(stars)} ({stars.Min()}–{stars.Max()}) | {won}/{seeds} | {string.Join(" ", met)} |"));
+        }
+        Console.WriteLine($"{bot} bot, {seeds} seeds, up to {minutes} game minutes");
+        Console.WriteLine("| city | median days | median deliveries | median stars (min–max) | runs with ≥1 star | runs meeting objective 1 2 3 |");
+        Console.WriteLine("| --- | --- | --- | --- | --- | --- |");
+        foreach (var row in rows) Console.WriteLine(row);
+        Console.WriteLine(BenchResult.Line("balance", frameTimes.ToArray(), 0,
+            string.Create(CultureInfo.InvariantCulture, $"cities_always_starred={citiesWon} cities={rows.Count} seeds={seeds} bot={bot}")));
+    }
+
+    static double Median(List<int> values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
     }
 }

@@ -74,7 +74,7 @@ static class DesktopApp
             if (frames is not null && frame == frames && options.ScreenshotPath is { } shot) graphics.ScreenshotPath = shot;
             // Scripted runs (a frame count) step a fixed time so their screenshots repeat; live runs follow the clock.
             loop.Step(frames is null ? (frame == 1 ? fixedStep : elapsed) : fixedStep);
-            stats.End();
+            stats.End(GameSetup.Settled);
             if (frame == 1) GameSetup.FirstFrameShown();
             StartupFigure.FrameEnd();
             pacer.WaitForNextFrame();

@@ -31,6 +31,17 @@ static class GameSetup
         }
     }
 
+    static bool startsGame;
+    static GameController? game;
+
+    /// <summary>
+    /// The built scene shows what it will keep showing: for the game, once the intro, the splash
+    /// and the curtain are gone and the menu takes input (or a direct run's city shows); developer
+    /// scenes at once.
+    /// </summary>
+    public static bool Settled => !startsGame || (game is { } g && !g.sceneChanger.IsShown
+        && (GameScenes.DirectRun is not null || GameController.IsFirstInteractiveFrameReached));
+
     static readonly TaskCompletionSource firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>
@@ -54,6 +65,8 @@ static class GameSetup
     public static bool TryBuild(Scene scene, DesktopOptions options, out string? error)
     {
         error = null;
+        startsGame = false;
+        game = null;
         Scene.Active = scene;
         StartSounds(options);
         Glidery.Init();
@@ -133,6 +146,7 @@ static class GameSetup
             if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
             // --city and --environments go through start-up straight into that city's run.
             GameScenes.DirectRun = options.Show is not null ? null : options.City ?? (options.Environments is not null ? LevelId.VantorHQ : null);
+            startsGame = true;
             if (options.Show is null && options.Environments is { } environments)
                 GameScenes.MainSceneBuilt = _ =>
                 {
@@ -140,6 +154,7 @@ static class GameSetup
                     Stashy.StashyLocal.NIGHT_VIEW = environments.Contains(EnvironmentTypes.Night);
                     Stashy.StashyLocal.WEATHER = environments.Contains(EnvironmentTypes.Rain);
                 };
+            GameScenes.MainSceneBuilt += built => game = built;
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }
         return true;

@@ -38,7 +38,7 @@ static class HeadlessApp
             {
                 stats.Begin();
                 loop.Step(step);
-                stats.End();
+                stats.End(GameSetup.Settled);
             }
             Log.Info($"{options.Width}x{options.Height} headless, work per frame: {stats.Summary()}");
         }

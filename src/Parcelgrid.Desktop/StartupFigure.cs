@@ -25,7 +25,9 @@ static class StartupFigure
     }
 
     /// <summary>"startup 812 ms", or why there is no figure.</summary>
-    public static string Summary() => Milliseconds is { } ms
+    public static string Summary() => StartUpSkip.WasSkipped
+        ? "startup not measured (the opening was skipped)"
+        : Milliseconds is { } ms
         ? string.Create(CultureInfo.InvariantCulture, $"startup {ms:0} ms")
         : "startup not reached (the menu never took input)";
 

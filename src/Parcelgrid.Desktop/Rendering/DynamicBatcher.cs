@@ -34,11 +34,20 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
 
     public int Members { get; private set; }
 
+    /// <summary>Vertices written this frame, over every group.</summary>
+    public int Vertices
+    {
+        get { int n = 0; for (int g = 0; g < groups.Count; g++) n += groups[g].count; return n; }
+    }
+
     public void BeginFrame()
     {
         Members = 0;
         for (int g = 0; g < groups.Count; g++) groups[g].count = 0;
     }
+
+    /// <summary>When set, meshes that have a coarser stand-in (<see cref="Parcelgrid.Engine.Mesh.lod"/>) are written with it.</summary>
+    public bool UseLod { get; set; }
 
     public static bool IsSmall(MeshRenderer r) => r.mesh!.VertexCount <= MaxMeshVertices;
 
@@ -46,6 +55,7 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
     public bool TryAdd(MeshRenderer r)
     {
         var mesh = r.mesh!;
+        if (UseLod && mesh.lod is { } far && far.SubMeshCount == mesh.SubMeshCount) mesh = far;
         var materials = r.sharedMaterials;
         // Every sub-mesh must find room, or none is added.
         for (int s = 0; s < mesh.SubMeshCount; s++)

@@ -32,6 +32,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public int WorldDrawCalls => world.DrawCalls;
+    public WorldStages WorldStages => world.Stages;
     public int WorldBatched => world.Batched;
     public int WorldBatchRebuilds => world.BatchRebuilds;
     public int TextTextures => texts.Count;
@@ -48,6 +49,12 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     /// <summary>Wall time of the last frame's buffer swap, where software GL does its rasterising.</summary>
     public TimeSpan LastPresent { get; private set; }
 
+    /// <summary>CPU time of the last frame's world drawing (part of <see cref="LastSubmit"/>).</summary>
+    public TimeSpan LastWorld { get; private set; }
+
+    /// <summary>CPU time of the last frame's UI collecting and drawing (part of <see cref="LastSubmit"/>).</summary>
+    public TimeSpan LastUi { get; private set; }
+
     public void Render(Scene scene, Camera? camera)
     {
         long started = Stopwatch.GetTimestamp();
@@ -59,17 +66,20 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
         // its colour draws the same pixels without filling the screen twice.
         bool covered = false;
         var background = view?.backgroundColor ?? RenderSettings.BackgroundColor;
+        long uiStarted = Stopwatch.GetTimestamp();
         if (drawn && ui.Prepare(scene, width, height, out var backdrop))
         {
             covered = true;
             background = backdrop;
         }
+        var uiTime = Stopwatch.GetElapsedTime(uiStarted);
         Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
-        if (drawn)
-        {
-            if (view is not null && !covered) world.Draw(scene, view);
-            ui.Draw();
-        }
+        long worldStarted = Stopwatch.GetTimestamp();
+        if (drawn && view is not null && !covered) world.Draw(scene, view);
+        LastWorld = Stopwatch.GetElapsedTime(worldStarted);
+        uiStarted = Stopwatch.GetTimestamp();
+        if (drawn) ui.Draw();
+        LastUi = uiTime + Stopwatch.GetElapsedTime(uiStarted);
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

@@ -1,55 +1,91 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Raylib_cs;
+using Camera = Parcelgrid.Engine.Camera;
 using EngineColor = Parcelgrid.Engine.Color;
 using EngineMesh = Parcelgrid.Engine.Mesh;
+using Material = Parcelgrid.Engine.Material;
 
 namespace Parcelgrid.Desktop;
 
 /// <summary>
 /// Merges opaque meshes that have stopped changing into a few big meshes, because on software GL
 /// each draw call costs more than the triangles in it. A renderer joins once its world matrix,
-/// mesh and material colours have held still for <see cref="SettleFrames"/> frames; any change,
-/// disabling or destruction takes it out again. Material colours are baked into vertex colours;
-/// sub-meshes are grouped by their material's emission, each group drawn with a material of that
-/// glow, so lit windows at night merge as well as walls do.
+/// mesh and material colours have held still for <see cref="SettleFrames"/> frames (small meshes,
+/// such as parcels waiting in storage, for <see cref="SmallSettleFrames"/>); any change, disabling
+/// or destruction takes it out again. Members are kept in square cells of the ground, so a change
+/// rebuilds only its own cell and cells off screen are not drawn. Material colours are baked into
+/// vertex colours; within a cell, sub-meshes are grouped by their material's emission, each group
+/// drawn with a material of that glow, so lit windows at night merge as well as walls do.
+/// Rebuilding reuses its buffers: once warm it allocates nothing managed.
 /// </summary>
-sealed class StaticBatcher
+sealed unsafe class StaticBatcher : IDisposable
 {
     public const int SettleFrames = 30;
-    const int MaxChunkVertices = 60000; // under Raylib's 16-bit index limit
+    public const int SmallSettleFrames = 120;
+    /// <summary>Edge of a cell in world units: a few cells cover a city, so the draws stay few.</summary>
+    public const float CellSize = 16f;
+    const int MaxPartVertices = ushort.MaxValue; // Raylib indexes with 16 bits
 
     sealed class Tracked
     {
+        public MeshRenderer? renderer;
         public Matrix4x4 matrix;
         public EngineMesh? mesh;
         public int meshVersion;
         public int colorHash;
         public int stableFrames;
-        public bool inBatch;
         public int seenFrame;
+        public Cell? cell; // set while in the batch
+        public int slot;
+    }
+
+    /// <summary>One uploaded piece of a cell: the triangles of one glow, with their bounds.</summary>
+    public struct Part
+    {
+        public Raylib_cs.Mesh mesh;
+        public Material material;
+        public Vector3 min, max;
+    }
+
+    sealed class Cell(long key)
+    {
+        public readonly long key = key;
+        public readonly List<Tracked> members = [];
+        public readonly List<Part> parts = [];
+        public bool dirty;
     }
 
     readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<long, Cell> cellsByKey = [];
+    readonly List<Cell> cells = [];
     readonly List<MeshRenderer> gone = [];
     // Entries of renderers that left, for the next that comes (pooled objects come and go every few frames).
     readonly Stack<Tracked> spare = [];
-    readonly List<EngineMesh> chunks = [];
-    readonly List<Material> chunkMaterials = [];
     readonly List<Glow> glows = [];
-    bool dirty;
+    Vector3 lastForward, buildForward;
+    int steadyViewFrames;
     int frame;
 
     public int Members { get; private set; }
+    /// <summary>Cells rebuilt since start.</summary>
     public int Rebuilds { get; private set; }
-    public IReadOnlyList<EngineMesh> Chunks => chunks;
-    /// <summary>The material each chunk is drawn with: white, with the emission its sub-meshes share.</summary>
-    public IReadOnlyList<Material> ChunkMaterials => chunkMaterials;
+    /// <summary>Vertices the last <see cref="Draw"/> sent, over the parts in view.</summary>
+    public int DrawnVertices { get; private set; }
 
     // Sub-meshes of one emission colour accumulate in their own builder.
     sealed class Glow(EngineColor emission)
     {
         public readonly EngineColor emission = emission;
-        public readonly ChunkBuilder builder = new() { Emission = emission };
+        public readonly Material material = CreateMaterial(emission);
+        public readonly ChunkBuilder builder = new();
+
+        static Material CreateMaterial(EngineColor emission)
+        {
+            var m = new Material("Static batch");
+            m.SetColor(Material.EmissionColorProperty, emission);
+            return m;
+        }
     }
 
     public void BeginFrame() => frame++;
@@ -60,8 +96,9 @@ sealed class StaticBatcher
         if (!tracked.TryGetValue(r, out var t))
         {
             t = spare.Count > 0 ? spare.Pop() : new Tracked();
+            t.renderer = r;
             t.stableFrames = -1;
-            t.inBatch = false;
+            t.cell = null;
             t.mesh = null;
             tracked[r] = t;
         }
@@ -73,57 +110,107 @@ sealed class StaticBatcher
         {
             t.matrix = matrix; t.mesh = mesh; t.meshVersion = mesh.Version; t.colorHash = colors;
             t.stableFrames = 0;
-            if (t.inBatch) { t.inBatch = false; dirty = true; }
+            Leave(t);
             return false;
         }
-        if (t.inBatch) return true;
-        if (++t.stableFrames >= SettleFrames)
-        {
-            t.inBatch = true;
-            dirty = true; // drawn on its own once more this frame; the rebuilt batch draws it too
-        }
+        if (t.cell is not null) return true;
+        if (mesh.VertexCount > MaxPartVertices) return false; // drawn on its own, unrolled by the mesh cache
+        if (++t.stableFrames >= (DynamicBatcher.IsSmall(r) ? SmallSettleFrames : SettleFrames))
+            Join(t); // drawn on its own once more this frame; the rebuilt cell draws it too
         return false;
     }
 
-    /// <summary>Forgets renderers not seen this frame and rebuilds the merged meshes if membership changed.</summary>
-    public void EndCollect()
+    void Join(Tracked t)
     {
-        gone.Clear();
-        foreach (var (r, t) in tracked)
-            if (t.seenFrame != frame) { gone.Add(r); if (t.inBatch) dirty = true; }
-        for (int i = 0; i < gone.Count; i++)
+        long key = KeyOf(t.matrix.Translation);
+        if (!cellsByKey.TryGetValue(key, out var cell))
         {
-            if (tracked.Remove(gone[i], out var t)) spare.Push(t);
+            cell = new Cell(key);
+            cellsByKey[key] = cell;
+            cells.Add(cell);
         }
-        if (dirty) Rebuild();
+        t.cell = cell;
+        t.slot = cell.members.Count;
+        cell.members.Add(t);
+        cell.dirty = true;
     }
 
-    void Rebuild()
+    static void Leave(Tracked t)
     {
-        dirty = false;
-        Rebuilds++;
-        int used = 0;
-        Members = 0;
-        for (int g = 0; g < glows.Count; g++) glows[g].builder.Reset();
-        foreach (var (r, t) in tracked)
+        if (t.cell is not { } cell) return;
+        var members = cell.members;
+        int last = members.Count - 1;
+        members[t.slot] = members[last];
+        members[t.slot].slot = t.slot;
+        members.RemoveAt(last);
+        cell.dirty = true;
+        t.cell = null;
+    }
+
+    public static long KeyOf(Vector3 at)
+    {
+        long x = (long)MathF.Floor(at.X / CellSize), z = (long)MathF.Floor(at.Z / CellSize);
+        return (x << 32) ^ (z & 0xffffffffL);
+    }
+
+    /// <summary>
+    /// Forgets renderers not seen this frame and rebuilds the cells whose membership changed.
+    /// <paramref name="viewForward"/> is the camera's direction: once it has held for a while,
+    /// cells are built without the triangles that face away from it, which culling would drop
+    /// anyway (the view is orthographic, so facing depends on direction alone); turning the
+    /// camera rebuilds every cell.
+    /// </summary>
+    public void EndCollect(Vector3 viewForward = default)
+    {
+        if (Vector3.DistanceSquared(viewForward, lastForward) > 1e-10f) { lastForward = viewForward; steadyViewFrames = 0; }
+        else if (steadyViewFrames < SettleFrames) steadyViewFrames++;
+        var wanted = steadyViewFrames >= SettleFrames ? lastForward : Vector3.Zero;
+        if (Vector3.DistanceSquared(wanted, buildForward) > 1e-10f)
         {
-            if (!t.inBatch) continue;
-            Members++;
+            buildForward = wanted;
+            for (int i = 0; i < cells.Count; i++) cells[i].dirty = true;
+        }
+        gone.Clear();
+        foreach (var (r, t) in tracked)
+            if (t.seenFrame != frame) gone.Add(r);
+        for (int i = 0; i < gone.Count; i++)
+        {
+            if (!tracked.Remove(gone[i], out var t)) continue;
+            Leave(t);
+            t.renderer = null;
+            t.mesh = null;
+            spare.Push(t);
+        }
+        Members = 0;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (cells[i].dirty) Rebuild(cells[i]);
+            Members += cells[i].members.Count;
+        }
+    }
+
+    void Rebuild(Cell cell)
+    {
+        cell.dirty = false;
+        Rebuilds++;
+        ReleaseParts(cell);
+        for (int g = 0; g < glows.Count; g++) glows[g].builder.Reset();
+        for (int m = 0; m < cell.members.Count; m++)
+        {
+            var t = cell.members[m];
             var mesh = t.mesh!;
-            var materials = r.sharedMaterials;
+            var materials = t.renderer!.sharedMaterials;
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = materials[Math.Min(s, materials.Length - 1)];
-                var builder = GlowOf(material.GetColor(Material.EmissionColorProperty)).builder;
-                if (builder.VertexCount + mesh.VertexCount > MaxChunkVertices && builder.VertexCount > 0)
-                    used = Flush(builder, used);
-                builder.Append(mesh, s, t.matrix, material.Albedo);
+                var glow = GlowOf(material.GetColor(Material.EmissionColorProperty));
+                if (glow.builder.VertexCount + mesh.VertexCount > MaxPartVertices && glow.builder.VertexCount > 0)
+                    Flush(cell, glow);
+                glow.builder.Append(mesh, s, t.matrix, material.Albedo, buildForward);
             }
         }
         for (int g = 0; g < glows.Count; g++)
-            if (glows[g].builder.VertexCount > 0) used = Flush(glows[g].builder, used);
-        chunks.RemoveRange(used, chunks.Count - used);
-        chunkMaterials.RemoveRange(used, chunkMaterials.Count - used);
+            if (glows[g].builder.VertexCount > 0) Flush(cell, glows[g]);
     }
 
     Glow GlowOf(EngineColor emission)
@@ -135,18 +222,70 @@ sealed class StaticBatcher
         return glow;
     }
 
-    // Chunk meshes are reused so the mesh cache re-uploads in place rather than piling up.
-    int Flush(ChunkBuilder builder, int index)
+    static void Flush(Cell cell, Glow glow)
     {
-        if (index == chunks.Count)
-        {
-            chunks.Add(new EngineMesh { name = "Static batch " + index });
-            chunkMaterials.Add(new Material("Static batch " + index));
-        }
-        chunkMaterials[index].SetColor(Material.EmissionColorProperty, builder.Emission);
-        builder.Flush(chunks[index]);
-        return index + 1;
+        var b = glow.builder;
+        if (b.IndexCount > 0)
+            cell.parts.Add(new Part { mesh = b.ToMesh(), material = glow.material, min = b.Min, max = b.Max });
+        b.Reset();
     }
+
+    /// <summary>Draws the parts of every cell the camera sees; returns the draw calls made.</summary>
+    public int Draw(LitShader lit, Camera camera)
+    {
+        int draws = 0;
+        DrawnVertices = 0;
+        for (int c = 0; c < cells.Count; c++)
+        {
+            var parts = cells[c].parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                if (!InView(part.min, part.max, camera)) continue;
+                if (part.mesh.VaoId == 0)
+                {
+                    // Uploaded on first draw, so building a cell needs no GL context.
+                    Raylib.UploadMesh(&part.mesh, false);
+                    parts[p] = part;
+                }
+                lit.Draw(part.mesh, part.material, Matrix4x4.Identity);
+                DrawnVertices += part.mesh.VertexCount;
+                draws++;
+            }
+        }
+        return draws;
+    }
+
+    /// <summary>False when the box lies wholly beyond one edge of the view.</summary>
+    public static bool InView(Vector3 min, Vector3 max, Camera camera)
+    {
+        bool left = true, right = true, below = true, above = true;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+            var v = camera.WorldToViewportPoint(corner);
+            left &= v.X < 0f; right &= v.X > 1f; below &= v.Y < 0f; above &= v.Y > 1f;
+        }
+        return !(left || right || below || above);
+    }
+
+    static void ReleaseParts(Cell cell)
+    {
+        for (int p = 0; p < cell.parts.Count; p++)
+        {
+            var mesh = cell.parts[p].mesh;
+            if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
+            else
+            {
+                Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals);
+                Raylib.MemFree(mesh.Colors); Raylib.MemFree(mesh.Indices);
+            }
+        }
+        cell.parts.Clear();
+    }
+
+    /// <summary>Every part of every cell (for tests and tools; allocates).</summary>
+    public IEnumerable<Part> AllParts => cells.SelectMany(c => c.parts);
 
     static int ColorHash(Material[] materials)
     {
@@ -159,28 +298,40 @@ sealed class StaticBatcher
         return hash.ToHashCode();
     }
 
-    /// <summary>Accumulates world-space triangles with baked colours for one chunk.</summary>
+    public void Dispose()
+    {
+        for (int c = 0; c < cells.Count; c++) ReleaseParts(cells[c]);
+        cells.Clear();
+        cellsByKey.Clear();
+    }
+
+    /// <summary>Accumulates world-space indexed triangles with baked colours for one part, in buffers that only grow.</summary>
     sealed class ChunkBuilder
     {
-        readonly List<Vector3> vertices = [], normals = [];
-        readonly List<EngineColor> colors = [];
-        readonly List<int> triangles = [];
-
-        public int VertexCount => vertices.Count;
-        public EngineColor Emission { get; init; }
-
-        public void Reset()
-        {
-            vertices.Clear(); normals.Clear(); colors.Clear(); triangles.Clear();
-        }
-
-        // Where each source vertex landed in this chunk for the sub-mesh being added, valid while its stamp matches.
+        Vector3[] positions = new Vector3[1024], normals = new Vector3[1024];
+        Raylib_cs.Color[] colors = new Raylib_cs.Color[1024];
+        ushort[] indices = new ushort[2048];
+        // Where each source vertex landed in this part for the sub-mesh being added, valid while its stamp matches.
         int[] remap = [], stamps = [];
         int stamp;
 
-        /// <summary>Adds one sub-mesh in world space with its material's colour baked into its vertex colours.</summary>
-        public void Append(EngineMesh mesh, int subMesh, in Matrix4x4 world, EngineColor tint)
+        public int VertexCount { get; private set; }
+        public int IndexCount { get; private set; }
+        public Vector3 Min { get; private set; }
+        public Vector3 Max { get; private set; }
+
+        public void Reset()
         {
+            VertexCount = 0;
+            IndexCount = 0;
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
+        }
+
+        /// <summary>Adds one sub-mesh in world space with its material's colour baked into its vertex colours.</summary>
+        public void Append(EngineMesh mesh, int subMesh, in Matrix4x4 world, EngineColor tint, Vector3 awayFrom)
+        {
+            bool cull = awayFrom != Vector3.Zero;
             var tris = mesh.GetTriangles(subMesh);
             if (tris.Length == 0) return;
             Matrix4x4.Invert(world, out var inverse);
@@ -188,36 +339,61 @@ sealed class StaticBatcher
             var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors;
             if (remap.Length < v.Length) { remap = new int[v.Length]; stamps = new int[v.Length]; }
             stamp++;
+            Grow(ref indices, IndexCount + tris.Length);
+            Vector3 min = Min, max = Max;
             // Only the vertices this sub-mesh uses are copied: a model's windows need not carry its walls.
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
+                if (cull)
+                {
+                    // Counter-clockwise from the front: the cross product points out of the face.
+                    var a = Vector3.Transform(v[tris[i]], world);
+                    var face = Vector3.Cross(Vector3.Transform(v[tris[i + 1]], world) - a, Vector3.Transform(v[tris[i + 2]], world) - a);
+                    float length = face.Length();
+                    if (length < 1e-12f || Vector3.Dot(face, awayFrom) > 1e-4f * length) continue;
+                }
                 for (int corner = 0; corner < 3; corner++)
                 {
                     int source = tris[i + corner];
                     if (stamps[source] != stamp)
                     {
                         stamps[source] = stamp;
-                        remap[source] = vertices.Count;
-                        vertices.Add(Vector3.Transform(v[source], world));
+                        int at = VertexCount++;
+                        remap[source] = at;
+                        Grow(ref positions, VertexCount); Grow(ref normals, VertexCount); Grow(ref colors, VertexCount);
+                        var p = Vector3.Transform(v[source], world);
+                        positions[at] = p;
+                        min = Vector3.Min(min, p); max = Vector3.Max(max, p);
                         var normal = n.Length == v.Length ? Vector3.TransformNormal(n[source], normalMatrix) : Vector3.UnitY;
-                        normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
+                        normals[at] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
                         var vc = c.Length == v.Length ? c[source] : EngineColor.white;
-                        colors.Add((vc * tint).WithAlpha(1f));
+                        colors[at] = LitShader.ToRaylib((vc * tint).WithAlpha(1f));
                     }
-                    triangles.Add(remap[source]);
+                    indices[IndexCount++] = (ushort)remap[source];
                 }
             }
+            Min = min; Max = max;
         }
 
-        public void Flush(EngineMesh target)
+        static void Grow<T>(ref T[] array, int size)
         {
-            target.Clear();
-            target.Vertices = [.. vertices];
-            target.Normals = [.. normals];
-            target.Colors = [.. colors];
-            target.Triangles = [.. triangles];
-            vertices.Clear(); normals.Clear(); colors.Clear(); triangles.Clear();
+            if (size > array.Length) Array.Resize(ref array, Math.Max(size, array.Length * 2));
+        }
+
+        /// <summary>A mesh of what was appended in native memory, not yet uploaded.</summary>
+        public Raylib_cs.Mesh ToMesh()
+        {
+            var mesh = new Raylib_cs.Mesh(VertexCount, IndexCount / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            new ReadOnlySpan<Vector3>(positions, 0, VertexCount).CopyTo(mesh.VerticesAs<Vector3>());
+            new ReadOnlySpan<Vector3>(normals, 0, VertexCount).CopyTo(mesh.NormalsAs<Vector3>());
+            new ReadOnlySpan<Raylib_cs.Color>(colors, 0, VertexCount).CopyTo(mesh.ColorsAs<Raylib_cs.Color>());
+            new ReadOnlySpan<ushort>(indices, 0, IndexCount).CopyTo(mesh.IndicesAs<ushort>());
+            return mesh;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Parcelgrid.Engine;
 using Raylib_cs;
@@ -26,14 +27,18 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     Vector3 eye, viewForward;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Where the last frame's CPU went, by stage (measured with the stopwatch, no allocation).</summary>
+    public readonly WorldStages Stages = new();
     public int Batched => batcher.Members + dynamic.Members + glows.Members;
     public int BatchRebuilds => batcher.Rebuilds;
 
     public void Draw(Scene scene, Camera camera)
     {
         DrawCalls = 0;
+        long t0 = Stopwatch.GetTimestamp();
         Collect(scene);
         meshes.BeginFrame();
+        long t1 = Stopwatch.GetTimestamp();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -53,19 +58,24 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         individual.Clear();
         batcher.BeginFrame();
         dynamic.BeginFrame();
+        dynamic.UseLod = PixelsPerUnit(camera) < LodPixelsPerUnit;
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
             if (IsTransparent(r)) transparent.Add(r);
+            else if (batcher.Covers(r)) continue;
             else if (DynamicBatcher.IsSmall(r)) { if (InView(r, camera) && !dynamic.TryAdd(r)) individual.Add(r); }
-            else if (!batcher.Covers(r)) individual.Add(r);
+            else individual.Add(r);
         }
-        batcher.EndCollect();
-        var chunks = batcher.Chunks;
-        var chunkMaterials = batcher.ChunkMaterials;
-        for (int i = 0; i < chunks.Count; i++) DrawMesh(chunks[i], chunkMaterials[i], Matrix4x4.Identity);
+        long t2 = Stopwatch.GetTimestamp();
+        batcher.EndCollect(camera.transform.Forward);
+        long t3 = Stopwatch.GetTimestamp();
+        DrawCalls += batcher.Draw(lit, camera);
+        long t4 = Stopwatch.GetTimestamp();
         DrawCalls += dynamic.Draw(lit);
+        long t5 = Stopwatch.GetTimestamp();
         for (int i = 0; i < individual.Count; i++) DrawRenderer(individual[i]);
+        long t6 = Stopwatch.GetTimestamp();
         if (transparent.Count > 0)
         {
             eye = camera.transform.Position;
@@ -82,6 +92,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             Rlgl.EnableDepthMask();
         }
 
+        long t7 = Stopwatch.GetTimestamp();
         Rlgl.DisableBackfaceCulling();
         if (spriteRenderers.Count > 0 || lineRenderers.Count > 0 || particleSystems.Count > 0)
         {
@@ -103,6 +114,11 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        Stages.StaticVertices = batcher.DrawnVertices;
+        Stages.DynamicVertices = dynamic.Vertices;
+        Stages.GlowVertices = glows.Vertices;
+        Stages.Individuals = individual.Count;
+        Stages.Record(t0, t1, t2, t3, t4, t5, t6, t7, Stopwatch.GetTimestamp());
     }
 
     void Collect(Scene scene)
@@ -125,6 +141,12 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         particleSystems.RemoveAll(static p => !p.IsActiveAndEnabled || p.particleCount == 0);
         spriteRenderers.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
     }
+
+    // Below this zoom a parcel (a fifth of a unit) is under sixteen pixels across and its tape and
+    // facets are lost, so the coarse stand-ins are drawn.
+    const float LodPixelsPerUnit = 80f;
+
+    public static float PixelsPerUnit(Camera camera) => camera.PixelSize.Y / (2f * MathF.Max(camera.orthographicSize, 1e-3f));
 
     int FarthestFirst(MeshRenderer a, MeshRenderer b) =>
         Vector3.Dot(b.transform.Position - eye, viewForward).CompareTo(Vector3.Dot(a.transform.Position - eye, viewForward));
@@ -153,17 +175,6 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         {
             if (parts[s].VertexCount == 0) continue;
             lit.Draw(parts[s], materials[Math.Min(s, materials.Length - 1)], world);
-            DrawCalls++;
-        }
-    }
-
-    void DrawMesh(Parcelgrid.Engine.Mesh mesh, Parcelgrid.Engine.Material material, in Matrix4x4 world)
-    {
-        var parts = meshes.Get(mesh);
-        for (int s = 0; s < parts.Length; s++)
-        {
-            if (parts[s].VertexCount == 0) continue;
-            lit.Draw(parts[s], material, world);
             DrawCalls++;
         }
     }
@@ -251,7 +262,23 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
 
     public void Dispose()
     {
+        batcher.Dispose();
         dynamic.Dispose();
         glows.Dispose();
     }
+}
+
+/// <summary>The world renderer's last frame in microseconds per stage.</summary>
+sealed class WorldStages
+{
+    public double Collect, Sort, Rebuild, Static, Dynamic, Individual, Transparent, Effects;
+    public int StaticVertices, DynamicVertices, GlowVertices, Individuals;
+
+    internal void Record(long t0, long t1, long t2, long t3, long t4, long t5, long t6, long t7, long t8)
+    {
+        Collect = Us(t0, t1); Sort = Us(t1, t2); Rebuild = Us(t2, t3); Static = Us(t3, t4);
+        Dynamic = Us(t4, t5); Individual = Us(t5, t6); Transparent = Us(t6, t7); Effects = Us(t7, t8);
+    }
+
+    static double Us(long from, long to) => (to - from) * 1e6 / Stopwatch.Frequency;
 }

@@ -17,6 +17,11 @@ public sealed class Mesh
     readonly List<int[]> subMeshes = [[]];
 
     public string name = "Mesh";
+    /// <summary>
+    /// A coarser stand-in a renderer may draw instead while the mesh is shown only a few pixels
+    /// across; it must keep the same sub-meshes (materials) and silhouette.
+    /// </summary>
+    public Mesh? lod;
     public int Version { get; private set; }
 
     public Vector3[] Vertices { get => vertices; set { vertices = value; Version++; } }

@@ -13,6 +13,10 @@ public abstract class Component
     bool enabled = true;
     internal bool awoken, started, destroyed, isLive;
     internal int sceneIndex = -1;
+    // Which of the frame hooks this type overrides: the scene's frame skips what would do nothing.
+    internal readonly FrameHooks frameHooks;
+
+    protected Component() => frameHooks = FrameHookTable.Of(GetType());
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;
@@ -58,4 +62,29 @@ public abstract class Component
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+}
+
+[Flags]
+internal enum FrameHooks : byte
+{
+    None = 0,
+    Start = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+static class FrameHookTable
+{
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> table = new();
+
+    public static FrameHooks Of(Type type) => table.GetOrAdd(type, static t =>
+        (Overrides(t, "Start") ? FrameHooks.Start : 0)
+        | (Overrides(t, "Update") ? FrameHooks.Update : 0)
+        | (Overrides(t, "LateUpdate") ? FrameHooks.LateUpdate : 0));
+
+    static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
+    }
 }

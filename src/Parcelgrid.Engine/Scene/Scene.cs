@@ -24,6 +24,8 @@ public sealed class Scene
 
     readonly List<GameObject> roots = [];
     readonly List<Component> components = [];
+    // The components whose type has a frame hook, in the same order: the others cost the frame nothing.
+    readonly List<Component> framed = [];
     readonly List<Component> pendingComponents = [];
     readonly List<GameObject> pendingDestroy = [];
     bool inFrame;
@@ -61,7 +63,7 @@ public sealed class Scene
     {
         inFrame = true;
         AdmitPending();
-        var list = components;
+        var list = framed;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
@@ -71,7 +73,7 @@ public sealed class Scene
             try
             {
                 if (!c.started) { c.started = true; c.Start(); if (!c.isLive) continue; }
-                c.Update();
+                if ((c.frameHooks & FrameHooks.Update) != 0) c.Update();
             }
             catch (Exception e) { ReportFailure(c, e); }
         }
@@ -79,7 +81,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.isLive || !c.started) continue;
+            if (!c.isLive || !c.started || (c.frameHooks & FrameHooks.LateUpdate) == 0) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { ReportFailure(c, e); }
         }
@@ -152,6 +154,7 @@ public sealed class Scene
             if (c.destroyed) { deadCount--; c.sceneIndex = -1; continue; }
             c.sceneIndex = components.Count;
             components.Add(c);
+            if (c.frameHooks != FrameHooks.None) framed.Add(c);
         }
         pendingComponents.Clear();
     }
@@ -171,6 +174,7 @@ public sealed class Scene
         if (deadCount == 0) return;
         AdmitPending();
         components.RemoveAll(c => c.destroyed);
+        framed.RemoveAll(c => c.destroyed);
         for (int i = 0; i < components.Count; i++) components[i].sceneIndex = i;
         deadCount = 0;
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Parcelgrid.Engine;
 
 /// <summary>
-/// Marks a UI root. Canvas space is 1920 units wide and 1920 / screen aspect high, y up with
+/// Marks a UI root. Canvas space is <see cref="Width"/> units wide (1920 unless the screen is tall) and that / screen aspect high, y up with
 /// the origin at the bottom-left; the canvas's own rect transform always fills it, and one canvas
 /// unit is <see cref="ScaleFactor"/> screen pixels. Canvases draw in ascending
 /// <see cref="sortingOrder"/> (ties in the order they were enabled); within a canvas, UI draws in
@@ -22,11 +22,20 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw later (on top) and are hit first by the UI ray cast.</summary>
     public int sortingOrder;
 
-    /// <summary>The canvas in canvas units: (1920, 1920 / screen aspect).</summary>
-    public static Vector2 CanvasSize => new(ReferenceWidth, ReferenceWidth / Screen.Aspect);
+    /// <summary>The canvas in canvas units: (<see cref="Width"/>, <see cref="Width"/> / screen aspect).</summary>
+    public static Vector2 CanvasSize => new(Width, Width / Screen.Aspect);
+
+    /// <summary>
+    /// Canvas width in units: 1920 for a square or wide screen. A tall screen is narrower in units,
+    /// by the square root of its aspect, so its UI draws larger than a 1920-wide canvas would draw it
+    /// (a 9:16 window gets 1440 units, a third larger) while panels laid out for 1920 still fit.
+    /// </summary>
+    public static float Width => WidthFor(Screen.Aspect);
+
+    public static float WidthFor(float aspect) => aspect >= 1f || !(aspect > 0f) ? ReferenceWidth : ReferenceWidth * MathF.Sqrt(aspect);
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public static float ScaleFactor => Screen.Width / ReferenceWidth;
+    public static float ScaleFactor => Screen.Width / Width;
 
     public static Vector2 ScreenToCanvas(Vector2 screenPixels) => screenPixels / ScaleFactor;
     public static Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;

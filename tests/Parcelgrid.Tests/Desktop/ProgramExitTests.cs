@@ -29,6 +29,21 @@ public sealed class ProgramExitTests
         if (code != 0) Assert.DoesNotContain("   at ", output); // a message, not a stack trace
     }
 
+    /// <summary>
+    /// The game to its menu (consent first, as on a first start) and the developer screens: once what
+    /// they show is built, their frames allocate nothing, and loading is not counted as a frame's cost.
+    /// </summary>
+    [Theory]
+    [InlineData("--frames", "900")]
+    [InlineData("--frames", "300", "--demo", "title")]
+    [InlineData("--frames", "300", "--demo", "languages")]
+    public async Task Settled_frames_allocate_nothing(params string[] args)
+    {
+        var (exit, output) = await Run(["--headless", .. args]);
+        Assert.Equal(0, exit);
+        Assert.Matches(@"; 0 bytes allocated per frame after warm-up \(0 over frames \d+–\d+\)", output);
+    }
+
     [Fact]
     public async Task A_display_with_no_server_behind_it_is_refused_before_the_window_opens()
     {

@@ -8,16 +8,19 @@ public class RectTransformTests
     static readonly Vector2 Center = new(0.5f, 0.5f);
 
     [Theory]
-    [InlineData(1920, 1080, 1080, 1)]
-    [InlineData(886, 1920, 4160.7223, 0.46145833)]
-    [InlineData(3840, 2160, 1080, 2)]
-    public void CanvasIs1920WideAndTheRootFillsIt(float w, float h, float canvasHeight, float scale)
+    [InlineData(1920, 1080, 1920, 1080, 1)]
+    [InlineData(3840, 2160, 1920, 1080, 2)]
+    [InlineData(1080, 1080, 1920, 1920, 0.5625)]
+    // A tall screen: narrower by the square root of its aspect, so its UI draws larger.
+    [InlineData(886, 1920, 1304.27, 2826.409, 0.679307)]
+    public void CanvasIs1920WideUnlessTallAndTheRootFillsIt(float w, float h, float canvasWidth, float canvasHeight, float scale)
     {
         using var f = new EngineFixture();
         var canvas = UiTestScene.MakeCanvas(f, w, h);
+        Assert.Equal(canvasWidth, Canvas.CanvasSize.X, 2);
         Assert.Equal(canvasHeight, Canvas.CanvasSize.Y, 2);
         Assert.Equal(scale, Canvas.ScaleFactor, 5);
-        Assert.Equal(new Rect(0, 0, 1920, Canvas.CanvasSize.Y), canvas.rectTransform.GetCanvasRect());
+        Assert.Equal(new Rect(0, 0, Canvas.CanvasSize.X, Canvas.CanvasSize.Y), canvas.rectTransform.GetCanvasRect());
         Assert.Equal(new Vector2(w, h) / 2, Canvas.CanvasToScreen(Canvas.CanvasSize / 2), new Vector2Comparer(1e-3f));
     }
 
@@ -81,9 +84,12 @@ public class RectTransformTests
         var bar = UiTestScene.Rect(canvas.transform, "TopBar", Vector2.Zero, Vector2.Zero, new Vector2(0, 100), pivot: new Vector2(0.5f, 1));
         bar.AnchorMin = new Vector2(0, 1); bar.AnchorMax = Vector2.One;
         Assert.Equal(new Rect(0, 980, 1920, 100), bar.GetCanvasRect());
-        f.Platform.Graphics.ScreenSize = new Vector2(960, 1920); // portrait: canvas 1920 x 3840
+        f.Platform.Graphics.ScreenSize = new Vector2(960, 1920); // portrait: canvas 1357.6 x 2715.3
         f.Frames(1);
-        Assert.Equal(new Rect(0, 3740, 1920, 100), bar.GetCanvasRect());
+        var rect = bar.GetCanvasRect();
+        Assert.Equal(Canvas.CanvasSize.X, rect.width, 2);
+        Assert.Equal(2715.29f - 100, rect.y, 1);
+        Assert.Equal(1357.645f, rect.width, 2);
     }
 
     [Fact]

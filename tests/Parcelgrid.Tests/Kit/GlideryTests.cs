@@ -178,8 +178,9 @@ public class GlideryTests : TweenSession
 
         Advance(2);
         tween.AbortTween();
-        tween.AbortTween(); // the second entry is stale and matches nothing
+        tween.AbortTween(); // already queued: no second, stale entry
         Assert.Equal(2, Glidery.LiveTweenCount); // leaves at the next pass
+        Assert.Equal(1, Glidery.PendingRemovalCount);
         Advance(4);
 
         Assert.Equal(new Vector3(4, 0, 0), aborted.LocalPosition);
@@ -187,7 +188,42 @@ public class GlideryTests : TweenSession
         Assert.Equal(new Vector3(8, 0, 0), other.LocalPosition);
         Assert.Equal(1, otherCalls);
         Assert.Equal(0, Glidery.LiveTweenCount);
-        Assert.Equal(1, Glidery.PendingRemovalCount);
+        Assert.Equal(0, Glidery.PendingRemovalCount);
+    }
+
+    [Fact]
+    public void AKeptTweenStartedAgainCarriesOnFromWhereItStandsWithOneEntry()
+    {
+        var rect = new GameObject("bar", rectTransform: true).rectTransform!;
+        rect.SizeDelta = Vector2.Zero;
+        var tween = new UiRectTween();
+        int done = 0;
+        tween.SizeTween(rect, new Vector2(8, 0), 1f, EaseType.Linear, 0f, () => done++);
+        Advance(2); // halfway: 4
+        // Live: started again toward a new end, from the value on screen.
+        tween.SizeTween(rect, new Vector2(0, 0), 1f, EaseType.Linear, 0f, () => done++);
+        Assert.Equal(1, Glidery.LiveTweenCount);
+        Advance(2);
+        Assert.Equal(new Vector2(2, 0), rect.SizeDelta);
+        // Aborted and started again before the next pass: the abort is dropped.
+        tween.AbortTween();
+        tween.SizeTween(rect, new Vector2(6, 0), 1f, EaseType.Linear, 0f, () => done++);
+        Assert.Equal(0, Glidery.PendingRemovalCount);
+        Advance(4);
+        Assert.Equal(new Vector2(6, 0), rect.SizeDelta);
+        Assert.Equal(1, done);
+        Assert.Equal(0, Glidery.LiveTweenCount);
+
+        // Its own callback may start it again; it runs from the next pass on.
+        int chained = 0;
+        tween.SizeTween(rect, new Vector2(10, 0), 0.5f, EaseType.Linear, 0f, () =>
+        {
+            if (chained++ == 0) tween.SizeTween(rect, new Vector2(0, 0), 0.5f, EaseType.Linear, 0f, () => chained++);
+        });
+        Advance(6);
+        Assert.Equal(2, chained);
+        Assert.Equal(Vector2.Zero, rect.SizeDelta);
+        Assert.Equal(0, Glidery.LiveTweenCount);
     }
 
     [Fact]

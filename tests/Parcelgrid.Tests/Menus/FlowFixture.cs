@@ -36,16 +36,17 @@ public sealed class FlowFixture : IDisposable
     public LogCapture Log => engine.Log;
     public HeadlessPlatform Platform => engine.Platform;
 
-    readonly bool realRun;
+    readonly bool realRun, intro;
     readonly ITextRasterizer? text;
 
     /// <summary>The run's own gameplay controller and HUD when the fixture was made with a real run.</summary>
     public GameplayController? RealRun => Controller.gameplayController as GameplayController;
 
     public FlowFixture(IPreferenceStore? store = null, LocalGameServices? services = null, int width = 1280, int height = 720, LanguageType? language = null,
-        bool realRun = false, ITextRasterizer? text = null)
+        bool realRun = false, ITextRasterizer? text = null, bool intro = false)
     {
         this.realRun = realRun;
+        this.intro = intro;
         this.text = text;
         Store = store ?? new MemoryPreferenceStore();
         Services = services ?? new LocalGameServices();
@@ -79,8 +80,19 @@ public sealed class FlowFixture : IDisposable
             Gameplay = go.AddComponent<FakeGameplay>();
             return Gameplay;
         };
-        Controller = GameScenes.BuildMain(engine.Scene, config, radio);
+        if (!intro)
+        {
+            Controller = GameScenes.BuildMain(engine.Scene, config, radio);
+            return;
+        }
+        // From the opening scene, as a launch is: the main scene is built when the intro lets it.
+        Controller = null!;
+        GameScenes.MainSceneBuilt = built => Controller = built;
+        GameScenes.Register(config, () => radio);
     }
+
+    /// <summary>True once the main scene has been built (at once unless the fixture starts at the intro).</summary>
+    public bool IsMainSceneBuilt => Controller is not null;
 
     static void ResetServices()
     {
@@ -174,6 +186,7 @@ public sealed class FlowFixture : IDisposable
         ResetServices();
         GameScenes.GameplayFactory = _ => null;
         GameScenes.DirectRun = null;
+        GameScenes.MainSceneBuilt = null;
         PlayerPrefs.Store = previousStore;
         GameServices.Active = previousServices;
         WebPages.Opener = previousOpener;

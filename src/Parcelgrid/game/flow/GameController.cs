@@ -137,6 +137,7 @@ public sealed class GameController : Component
     {
         if (IsFirstInteractiveFrameReached) return;
         IsFirstInteractiveFrameReached = true;
+        StartUpSkip.Finish();
         FirstInteractiveFrameEvent.Raise();
     }
 
@@ -150,6 +151,7 @@ public sealed class GameController : Component
             if ((Camera.Main ?? menuCamera) is { } view) ScreenUtil.Refresh(view);
         }
         if (!IsFirstInteractiveFrameReached && menuController.gameObject.ActiveSelf && !sceneChanger.IsShown && AnyMenuPanelInteractable()) MarkInteractive();
+        if (StartUpSkip.Wanted(keys)) StartUpSkip.Skip();
         if (changing || sceneChanger.IsShown || splashScreen.gameObject.ActiveSelf) return;
         if (GameServicesScreens.TakesKeys) return; // the open screen takes Esc itself
         if (keys.Escape && commonUIPanel.Back()) return;
@@ -281,6 +283,7 @@ public sealed class GameController : Component
 
     void StartGame(int levelId, bool tutorial)
     {
+        StartUpSkip.Finish();
         if (gameplayController is null)
         {
             Log.Error("GameController - no gameplay controller: the run cannot start");
@@ -307,5 +310,6 @@ public sealed class GameController : Component
     {
         IsFirstInteractiveFrameReached = false;
         FirstInteractiveFrameEvent.Clear();
+        StartUpSkip.ResetForTests();
     }
 }

@@ -7,6 +7,7 @@ namespace Parcelgrid;
 /// <summary>
 /// The opening scene: a parcel drops onto the title while the main scene waits to be built. The
 /// main scene takes over once the animation has played and at least half a second has passed.
+/// A click or Enter, Space or Esc skips ahead (<see cref="StartUpSkip"/>).
 /// </summary>
 public sealed class Intro : Component
 {
@@ -16,6 +17,7 @@ public sealed class Intro : Component
     public RectTransform parcel = null!, title = null!;
     public AudioSource? audioSource;
     SceneLoadOperation? pending;
+    readonly KeyPresses keys = new();
     float shownAt = -1f;
     double startedAt;
 
@@ -47,6 +49,13 @@ public sealed class Intro : Component
 
     protected override void Update()
     {
+        keys.Update();
+        if (StartUpSkip.Wanted(keys))
+        {
+            StartUpSkip.Skip();
+            // The sound keeps real time; the scene may not wait for it once the player skips.
+            audioSource?.Stop();
+        }
         if (pending is null || pending.allowSceneActivation) return;
         bool soundDone = audioSource is null || !audioSource.isPlaying;
         if (IsAnimationShown && soundDone && Time.RealTimeSinceStartup - startedAt > 0.5) pending.allowSceneActivation = true;

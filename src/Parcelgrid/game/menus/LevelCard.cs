@@ -37,6 +37,8 @@ public sealed class LevelCard : ScrollerCard
     readonly Dictionary<LevelId, RectTransform> pictures = [];
     float scrollValue;
 
+    // Lighter than the menu's night, so a locked card off the centre still reads as a card.
+    static readonly Color lockedFace = new(0.23f, 0.27f, 0.38f);
     static readonly Color starOn = new(1f, 0.80f, 0.20f), starOff = new(0.80f, 0.82f, 0.86f);
     static readonly Color[] trophyColours = [new(0.80f, 0.52f, 0.30f), new(0.78f, 0.80f, 0.86f), new(1f, 0.80f, 0.20f)];
 
@@ -108,7 +110,7 @@ public sealed class LevelCard : ScrollerCard
         ShowPicture(isCardUnlocked ? level : null);
         if (!isCardUnlocked)
         {
-            card.color = UiKit.Night;
+            card.color = lockedFace;
             cardName.color = Color.white;
             trophy.gameObject.SetActive(false);
             lockedText.text = earned.ToString(CultureInfo.InvariantCulture) + " / " + level.StarsToUnlock.ToString(CultureInfo.InvariantCulture);
@@ -266,7 +268,7 @@ public sealed class LevelCard : ScrollerCard
         levelCard.trophy = UiKit.Image(unlocked, "Trophy", new Vector2(140, -210), new Vector2(58, 58), trophyColours[2], UiKit.Circle);
         UiKit.Image(levelCard.trophy.transform, "Mark", Vector2.Zero, new Vector2(38, 38), Color.white, UiKit.Star).raycastTarget = false;
         levelCard.bottomBar = UiKit.Image(unlocked, "Bottom", new Vector2(0, -Height / 2 + 44), new Vector2(Width - 24, 64), UiKit.Ink);
-        levelCard.highScoreText = UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiKit.Muted, alignment: TextAlignment.Left);
+        levelCard.highScoreText = RightToLeftMirror.Attach(UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiKit.Muted, alignment: TextAlignment.Left));
         var score = UiKit.Rect(levelCard.bottomBar.transform, "Score", new Vector2(90, 0), new Vector2(170, 50)).gameObject.AddComponent<RichText>();
         score.fontSize = score.fontSizeMax = 32f;
         score.fontSizeMin = 16f;
@@ -276,11 +278,15 @@ public sealed class LevelCard : ScrollerCard
         score.alignment = TextAlignment.Right;
         score.spriteSheet = [new Sprite(UiKit.Circle), new Sprite(UiKit.Star)];
         score.raycastTarget = false;
-        levelCard.highScore = score;
+        levelCard.highScore = RightToLeftMirror.Attach(score);
         levelCard.leaderboardButton = UiKit.Icon(unlocked, "Leaderboard", UiKit.Star, new Vector2(150, 265), 60f, UiKit.Ink, Color.white);
 
         var locked = UiKit.Rect(t, "Locked", Vector2.Zero, new Vector2(Width, Height));
         levelCard.lockedRt = locked;
+        // A padlock under the name: the lock shows on every card, the centred one and those beside it.
+        var padlock = UiKit.Rect(locked, "Padlock", new Vector2(0, 200), new Vector2(60, 64));
+        UiKit.Image(padlock, "Shackle", new Vector2(0, 12), new Vector2(40, 44), Color.white.WithAlpha(0.85f), UiKit.Ring).raycastTarget = false;
+        UiKit.Image(padlock, "Body", new Vector2(0, -10), new Vector2(56, 40), Color.white.WithAlpha(0.85f), UiKit.Rounded).raycastTarget = false;
         UiKit.Image(locked, "Star Back", new Vector2(0, 60), new Vector2(220, 220), Color.white.WithAlpha(0.15f), UiKit.Star).raycastTarget = false;
         levelCard.lockedStarFill = UiKit.Image(locked, "Star Fill", new Vector2(0, 60), new Vector2(220, 220), starOn, UiKit.Star);
         levelCard.lockedStarFill.raycastTarget = false;

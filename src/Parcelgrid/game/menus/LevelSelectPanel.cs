@@ -123,16 +123,23 @@ public sealed class LevelSelectPanel : MainMenuPanel
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, top ? 1f : 0f);
     }
 
+    /// <summary>Anchors an element to a top corner, keeping its offset from that corner (a tall window's canvas is narrower).</summary>
+    internal static void PinCorner(Transform t, bool right)
+    {
+        if (t is not RectTransform rt) return;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(right ? 1f : 0f, 1f);
+    }
+
     public static LevelSelectPanel Create(Transform parent)
     {
         var root = UiKit.Fill(parent, "LevelSelectPanel");
         var panel = root.gameObject.AddComponent<LevelSelectPanel>();
         float h = ScreenUtil.UIDimensions.Y;
         // Pinned to the edges, so a window that changes shape keeps them in the corners.
-        panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(-810, -90), 110f, Color.white.WithAlpha(0.15f), Color.white, 180f);
-        Pin(panel.homeButton.transform, top: true);
-        var badge = UiKit.Image(root, "Unlocked", new Vector2(760, -90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
-        Pin(badge.transform, top: true);
+        panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(150, -90), 110f, Color.white.WithAlpha(0.15f), Color.white, 180f);
+        PinCorner(panel.homeButton.transform, right: false);
+        var badge = UiKit.Image(root, "Unlocked", new Vector2(-200, -90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
+        PinCorner(badge.transform, right: true);
         UiKit.Image(badge.transform, "Star", new Vector2(-70, 0), new Vector2(64, 64), new Color(1f, 0.80f, 0.20f), UiKit.Star).raycastTarget = false;
         panel.unlockedText = UiKit.Label(badge.transform, "Count", "", 52f, new Vector2(40, 0), new Vector2(150, 80), Color.white, bold: true);
 
@@ -158,8 +165,8 @@ public sealed class LevelSelectPanel : MainMenuPanel
         Pin(option, top: false);
         panel.tutorialOptionRt = option;
         UiKit.Image(option, Color.white.WithAlpha(0.12f));
-        UiKit.Key(option, "Label", LexicatKeys.TUTORIAL, 50f, new Vector2(-110, 0), new Vector2(340, 90), Color.white, bold: true, alignment: TextAlignment.Left);
-        panel.tutorialToggle = ToggleButton.Create(option, "Toggle", new Vector2(180, 0), RuntimeData.Turquoise);
+        RightToLeftMirror.Attach(UiKit.Key(option, "Label", LexicatKeys.TUTORIAL, 50f, new Vector2(-110, 0), new Vector2(340, 90), Color.white, bold: true, alignment: TextAlignment.Left));
+        panel.tutorialToggle = RightToLeftMirror.Attach(ToggleButton.Create(option, "Toggle", new Vector2(180, 0), RuntimeData.Turquoise));
         return panel;
     }
 }

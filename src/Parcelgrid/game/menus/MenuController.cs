@@ -32,13 +32,16 @@ public sealed class MenuController : Component
     public void Init()
     {
         float worldWidth = ScreenUtil.WorldDimensions.X;
-        // Across the view: along the camera's right, a little below the middle of the screen.
-        if (Camera.Main is { } view && backgroundLine is not null)
+        if (Camera.Main is { } view)
         {
-            var right = view.transform.Right;
-            var centre = -view.transform.Up * 1.5f;
-            backgroundLine.widthMultiplier = 0.03f;
-            backgroundLine.SetPositions([centre - right * (worldWidth + 1) / 2, centre + right * (worldWidth + 1) / 2]);
+            // A background line, when the scene has one, runs across the view along the camera's right.
+            if (backgroundLine is not null)
+            {
+                var right = view.transform.Right;
+                var centre = -view.transform.Up * 1.5f;
+                backgroundLine.widthMultiplier = 0.03f;
+                backgroundLine.SetPositions([centre - right * (worldWidth + 1) / 2, centre + right * (worldWidth + 1) / 2]);
+            }
             if (backgroundParticles is not null)
             {
                 backgroundParticles.transform.LocalPosition = -view.transform.Up * 7f;
@@ -220,18 +223,15 @@ public sealed class MenuController : Component
         menu.levelSelectPanel = LevelSelectPanel.Create(root);
         menu.shopPanel = ShopPanel.Create(root);
         menu.guidebookPanel = GuidebookPanel.Create(root);
-        menu.background = BuildBackground(scene, out menu.backgroundLine, out menu.backgroundParticles);
+        menu.background = BuildBackground(scene, out menu.backgroundParticles);
         return menu;
     }
 
-    // Parcels drifting up behind the menu over a faint horizon, in the world under the canvases.
-    static GameObject BuildBackground(Scene scene, out LineRenderer line, out ParticleSystem particles)
+    // Parcels drifting up behind the menu, in the world under the canvases. No horizon line: a thin
+    // line through the middle of the screen, behind the cards, reads as a seam in the picture.
+    static GameObject BuildBackground(Scene scene, out ParticleSystem particles)
     {
         var root = new GameObject("Menu Background", scene);
-        var lineObject = new GameObject("Line", scene);
-        lineObject.transform.SetParent(root.transform);
-        line = lineObject.AddComponent<LineRenderer>();
-        line.startColor = line.endColor = new Color(1f, 1f, 1f, 0.08f);
         var particleObject = new GameObject("Particles", scene);
         particleObject.transform.SetParent(root.transform);
         particleObject.transform.LocalPosition = new Vector3(0, -6f, 0);

@@ -123,7 +123,8 @@ public sealed class SettingsPanel : MainMenuPanel
         panel.languageButton = UiKit.Plain(panel.defaultPanel, "Language", new Vector2(0, y), new Vector2(w - 160, 130), Color.white.WithAlpha(0.12f));
         panel.languagesIcon = UiKit.Image(panel.languageButton.transform, "Globe", new Vector2(-(w - 160) / 2 + 80, 0), new Vector2(80, 80), Color.white, UiKit.Ring);
         panel.languagesIcon.raycastTarget = false;
-        panel.currentLanguageText = UiKit.Label(panel.languageButton.transform, "Current", "", 54f, new Vector2(40, 0), new Vector2(w - 400, 100), Color.white, bold: true);
+        RightToLeftMirror.Attach(panel.languagesIcon);
+        panel.currentLanguageText = RightToLeftMirror.Attach(UiKit.Label(panel.languageButton.transform, "Current", "", 54f, new Vector2(40, 0), new Vector2(w - 400, 100), Color.white, bold: true));
         ServicesSettingsRow.Create(panel.defaultPanel, y - rowGap, w - 160);
 
         panel.languagesPanel = UiKit.Rect(content, "Languages", new Vector2(-w, 0), new Vector2(w, h - 180));
@@ -134,7 +135,7 @@ public sealed class SettingsPanel : MainMenuPanel
     static ToggleButton Row(RectTransform parent, LexicatKeys key, float y)
     {
         float w = parent.SizeDelta.X;
-        UiKit.Key(parent, key + " Label", key, 60f, new Vector2(-120, y), new Vector2(w - 480, 110), Color.white, bold: true, alignment: TextAlignment.Left);
-        return ToggleButton.Create(parent, key + " Toggle", new Vector2(w / 2 - 190, y), RuntimeData.Turquoise);
+        RightToLeftMirror.Attach(UiKit.Key(parent, key + " Label", key, 60f, new Vector2(-120, y), new Vector2(w - 480, 110), Color.white, bold: true, alignment: TextAlignment.Left));
+        return RightToLeftMirror.Attach(ToggleButton.Create(parent, key + " Toggle", new Vector2(w / 2 - 190, y), RuntimeData.Turquoise));
     }
 }

@@ -3,11 +3,11 @@ using Parcelgrid.Engine;
 namespace Parcelgrid;
 
 /// <summary>
-/// A steady player: it collects train coins, serves every kind that is produced, relieves the most
-/// crowded station (a faster link when packages queue to leave, more room when they only pile up),
-/// hangs new centres off the Warehouse when the chains are full, places each building where it pays
-/// most (cost zones first), and works toward the city's objectives with the coins left over. It only
-/// reads the screen and presses what a player presses.
+/// A thrifty player: it collects train coins, serves every kind that is produced, rescues a station
+/// about to lose packages (speeding its slowest link out at the cheaper end, else a new centre off
+/// the Warehouse, else more room), saves for the city's objectives, and adds a building only where
+/// a kind's queue asks for one, hung off a centre rather than at the end of a long chain, in a cost
+/// zone where it can. It only reads the screen and presses what a player presses.
 /// </summary>
 public sealed class GreedyBot : BotPlayer
 {
@@ -28,6 +28,9 @@ public sealed class GreedyBot : BotPlayer
     bool savingForObjective;
     readonly Dictionary<(StationType, DestinationPackageType), (long Frame, int Version, Vector2Int? Spot)> spots = [];
     const int SpotMemoryFrames = 60;
+    const float ChainPenalty = 8f;
+    readonly Queue<Station> chainQueue = new();
+    readonly HashSet<Station> chainSeen = [];
 
     public override string Name => Bots.Greedy;
 
@@ -57,13 +60,12 @@ public sealed class GreedyBot : BotPlayer
             return;
         }
 
-        // 2. A station about to lose a package comes first; then the city's objectives, while they
-        //    are within reach; then any crowded station.
+        // 2. A station about to lose a package comes first; then the city's objectives.
         if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
         if (TryObjective(coins)) return;
-        // Saving up for an objective: only emergencies are paid for meanwhile.
+        // Saving up for an objective: only emergencies are paid for meanwhile. Otherwise no coins go
+        // on a station merely crowded: spent early, they are missing at the next emergency.
         if (savingForObjective) { Rest(ThinkInterval * 2); return; }
-        if (crowded is not null && TryRelieve(crowded, coins)) return;
 
         // 3. The kind with the longest queue per building.
         DestinationPackageType? busiest = null;
@@ -74,19 +76,8 @@ public sealed class GreedyBot : BotPlayer
             if (perBuilding >= BacklogPerBuilding && perBuilding > worst) { worst = perBuilding; busiest = kind; }
         }
         if (busiest is { } k && TryBuyDestination(k, coins)) return;
-
-        // 4. Coins to spare beyond the next building: grow the network.
-        if (TryGrow(coins - NextBuildingPrice())) return;
+        // More buildings than the queues ask for make more packages than the links carry: none.
         Rest(ThinkInterval * 3);
-    }
-
-    // The cheapest building of a kind still to come or least served: the coins kept back for it.
-    int NextBuildingPrice()
-    {
-        int cheapest = int.MaxValue;
-        foreach (var button in Panel.destinationButtons)
-            if (button.gameObject.ActiveSelf) cheapest = Math.Min(cheapest, button.CurrentPrice);
-        return cheapest == int.MaxValue ? 0 : cheapest;
     }
 
     bool TapTrainCoins()
@@ -136,23 +127,38 @@ public sealed class GreedyBot : BotPlayer
 
     bool TryRelieve(Station station, int coins)
     {
-        // A crowded centre or Warehouse is a trunk every package shares: a second way out (a new centre
-        // off the Warehouse) relieves it for good, where an upgrade only buys time.
-        if (station is DistributionCentre or Warehouse && Map.Warehouse is { IsMaxConnections: false } && TryBuyCentre(coins)) return true;
-        // Packages pile up where they cannot leave fast enough: the link first, room when the link is ahead.
-        var type = station.ConnectionSpeedLevel <= station.StorageUpgrades ? StationUpgradeType.Connection : StationUpgradeType.Storage;
-        if (station.ConnectionCount == 0) type = StationUpgradeType.Storage;
-        int price = UpgradePrice(station, type);
-        if (price > coins)
+        // Packages pile up where they cannot leave fast enough. A link runs at the sum of both ends'
+        // levels, so the slowest link out is sped up at whichever end is cheaper (often the building).
+        if (SlowestLinkOut(station, coins) is { } end)
         {
-            var other = type == StationUpgradeType.Connection ? StationUpgradeType.Storage : StationUpgradeType.Connection;
-            if (UpgradePrice(station, other) > coins) return false;
-            type = other;
+            Upgrade(end, StationUpgradeType.Connection);
+            return true;
         }
-        // A station with room on its links and a queue of kinds served nowhere near gets a building instead.
-        if (!OnScreen(Sim.ScreenOf(station.transform.Position))) return false;
-        Upgrade(station, type);
+        // A crowded centre or Warehouse is a trunk every package shares: a second way out (a new centre
+        // off the Warehouse) relieves it for good, where more room only buys time.
+        if (station is DistributionCentre or Warehouse && Map.Warehouse is { IsMaxConnections: false } && TryBuyCentre(coins)) return true;
+        if (UpgradePrice(station, StationUpgradeType.Storage) > coins || !OnScreen(Sim.ScreenOf(station.transform.Position))) return false;
+        Upgrade(station, StationUpgradeType.Storage);
         return true;
+    }
+
+    Station? SlowestLinkOut(Station station, int coins)
+    {
+        if (station.StationConnectionNode is not { } node) return null;
+        var byNode = Map.AllStationConnectionNodes;
+        Station? best = null;
+        int slowest = int.MaxValue, cheapest = int.MaxValue;
+        foreach (var next in node.Connections.Keys)
+        {
+            // The way back to the Warehouse is not where a centre's packages are going.
+            if (!byNode.TryGetValue(next, out var other) || (other is Warehouse && station is not Warehouse)) continue;
+            int levels = station.ConnectionSpeedLevel + other.ConnectionSpeedLevel;
+            var end = UpgradePrice(other, StationUpgradeType.Connection) < UpgradePrice(station, StationUpgradeType.Connection) ? other : station;
+            int price = UpgradePrice(end, StationUpgradeType.Connection);
+            if (price > coins || !OnScreen(Sim.ScreenOf(end.transform.Position))) continue;
+            if (levels < slowest || (levels == slowest && price < cheapest)) { slowest = levels; cheapest = price; best = end; }
+        }
+        return best;
     }
 
     static int UpgradePrice(Station station, StationUpgradeType type) =>
@@ -185,12 +191,16 @@ public sealed class GreedyBot : BotPlayer
             var objective = objectives[o];
             switch (objective.ObjeticveType)
             {
-                case ObjetiveType.NUMBER_OF_HUBS_OBJ when Run.CURRENT_DC < objective.Value:
+                case ObjetiveType.NUMBER_OF_HUBS_OBJ when ObjectivesChecker.Counter(Run, objective.ObjeticveType) < objective.Value:
                     if (TryBuyCentre(coins)) return true;
                     savingForObjective |= Panel.hubButton.CurrentPrice > coins;
                     break;
-                case ObjetiveType.NUMBER_OF_DESTINATIONS_OBJ when Run.CURRENT_DESTINATIONS < objective.Value:
-                    if (CheapestKind() is { } kind && TryBuyDestination(kind, coins)) return true;
+                case ObjetiveType.NUMBER_OF_DESTINATIONS_OBJ when ObjectivesChecker.Counter(Run, objective.ObjeticveType) < objective.Value:
+                    if (CheapestKind() is { } kind && ButtonFor(kind) is { } button)
+                    {
+                        if (TryBuyDestination(kind, coins)) return true;
+                        savingForObjective |= button.CurrentPrice > coins;
+                    }
                     break;
                 case ObjetiveType.NUMBER_OF_STORAGE_UPGRADES_OBJ when Run.TOTAL_STORAGE_UPGRADES < objective.Value:
                     if (FullestAffordable(StationUpgradeType.Storage, coins) is { } s) { Upgrade(s, StationUpgradeType.Storage); return true; }
@@ -202,10 +212,6 @@ public sealed class GreedyBot : BotPlayer
         }
         return false;
     }
-
-    // Another building of the kind with the fewest, if it can be afforded twice over.
-    bool TryGrow(int coins) =>
-        CheapestKind() is { } fewest && ButtonFor(fewest) is { } b && b.CurrentPrice * 2 <= coins && TryBuyDestination(fewest, coins);
 
     DestinationPackageType? CheapestKind()
     {
@@ -233,6 +239,24 @@ public sealed class GreedyBot : BotPlayer
             if (f > fill) { fill = f; best = station; }
         }
         return best;
+    }
+
+    // The buildings joined to this one through buildings only (its chain, itself included).
+    int ChainLength(Station start)
+    {
+        chainQueue.Clear();
+        chainSeen.Clear();
+        chainQueue.Enqueue(start);
+        chainSeen.Add(start);
+        var byNode = Map.AllStationConnectionNodes;
+        while (chainQueue.Count > 0)
+        {
+            var station = chainQueue.Dequeue();
+            if (station.StationConnectionNode is not { } node) continue;
+            foreach (var next in node.Connections.Keys)
+                if (byNode.TryGetValue(next, out var other) && other is Destination && chainSeen.Add(other)) chainQueue.Enqueue(other);
+        }
+        return chainSeen.Count;
     }
 
     DestinationButton? ButtonFor(DestinationPackageType kind)
@@ -314,6 +338,8 @@ public sealed class GreedyBot : BotPlayer
             if (d > range) continue;
             partners++;
             float fit = -Math.Abs(d - range * 2f / 3f);
+            // Every building hung on a chain of buildings shares that chain's one way in: keep chains short.
+            if (kind == StationType.Destination && other is Destination) fit -= ChainPenalty * ChainLength(other);
             // A building fed straight from a centre gets its packages first; a centre is best hung off the Warehouse.
             if (kind == StationType.Destination && other is DistributionCentre) fit += 6f;
             if (kind == StationType.DC && other is Warehouse) fit += 12f;

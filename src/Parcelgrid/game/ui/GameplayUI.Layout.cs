@@ -48,7 +48,8 @@ public sealed partial class GameplayUI
     {
         float aspect = canvas.X / MathF.Max(canvas.Y, 1f);
         float k = 1.77f / aspect;
-        return Math.Clamp(aspect < 1f ? k * 0.55f : k, 0.72f, 1.9f);
+        // Sized for a 1920-wide canvas; a tall screen's canvas is narrower (Canvas.Width) and already draws larger.
+        return Math.Clamp(aspect < 1f ? k * 0.55f : k, 0.72f, 1.9f) * canvas.X / Canvas.ReferenceWidth;
     }
 
     /// <summary>Builds the HUD's canvas and every control under a parent.</summary>

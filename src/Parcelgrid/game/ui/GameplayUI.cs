@@ -239,13 +239,18 @@ public sealed partial class GameplayUI : Component
         coinsTween?.AbortTween();
         // Counting starts from the number on screen, so a change mid-count carries on from there.
         int shown = int.TryParse(coins.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        coinsTween = coins.GlideChangeNumber(shown, run.CURRENT_COINS, 0.3f, EaseType.EaseInOut, 0f, ClearCoinsTween);
+        coinsCount.ChangeNumber(coins, shown, run.CURRENT_COINS, 0.3f, EaseType.EaseInOut, 0f, clearCoinsTween ??= ClearCoinsTween);
+        coinsTween = coinsCount;
         // The number pulses, not the bar: the bar's own scale is the layout's.
         Pulse(coins.rectTransform, ref coinsRtTween, 2);
     }
 
     void ClearCoinsTween() => coinsTween = null;
 
+    // Every delivery counts the coins up and pulses two numbers: those tweens are kept and started again.
+    readonly TextTween coinsCount = new();
+    Action? clearCoinsTween;
+    readonly UiRectTween[] pulseUp = [new(), new(), new()], pulseDown = [new(), new(), new()];
     readonly Action[] pulseBack = new Action[3];
     readonly Action[] pulseDone = new Action[3];
     readonly RectTransform[] pulseTargets = new RectTransform[3];
@@ -259,9 +264,14 @@ public sealed partial class GameplayUI : Component
             int s = slot;
             pulseTargets[s] = target;
             pulseDone[s] = () => SetPulse(s, null);
-            pulseBack[s] = () => SetPulse(s, pulseTargets[s].GlideRtScale(Vector2.One, PulseTime, EaseType.EaseInOut, 0f, pulseDone[s]));
+            pulseBack[s] = () =>
+            {
+                pulseDown[s].ScaleTween(pulseTargets[s], Vector2.One, PulseTime, EaseType.EaseInOut, 0f, pulseDone[s]);
+                SetPulse(s, pulseDown[s]);
+            };
         }
-        handle = target.GlideRtScale(new Vector2(PulseScale, PulseScale), PulseTime, EaseType.EaseInOut, 0f, pulseBack[slot]);
+        pulseUp[slot].ScaleTween(target, new Vector2(PulseScale, PulseScale), PulseTime, EaseType.EaseInOut, 0f, pulseBack[slot]);
+        handle = pulseUp[slot];
     }
 
     void SetPulse(int slot, BaseTween? tween)

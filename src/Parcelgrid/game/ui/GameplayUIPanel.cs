@@ -17,6 +17,7 @@ public class GameplayUIPanel : Component
     public float headerTextYPos = 160f;
     public readonly List<GameplayUIPanelButton> buttons = [];
     public float buttonYPos = -50f;
+    readonly List<float> buttonYs = [];
     public bool isInteractable;
     public int currentHighlightedButtonIndex = -1;
 
@@ -29,8 +30,11 @@ public class GameplayUIPanel : Component
         var header = headerText.rectTransform;
         header.AnchoredPosition = new Vector2(header.AnchoredPosition.X, HeaderHidden);
         if (buttons.Count > 0) buttonYPos = buttons[0].UiRect.AnchoredPosition.Y;
+        buttonYs.Clear();
         for (int i = 0; i < buttons.Count; i++)
         {
+            // Each button rises to where it was built: a narrow window may lay them out in two rows.
+            buttonYs.Add(buttons[i].UiRect.AnchoredPosition.Y);
             buttons[i].Init(i);
             buttons[i].UiRect.LocalScale = Vector3.One;
             PlaceBelow(buttons[i]);
@@ -52,7 +56,7 @@ public class GameplayUIPanel : Component
         for (int i = 0; i < buttons.Count; i++)
         {
             var rt = buttons[i].UiRect;
-            rt.GlideRtMove(new Vector2(rt.AnchoredPosition.X, buttonYPos), 0.5f, EaseType.BackEaseInOut, i * 0.125f, null);
+            rt.GlideRtMove(new Vector2(rt.AnchoredPosition.X, i < buttonYs.Count ? buttonYs[i] : buttonYPos), 0.5f, EaseType.BackEaseInOut, i * 0.125f, null);
         }
     }
 

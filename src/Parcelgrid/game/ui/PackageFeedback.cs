@@ -12,7 +12,12 @@ public sealed class PackageFeedback : Component
     public Image image = null!;
     public RichText receivedValueText = null!;
     public string lostSprite = "cross";
-    BaseTween? scaleTween, moveTween, fadeTween;
+    // A pop-up shows at every delivery: its tweens are kept and started again each time.
+    readonly UiRectTween scaleTween = new(), moveTween = new();
+    readonly RichTextTween textFade = new();
+    readonly ImageTween imageFade = new();
+    BaseTween? fadeTween;
+    Action? removed;
 
     public void ShowPackageReceivedFeedback(Vector2 pos, int cost)
     {
@@ -21,7 +26,8 @@ public sealed class PackageFeedback : Component
         receivedValueText.text = "+ " + HudKit.Price(cost);
         receivedValueText.color = Color.white;
         Rise(pos);
-        fadeTween = receivedValueText.GlideColorAlpha(0f, 0.425f, EaseType.EaseInOut, 0.5f, null);
+        textFade.ColorAlphaTween(receivedValueText, 0f, 0.425f, EaseType.EaseInOut, 0.5f, null);
+        fadeTween = textFade;
     }
 
     public void ShowPackageLostFeedback(Vector2 pos)
@@ -31,24 +37,25 @@ public sealed class PackageFeedback : Component
         image.color = HudKit.Cancel;
         receivedValueText.gameObject.SetActive(false);
         Rise(pos);
-        fadeTween = image.GlideColorAlpha(0f, 0.425f, EaseType.EaseInOut, 0.5f, null);
+        imageFade.ColorAlphaTween(image, 0f, 0.425f, EaseType.EaseInOut, 0.5f, null);
+        fadeTween = imageFade;
     }
 
     void Rise(Vector2 pos)
     {
-        scaleTween?.AbortTween();
-        moveTween?.AbortTween();
+        removed ??= Removed;
+        scaleTween.AbortTween();
+        moveTween.AbortTween();
         fadeTween?.AbortTween();
         rt.LocalScale = new Vector3(0f, 0f, 1f);
         var start = pos + new Vector2(0f, image.rectTransform.SizeDelta.Y * 0.5f);
         rt.AnchoredPosition = start;
-        scaleTween = rt.GlideRtScale(Vector2.One, 0.5f, EaseType.BackEaseOut, 0f, null);
-        moveTween = rt.GlideRtMove(start + new Vector2(0f, 100f), 0.75f, EaseType.EaseInOut, 0.25f, Removed);
+        scaleTween.ScaleTween(rt, Vector2.One, 0.5f, EaseType.BackEaseOut, 0f, null);
+        moveTween.PosTween(rt, start + new Vector2(0f, 100f), 0.75f, EaseType.EaseInOut, 0.25f, removed);
     }
 
     void Removed()
     {
-        moveTween = null;
         PackageFeedbackRemovedEvent.Raise(this);
     }
 }

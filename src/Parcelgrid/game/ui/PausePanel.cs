@@ -151,9 +151,12 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
             (PauseButtonType.Settings, LexicatKeys.SETTINGS, new Color(0.30f, 0.34f, 0.46f)),
         ];
         float y = MathF.Max(-H / 2 + 120, -560);
+        // Four across need 1480 units; a tall window's narrower canvas takes them two by two.
+        bool twoByTwo = ScreenUtil.UIDimensions.X < row.Length * 380 + 40;
         for (int i = 0; i < row.Length; i++)
         {
-            var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, new Vector2(-570 + i * 380, y), new Vector2(340, 130), row[i].fill);
+            var position = twoByTwo ? new Vector2(-190 + i % 2 * 380, y + 85 - i / 2 * 170) : new Vector2(-570 + i * 380, y);
+            var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(340, 130), row[i].fill);
             b.pauseButtonType = row[i].type;
             panel.buttons.Add(b);
         }
@@ -168,12 +171,20 @@ public static class ObjectiveTexts
     {
         if (level is null) return;
         var list = level.ObjectivesData;
+        bool rightToLeft = Lexicat.IsRightToLeft;
         for (int i = 0; i < texts.Count; i++)
         {
+            var label = texts[i].rectTransform;
+            // The labels stand right of centre, leaving their ticks room at the start of the line;
+            // right to left the row mirrors: the label left of centre, aligned right, its tick to the right.
+            float x = MathF.Abs(label.AnchoredPosition.X);
+            label.AnchoredPosition = new Vector2(rightToLeft ? -x : x, label.AnchoredPosition.Y);
+            texts[i].alignment = rightToLeft ? TextAlignment.Right : TextAlignment.Left;
             texts[i].text = i < list.Count ? RuntimeData.GetObjectivesString(list[i].ObjeticveType, list[i].Value) : "";
             var cursor = texts[i].GetCursorPosition(0);
             var size = ticks[i].rectTransform.SizeDelta;
-            ticks[i].rectTransform.AnchoredPosition = texts[i].rectTransform.AnchoredPosition + cursor + new Vector2(-15 - size.X / 2, -texts[i].GetRenderedFontSize() * 0.6f);
+            float tickX = rightToLeft ? label.LocalRect.xMax + 15 + size.X / 2 : cursor.X - 15 - size.X / 2;
+            ticks[i].rectTransform.AnchoredPosition = label.AnchoredPosition + new Vector2(tickX, cursor.Y - texts[i].GetRenderedFontSize() * 0.6f);
         }
     }
 

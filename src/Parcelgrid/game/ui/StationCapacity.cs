@@ -26,7 +26,9 @@ public sealed class StationCapacity : Component
     float totalFillWidth = 60f;
     float lastFillPercent;
     Color fillColor;
-    BaseTween? fillSizeTween, fillColorTween, frameTween, scaleTween;
+    BaseTween? fillColorTween, frameTween, scaleTween;
+    // The fill follows every package in and out: one tween, started again at each change.
+    readonly UiRectTween fillSizeTween = new();
     readonly List<RectTransform> connectionUpgrades = [];
     readonly List<DestinationPackage> destinationPackages = [];
     Vector2 positionOffset, targetPositionOffset;
@@ -109,8 +111,7 @@ public sealed class StationCapacity : Component
         int stored = currentStation.PackagesOnStation;
         int capacity = currentStation.StorageCapacity;
         float f = capacity > 0 ? (float)stored / capacity : 0f;
-        fillSizeTween?.AbortTween();
-        fillSizeTween = fill.rectTransform.GlideRtSize(new Vector2(Math.Min(1f, f) * totalFillWidth, fill.rectTransform.SizeDelta.Y), 0.5f, EaseType.EaseInOut, 0f, null);
+        fillSizeTween.SizeTween(fill.rectTransform, new Vector2(Math.Min(1f, f) * totalFillWidth, fill.rectTransform.SizeDelta.Y), 0.5f, EaseType.EaseInOut, 0f, null);
         if (f >= Congested && lastFillPercent < Congested)
         {
             fillColorTween?.AbortTween();
@@ -126,9 +127,21 @@ public sealed class StationCapacity : Component
         {
             storedShown = stored;
             capacityShown = capacity;
-            capacityText.text = stored.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+            capacityText.text = CountLabel(stored, capacity);
         }
         lastFillPercent = f;
+    }
+
+    // "stored/capacity" labels, made once each: they change with every package.
+    static readonly Dictionary<(int, int), string> countLabels = [];
+
+    static string CountLabel(int stored, int capacity)
+    {
+        if (countLabels.TryGetValue((stored, capacity), out var label)) return label;
+        label = stored.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
+        // Bounded by the storage levels; a stray value is shown without being kept.
+        if (countLabels.Count < 4096) countLabels[(stored, capacity)] = label;
+        return label;
     }
 
     protected override void Update()
@@ -255,6 +268,8 @@ public sealed class DestinationPackage : Component
     Destination? destination;
     StationPackageData? stationPackageData;
     BaseTween? packageTween;
+    // Icons come and go with every package: their tweens are kept and started again.
+    readonly UiRectTween scaleTween = new(), moveTween = new();
     Action? shown, removed;
 
     public StationPackageData? StationPackageData => stationPackageData;
@@ -267,8 +282,8 @@ public sealed class DestinationPackage : Component
         stationPackageData = data;
         image.color = RuntimeData.mapData.DestinationPackageData[data.DestinationPackageType].BaseColor;
         rt.LocalScale = new Vector3(0f, 0f, 1f);
-        packageTween?.AbortTween();
-        packageTween = rt.GlideRtScale(Vector2.One, 0.3f, EaseType.BackEaseInOut, 0f, shown);
+        scaleTween.ScaleTween(rt, Vector2.One, 0.3f, EaseType.BackEaseInOut, 0f, shown);
+        packageTween = scaleTween;
     }
 
     void Shown()
@@ -277,13 +292,17 @@ public sealed class DestinationPackage : Component
         if (destination is { } d && stationPackageData is { } data) d.AddPackageToAllPackages(data);
     }
 
-    public void MovePackage(Vector2 pos) => rt.GlideRtMove(pos, 0.3f, EaseType.BackEaseInOut, 0f, null);
+    public void MovePackage(Vector2 pos) => moveTween.PosTween(rt, pos, 0.3f, EaseType.BackEaseInOut, 0f, null);
 
     public void RemovePackage(bool isImmediate)
     {
         packageTween?.AbortTween();
         if (isImmediate) Removed();
-        else packageTween = rt.GlideRtScale(Vector2.Zero, 0.3f, EaseType.BackEaseInOut, 0f, removed);
+        else
+        {
+            scaleTween.ScaleTween(rt, Vector2.Zero, 0.3f, EaseType.BackEaseInOut, 0f, removed);
+            packageTween = scaleTween;
+        }
     }
 
     void Removed()

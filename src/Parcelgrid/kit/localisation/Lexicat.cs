@@ -34,6 +34,8 @@ public static class Lexicat
     public static IReadOnlyDictionary<LexicatKeys, string> AllLexicatKeys => allLexicatKeys;
     /// <summary>The language code the current table declares ("ar" …), or null before a table is loaded.</summary>
     public static string? CurrentLanguageCode => currentNode?.LanguageCode;
+    /// <summary>True while the current language reads right to left (Arabic): rows of an icon and a text mirror.</summary>
+    public static bool IsRightToLeft => CurrentLanguageCode == "ar";
 
     static Dictionary<string, LexicatKeys> BuildKeysByName()
     {

@@ -5,7 +5,9 @@ namespace Quillkit.Glidery;
 /// <summary>
 /// One animation of one property. Made by a <c>Glide…</c> operation, registered with the runner
 /// at once (it is live during its start delay), updated while 0 ≤ t &lt; 1, then completed or
-/// aborted. Tween objects are never reused.
+/// aborted. A tween kept by its owner may be started again (a bar following a changing value):
+/// a live one keeps its place in the runner and carries on from where it stands, so nothing is
+/// allocated per change.
 /// </summary>
 public abstract class BaseTween : ITween
 {
@@ -19,6 +21,8 @@ public abstract class BaseTween : ITween
     /// <summary>Run once when the tween completes; never after an abort.</summary>
     public Action? OnComplete;
     public bool isTweenComplete;
+    // In the runner's list; and an abort queued for the next pass.
+    internal bool inRunner, removalQueued;
 
     public abstract void UpdateTween(float t);
 
@@ -29,7 +33,8 @@ public abstract class BaseTween : ITween
         this.OnComplete = OnComplete;
         this.animTime = animTime;
         startTime = Time.EngineTime + startDelay;
-        Glidery.Add(this);
+        if (!inRunner) Glidery.Add(this);
+        else if (removalQueued) Glidery.CancelRemoval(this);
     }
 
     /// <summary>Lands the target exactly on its end value (t = 1 raw, not eased) and runs the callback.</summary>
@@ -48,6 +53,6 @@ public abstract class BaseTween : ITween
     /// <summary>Stops the tween at its present value without the callback; a completed tween is left alone.</summary>
     public void AbortTween()
     {
-        if (!isTweenComplete) Glidery.Remove(this);
+        if (!isTweenComplete && inRunner && !removalQueued) Glidery.Remove(this);
     }
 }

@@ -29,15 +29,33 @@ public sealed class Glidery : Component
     }
 
     /// <summary>Registers a live tween (called when a tween starts).</summary>
-    public static void Add(BaseTween baseTween) => baseTweens.Add(baseTween);
+    public static void Add(BaseTween baseTween)
+    {
+        baseTween.inRunner = true;
+        baseTweens.Add(baseTween);
+    }
 
     /// <summary>Queues an abort; the tween leaves the live list at the next pass.</summary>
-    public static void Remove(BaseTween baseTween) => removeTweens.Add(baseTween);
+    public static void Remove(BaseTween baseTween)
+    {
+        baseTween.removalQueued = true;
+        removeTweens.Add(baseTween);
+    }
+
+    // A tween started again before its queued abort was carried out stays.
+    internal static void CancelRemoval(BaseTween baseTween)
+    {
+        baseTween.removalQueued = false;
+        removeTweens.Remove(baseTween);
+    }
+
+    static void Left(BaseTween baseTween) => baseTween.inRunner = baseTween.removalQueued = false;
 
     /// <summary>Forgets the runner and every tween (tests start from a clean state).</summary>
     internal static void ResetForTests()
     {
         instance = null;
+        foreach (var tween in baseTweens) Left(tween);
         baseTweens.Clear();
         removeTweens.Clear();
     }
@@ -73,6 +91,7 @@ public sealed class Glidery : Component
                 {
                     removeTweens.RemoveAt(pending);
                     baseTweens.RemoveAt(i);
+                    Left(tween);
                     continue;
                 }
             }
@@ -85,8 +104,10 @@ public sealed class Glidery : Component
                 tween.UpdateTween(Equations.GetValue(t, tween.easeType));
                 continue;
             }
-            tween.OnTweenComplete();
+            // Out of the list before the callback, which may start this very tween again.
             baseTweens.RemoveAt(i);
+            Left(tween);
+            tween.OnTweenComplete();
         }
     }
 }

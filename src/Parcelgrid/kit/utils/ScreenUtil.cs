@@ -10,14 +10,14 @@ namespace Quillkit.Utils;
 /// </summary>
 public static class ScreenUtil
 {
-    /// <summary>Width of the UI canvas in canvas units.</summary>
+    /// <summary>Width of the UI canvas of a square or wide screen, in canvas units; a tall one is narrower (<see cref="UIDimensions"/>).</summary>
     public const float UIWidth = 1920f;
 
     static bool isInit;
 
     /// <summary>Visible world area: (aspect × orthographic size × 2, orthographic size × 2).</summary>
     public static Vector2 WorldDimensions { get; private set; }
-    /// <summary>UI canvas size: (1920, 1920 ÷ aspect).</summary>
+    /// <summary>UI canvas size: (1920, 1920 ÷ aspect), narrower for a tall screen.</summary>
     public static Vector2 UIDimensions { get; private set; }
     /// <summary>Screen size in pixels.</summary>
     public static Vector2 ScreenDimensions { get; private set; }
@@ -53,7 +53,9 @@ public static class ScreenUtil
         float height = camera.orthographicSize * 2f;
         Aspect = aspect;
         WorldDimensions = new Vector2(aspect * height, height);
-        UIDimensions = new Vector2(UIWidth, UIWidth / aspect);
+        // The canvas's own width: 1920 unless the screen is tall (see Canvas.Width).
+        float width = Canvas.WidthFor(aspect);
+        UIDimensions = new Vector2(width, width / aspect);
         ScreenDimensions = camera.PixelSize;
     }
 

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Tests.Menus;
+
+/// <summary>A tall window draws its UI larger than a 1920-wide canvas would, and what was laid out for a wide one still fits on it.</summary>
+public sealed class TallWindowTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(886, 1920)]
+    public void The_pause_buttons_and_the_carousel_corners_stay_on_screen_apart_from_each_other(int width, int height)
+    {
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer(), width: width, height: height);
+        f.ToCarousel();
+        var screen = new Rect(0, 0, Canvas.CanvasSize.X, Canvas.CanvasSize.Y);
+        bool tall = height > width;
+        // Pixels per unit: a tall window no longer shrinks its UI to a 1920-wide canvas.
+        Assert.Equal(tall ? width / (1920f * MathF.Sqrt((float)width / height)) : width / 1920f, Canvas.ScaleFactor, 4);
+
+        var panel = f.Menu.levelSelectPanel;
+        AssertInside(screen, panel.homeButton.gameObject.rectTransform!.GetCanvasRect(), "home button");
+        AssertInside(screen, panel.unlockedText.rectTransform.GetCanvasRect(), "star count");
+
+        var canvas = new GameObject("Run panels", rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var pause = PausePanel.Create(canvas.transform);
+        pause.Init();
+        pause.SetPanel(RuntimeData.levelData.LevelConfigs[0]);
+        pause.ShowPanel();
+        f.Run(1.5f);
+        var rects = pause.buttons.Select(b => b.UiRect.GetCanvasRect()).ToList();
+        for (int i = 0; i < rects.Count; i++)
+        {
+            AssertInside(screen, rects[i], pause.buttons[i].gameObject.name);
+            for (int j = i + 1; j < rects.Count; j++) Assert.False(rects[i].Overlaps(rects[j]), $"{pause.buttons[i].gameObject.name} overlaps {pause.buttons[j].gameObject.name}");
+        }
+    }
+
+    static void AssertInside(Rect screen, Rect rect, string what) =>
+        Assert.True(rect.x >= screen.x && rect.xMax <= screen.xMax && rect.y >= screen.y && rect.yMax <= screen.yMax, $"{what} {rect} leaves the screen {screen}");
+}
