@@ -138,11 +138,8 @@ static class RenderCity
             if (map is null || !map.IsInteractable) return;
             if (!IsGrown)
             {
-                for (int r = 0; r < 24 && map.NetworkStations.Count < MinStations; r++) NetworkScript.Grow(map, 1);
-                // Destinations alone fit where a centre no longer does.
-                var kinds0 = map.CurrentLevelConfig.DestinationPackageTypeData;
-                for (int k = 0; k < 16 && map.NetworkStations.Count < MinStations; k++)
-                    NetworkScript.PlaceBest(map, StationType.Destination, kinds0[k % kinds0.Count].DestinationPackageType);
+                // The usual spacing first, then closer, as a player filling a late-game city would.
+                NetworkScript.Fill(map, MinStations);
                 foreach (var station in map.NetworkStations)
                     if (station.StationConnectionNode is { } node)
                         foreach (var c in node.Connections.Values) if (!connections.Contains(c)) connections.Add(c);

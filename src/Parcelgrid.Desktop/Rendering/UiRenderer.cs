@@ -29,6 +29,25 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     uint boundTexture;
     bool clipping;
     Rect clip;
+    /// <summary>Opaque areas of this frame's large panels, in draw order: what lies under them and is drawn before them never shows.</summary>
+    readonly List<Hole> holes = [];
+    int drawing;
+
+    /// <summary>
+    /// An opaque screen rectangle drawn by graphic <see cref="Index"/>: the whole of a plain opaque
+    /// rectangle, or the plain middle of an opaque rounded panel (its corners and edges show what is under them).
+    /// </summary>
+    readonly record struct Hole(int Index, float X0, float Y0, float X1, float Y1)
+    {
+        public bool Contains(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => Inside(a) && Inside(b) && Inside(c) && Inside(d);
+        bool Inside(Vector2 p) => p.X >= X0 && p.X <= X1 && p.Y >= Y0 && p.Y <= Y1;
+        public float Overlap(float x0, float y0, float x1, float y1) =>
+            MathF.Max(0, MathF.Min(x1, X1) - MathF.Max(x0, X0)) * MathF.Max(0, MathF.Min(y1, Y1) - MathF.Max(y0, Y0));
+    }
+
+    // Smaller opaque areas hide too little to be worth testing every quad drawn before them against.
+    const float MinHoleArea = 96f * 96f;
+    const int MaxHoles = 16;
 
     public int Drawn { get; private set; }
 
@@ -51,15 +70,60 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             canvases[c].CollectDrawList(canvasGraphics);
             graphics.AddRange(canvasGraphics);
         }
+        bool covered = false;
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
             if (graphics[i] is Image image && CoversScreen(image, screenWidthPixels))
             {
                 backdrop = image.color;
                 firstDrawn = i + 1;
-                return true;
+                covered = true;
+                break;
             }
         }
+        CollectHoles();
+        return covered;
+    }
+
+    void CollectHoles()
+    {
+        holes.Clear();
+        for (int i = firstDrawn + 1; i < graphics.Count && holes.Count < MaxHoles; i++)
+            if (graphics[i] is Image image && OpaqueArea(image, out var hole) && (hole.X1 - hole.X0) * (hole.Y1 - hole.Y0) >= MinHoleArea)
+                holes.Add(hole with { Index = i });
+    }
+
+    /// <summary>The screen area an image covers with opaque pixels of its own colour, when it is upright and unclipped.</summary>
+    bool OpaqueArea(Image image, out Hole hole)
+    {
+        hole = default;
+        if (!(image.color.a >= 1f) || !(image.fillAmount >= 1f) || image.preserveAspect || image.gameObject.rectTransform is not { } rt) return false;
+        if (image.TryGetClipRect(out _)) return false;
+        var r = rt.LocalRect;
+        // The same sums as the drawing makes, so the hole's edges are the drawn quad's to the bit.
+        float x0 = r.xMin, x1 = r.xMin + r.width, y0 = r.yMin, y1 = r.yMax;
+        if (image.sprite is not null && image.sprite.Id != VectorSprites.Square)
+        {
+            if (!VectorSprites.IsNineSliced(image.sprite.Id)) return false;
+            // The middle slice is drawn from the white block: opaque to its edges, which the edge slices share.
+            float b = MathF.Min(RoundedCornerRadius, MathF.Min(MathF.Abs(r.width), MathF.Abs(r.height)) / 2);
+            (x0, x1, y0, y1) = (r.xMin + b, x1 - b, r.yMin + b, r.yMax - b);
+        }
+        var m = rt.LocalToCanvasMatrix;
+        var tl = ToScreen(Vector2.Transform(new Vector2(x0, y1), m));
+        var bl = ToScreen(Vector2.Transform(new Vector2(x0, y0), m));
+        var br = ToScreen(Vector2.Transform(new Vector2(x1, y0), m));
+        var tr = ToScreen(Vector2.Transform(new Vector2(x1, y1), m));
+        if (!(tl.X == bl.X && tr.X == br.X && tl.Y == tr.Y && bl.Y == br.Y)) return false;
+        hole = new Hole(0, MathF.Min(tl.X, tr.X), MathF.Min(tl.Y, bl.Y), MathF.Max(tl.X, tr.X), MathF.Max(tl.Y, bl.Y));
+        return hole.X1 > hole.X0 && hole.Y1 > hole.Y0;
+    }
+
+    /// <summary>True when an opaque area drawn later than the current graphic covers the whole quad.</summary>
+    bool Hidden(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
+    {
+        for (int h = 0; h < holes.Count; h++)
+            if (holes[h].Index > drawing && holes[h].Contains(tl, bl, br, tr)) return true;
         return false;
     }
 
@@ -91,6 +155,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = firstDrawn; i < graphics.Count; i++)
         {
+            drawing = i;
             var g = graphics[i];
             if (g.gameObject.rectTransform is not { } rt) continue;
             SetClip(g);
@@ -182,12 +247,66 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
                     Quad(texture, m, xs[col], ys[row + 1], xs[col + 1], ys[row], uv[col], uv[row], uv[col + 1], uv[row + 1], color);
     }
 
-    /// <summary>A flat-coloured quad from the white block of a text page, the bound one when it is one.</summary>
+    /// <summary>
+    /// A flat-coloured quad from the white block of a text page, the bound one when it is one. An
+    /// upright one under a later opaque area (a dimmer under a panel) is drawn only around that area:
+    /// the pixels under it would be painted over anyway.
+    /// </summary>
     void PlainQuad(Matrix3x2 m, float x0, float y0, float x1, float y1, Raylib_cs.Color color)
     {
         uint page = texts.IsPage(boundTexture) ? boundTexture : texts.WhitePage.Id;
         float w = TextTextureCache.WhiteUv;
+        if (holes.Count > 0)
+        {
+            var tl = ToScreen(Vector2.Transform(new Vector2(x0, y1), m));
+            var bl = ToScreen(Vector2.Transform(new Vector2(x0, y0), m));
+            var br = ToScreen(Vector2.Transform(new Vector2(x1, y0), m));
+            var tr = ToScreen(Vector2.Transform(new Vector2(x1, y1), m));
+            if (tl.X == bl.X && tr.X == br.X && tl.Y == tr.Y && bl.Y == br.Y && LargestHoleOver(tl, br) is { } hole)
+            {
+                float left = MathF.Min(tl.X, tr.X), right = MathF.Max(tl.X, tr.X), top = MathF.Min(tl.Y, bl.Y), bottom = MathF.Max(tl.Y, bl.Y);
+                float hx0 = MathF.Max(left, hole.X0), hx1 = MathF.Min(right, hole.X1), hy0 = MathF.Max(top, hole.Y0), hy1 = MathF.Min(bottom, hole.Y1);
+                // Four bands around the hole; their shared edges use the hole's own coordinates, so
+                // every pixel of the quad outside it is drawn exactly once.
+                ScreenQuad(page, left, top, right, hy0, color);
+                ScreenQuad(page, left, hy1, right, bottom, color);
+                ScreenQuad(page, left, hy0, hx0, hy1, color);
+                ScreenQuad(page, hx1, hy0, right, hy1, color);
+                return;
+            }
+        }
         Quad(page, m, x0, y0, x1, y1, w, w, w, w, color);
+    }
+
+    Hole? LargestHoleOver(Vector2 a, Vector2 b)
+    {
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
+        Hole? best = null;
+        float bestArea = 0;
+        for (int h = 0; h < holes.Count; h++)
+        {
+            if (holes[h].Index <= drawing) continue;
+            float area = holes[h].Overlap(x0, y0, x1, y1);
+            if (area > bestArea) { bestArea = area; best = holes[h]; }
+        }
+        return bestArea >= MinHoleArea ? best : null;
+    }
+
+    /// <summary>A flat quad in window pixels (y down); an empty one draws nothing.</summary>
+    void ScreenQuad(uint page, float x0, float y0, float x1, float y1, Raylib_cs.Color color)
+    {
+        if (!(x1 > x0) || !(y1 > y0)) return;
+        float w = TextTextureCache.WhiteUv;
+        Rlgl.SetTexture(page);
+        boundTexture = page;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(w, w); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(w, w); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(w, w); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(w, w); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -207,6 +326,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             var shift = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)) - tl;
             tl += shift; bl += shift; br += shift; tr += shift;
         }
+        if (holes.Count > 0 && Hidden(tl, bl, br, tr)) return;
         Rlgl.SetTexture(texture);
         boundTexture = texture;
         Rlgl.Begin(DrawMode.Quads);

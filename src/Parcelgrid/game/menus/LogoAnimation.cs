@@ -25,6 +25,14 @@ public sealed class LogoAnimation : Component
     public const float StackSpread = 3.2f;
     Routine? loop;
     float logoHeight;
+    // The conveyor runs as long as the menu shows: each parcel keeps its tweens and starts them again.
+    readonly Dictionary<Image, (UiRectTween Move, UiRectTween Scale)> kept = [];
+
+    (UiRectTween Move, UiRectTween Scale) Kept(Image parcel)
+    {
+        if (!kept.TryGetValue(parcel, out var tweens)) kept[parcel] = tweens = (new UiRectTween(), new UiRectTween());
+        return tweens;
+    }
 
     public void Init()
     {
@@ -38,6 +46,7 @@ public sealed class LogoAnimation : Component
             var rt = packages[i].rectTransform;
             rt.AnchoredPosition = Slot(logoRt.AnchoredPosition.Y + (i < 4 ? packagesInitHeight[i] : 0));
             packages[i].gameObject.SetActive(i < 4);
+            Kept(packages[i]);
         }
     }
 
@@ -68,11 +77,11 @@ public sealed class LogoAnimation : Component
         {
             yield return wait;
             var bottom = packages[0];
-            bottom.rectTransform.GlideRtScale(Vector2.Zero, 0.15f, EaseType.EaseInOut, 0f, null);
+            Kept(bottom).Scale.ScaleTween(bottom.rectTransform, Vector2.Zero, 0.15f, EaseType.EaseInOut, 0f, null);
             for (int slot = 1; slot < 4; slot++)
             {
                 var rt = packages[slot].rectTransform;
-                rt.GlideRtMove(Slot(targetPos.Y + packagesInitHeight[slot - 1]), 0.3f, EaseType.EaseInOut, 0f, null);
+                Kept(packages[slot]).Move.PosTween(rt, Slot(targetPos.Y + packagesInitHeight[slot - 1]), 0.3f, EaseType.EaseInOut, 0f, null);
                 rt.SetSiblingIndex(FirstSibling + slot - 1);
             }
             packages.RemoveAt(0);
@@ -84,7 +93,7 @@ public sealed class LogoAnimation : Component
             frt.LocalScale = Vector3.One;
             falling.color = bottom.color;
             falling.gameObject.SetActive(true);
-            frt.GlideRtMove(Slot(targetPos.Y + 72f), 0.3f, EaseType.EaseInOut, 0f, null);
+            Kept(falling).Move.PosTween(frt, Slot(targetPos.Y + 72f), 0.3f, EaseType.EaseInOut, 0f, null);
             currentBottomPackageIndex = (currentBottomPackageIndex + 1) % packages.Count;
             yield return wait;
             bottom.rectTransform.SetAsLastSibling();

@@ -102,19 +102,32 @@ public static class DecorationModels
     {
         float rx = s.X * 0.5f, rz = s.Y * 0.5f;
         const int n = 16;
-        var outer = MeshKit.Ellipse(n, rx, rz);
-        var inner = MeshKit.Ellipse(n, rx * 0.72f, rz * 0.68f);
         var stand = new Color(0.88f, 0.88f, 0.90f);
         var seats = new Color(0.30f, 0.46f, 0.78f);
-        // The bowl: an outer wall and seating sloping down to the pitch, floodlights at the corners.
+        var inner = MeshKit.Ellipse(n, rx * 0.62f, rz * 0.58f);
+        // The bowl in two tiers of seats with a concourse between them, under a rim that stands
+        // out over a banded facade, floodlights at the corners.
+        (float r, float y)[] profile = [(1f, 0f), (1f, 0.5f), (0.93f, 0.5f), (0.8f, 0.3f), (0.76f, 0.3f), (0.62f, 0.1f), (0.62f, 0f)];
+        Color[] faces = [stand, Shade(stand, 1.08f), seats, Shade(stand, 0.95f), seats, Shade(stand, 0.9f)];
         for (int i = 0; i < n; i++)
         {
-            int j = (i + 1) % n;
-            var o0 = V(outer[i].X, 0, outer[i].Y); var o1 = V(outer[j].X, 0, outer[j].Y);
-            var i0 = V(inner[i].X, 0.08f, inner[i].Y); var i1 = V(inner[j].X, 0.08f, inner[j].Y);
-            k.Face(stand, V(0, 0.2f, 0), o0, o1, o1 + V(0, 0.42f, 0), o0 + V(0, 0.42f, 0));
-            k.Face(i % 2 == 0 ? seats : Shade(seats, 1.12f), V(0, -1, 0), o0 + V(0, 0.42f, 0), o1 + V(0, 0.42f, 0), i1, i0);
-            k.Face(Shade(stand, 0.9f), V(0, 0.2f, 0), i0, i1, i1 with { Y = 0 }, i0 with { Y = 0 });
+            float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
+            for (int f = 0; f + 1 < profile.Length; f++)
+            {
+                var (r0, y0) = profile[f]; var (r1, y1) = profile[f + 1];
+                Vector3 P(float a, float r, float y) => V(MathF.Cos(a) * rx * r, y, MathF.Sin(a) * rz * r);
+                var colour = faces[f] == seats && i % 2 == 1 ? Shade(seats, 1.12f) : faces[f];
+                // The facade and the seats face outwards and up; the pitch wall faces the pitch.
+                var inside = f == 0 ? V(0, 0.25f, 0) : f == profile.Length - 2 ? P(a0, 1.2f, 0.05f) : V(0, -1f, 0);
+                k.Face(colour, inside, P(a0, r0, y0), P(a1, r0, y0), P(a1, r1, y1), P(a0, r1, y1));
+            }
+        }
+        // A dark band of entrances round the facade.
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
+            Vector3 Q(float a, float y) => V(MathF.Cos(a) * rx * 1.003f, y, MathF.Sin(a) * rz * 1.003f);
+            k.Face(Dark, V(0, 0.2f, 0), Q(a0, 0.08f), Q(a1, 0.08f), Q(a1, 0.16f), Q(a0, 0.16f));
         }
         k.Prism(Vector3.Zero, inner, 0.03f, Grass, new Color(0.30f, 0.62f, 0.28f));
         // Mown stripes, so the pitch reads on any city's ground.
@@ -194,22 +207,30 @@ public static class DecorationModels
 
     static void Harbour(MeshKit k, Vector2 s)
     {
-        // Quay, water, a jetty, two cranes over stacked containers, and a moored boat.
-        k.Box(V(0, 0, s.Y * 0.25f), V(s.X, 0.06f, s.Y * 0.5f), Concrete);
-        k.Box(V(0, 0, -s.Y * 0.25f), V(s.X, 0.02f, s.Y * 0.5f), Water);
-        k.Box(V(s.X * 0.3f, 0.02f, -s.Y * 0.2f), V(0.22f, 0.04f, s.Y * 0.4f), Wood);
+        // Quay, water, a jetty, two cranes over stacked containers, and a moored boat. The quay is a
+        // raised slab of dark paving with a fendered edge and a painted line, and the basin a deep
+        // blue inside a stone rim, so both read against any city's ground.
+        const float quay = 0.16f;
+        var paving = Shade(Asphalt, 1.15f);
+        k.Box(V(0, 0, s.Y * 0.25f), V(s.X, quay, s.Y * 0.5f), Concrete, paving);
+        k.Box(V(0, quay, 0.03f), V(s.X, 0.004f, 0.03f), new Color(0.96f, 0.80f, 0.26f));
+        k.Box(V(0, 0.02f, -0.012f), V(s.X, quay - 0.04f, 0.025f), Dark);
+        for (int i = 0; i < 6; i++) k.Cylinder(V(-s.X * 0.45f + i * s.X * 0.18f, quay, 0.08f), 0.025f, 0.05f, Dark, 5);
+        k.Box(V(0, 0, -s.Y * 0.25f), V(s.X, 0.05f, s.Y * 0.5f), Shade(Stone, 0.9f));
+        k.Box(V(0, 0.05f, -s.Y * 0.25f - 0.02f), V(s.X - 0.08f, 0.004f, s.Y * 0.5f - 0.04f), new Color(0.20f, 0.46f, 0.70f));
+        k.Box(V(s.X * 0.3f, 0.05f, -s.Y * 0.2f), V(0.22f, 0.05f, s.Y * 0.4f), Wood);
         Color[] boxes = [new(0.86f, 0.36f, 0.30f), new(0.30f, 0.50f, 0.76f), new(0.92f, 0.70f, 0.28f), new(0.36f, 0.64f, 0.46f)];
-        for (int i = 0; i < 8; i++) k.Box(V(-s.X * 0.4f + (i % 4) * 0.32f, 0.06f + (i / 4) * 0.12f, s.Y * 0.32f), V(0.3f, 0.12f, 0.14f), boxes[(i * 3) % 4]);
+        for (int i = 0; i < 8; i++) k.Box(V(-s.X * 0.4f + (i % 4) * 0.32f, quay + (i / 4) * 0.12f, s.Y * 0.32f), V(0.3f, 0.12f, 0.14f), boxes[(i * 3) % 4]);
         for (int c = 0; c < 2; c++)
         {
             float x = -s.X * 0.1f + c * 0.7f;
             var crane = new Color(0.94f, 0.62f, 0.20f);
-            k.Beam(V(x - 0.1f, 0.06f, s.Y * 0.05f), V(x - 0.1f, 0.9f, s.Y * 0.05f), 0.04f, crane);
-            k.Beam(V(x + 0.1f, 0.06f, s.Y * 0.05f), V(x + 0.1f, 0.9f, s.Y * 0.05f), 0.04f, crane);
+            k.Beam(V(x - 0.1f, quay, s.Y * 0.05f), V(x - 0.1f, 0.9f, s.Y * 0.05f), 0.04f, crane);
+            k.Beam(V(x + 0.1f, quay, s.Y * 0.05f), V(x + 0.1f, 0.9f, s.Y * 0.05f), 0.04f, crane);
             k.Beam(V(x, 0.9f, s.Y * 0.45f), V(x, 0.9f, -s.Y * 0.45f), 0.06f, crane);
             k.Box(V(x, 0.72f, -s.Y * 0.2f), V(0.1f, 0.08f, 0.1f), Dark);
         }
-        k.With(MeshKit.Place(V(-s.X * 0.25f, 0.02f, -s.Y * 0.3f)), () =>
+        k.With(MeshKit.Place(V(-s.X * 0.25f, 0.05f, -s.Y * 0.3f)), () =>
         {
             k.Frustum(Vector3.Zero, [new(-0.4f, -0.08f), new(0.32f, -0.1f), new(0.45f, 0), new(0.32f, 0.1f), new(-0.4f, 0.08f)], 1.15f, 0.1f, Red, White);
             k.Box(V(-0.1f, 0.1f, 0), V(0.3f, 0.14f, 0.14f), White);

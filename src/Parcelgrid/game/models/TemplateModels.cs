@@ -105,14 +105,18 @@ public static class TemplateModels
         Halo(root, 0.72f, map.WarehouseHaloMat);
     }
 
-    /// <summary>The raised plot a Destination's building stands on: stone courses and a lawn on top.</summary>
+    /// <summary>
+    /// The raised plot a Destination's building stands on, built as a stepped terrace so it reads as
+    /// a deliberate base: a paved apron at street level, two broad steps of dressed stone with light
+    /// treads, and the lawn the building stands on.
+    /// </summary>
     static void Plinth(MeshKit k)
     {
         float top = StationModels.DestinationPlinth;
-        k.Prism(Vector3.Zero, MeshKit.Ring(8, 0.78f, 22.5f), 0.08f, Shade(Stone, 0.95f));
-        k.Prism(V(0, 0.08f, 0), MeshKit.Ring(8, 0.7f, 22.5f), top - 0.12f, Stone);
-        for (int i = 1; i < 4; i++) k.Prism(V(0, 0.08f + i * 0.13f, 0), MeshKit.Ring(8, 0.705f, 22.5f), 0.015f, Shade(Stone, 0.88f));
-        k.Prism(V(0, top - 0.04f, 0), MeshKit.Ring(8, 0.74f, 22.5f), 0.04f, Shade(Stone, 1.08f), Mix(Grass, Stone, 0.35f));
+        var tread = Shade(Stone, 1.1f);
+        k.Prism(Vector3.Zero, MeshKit.Ring(8, 0.82f, 22.5f), 0.05f, Shade(Concrete, 0.95f), Shade(Concrete, 1.05f));
+        k.Prism(V(0, 0.05f, 0), MeshKit.Ring(8, 0.78f, 22.5f), 0.25f, Shade(Stone, 0.86f), tread);
+        k.Prism(V(0, 0.30f, 0), MeshKit.Ring(8, 0.72f, 22.5f), top - 0.30f, Stone, Mix(Grass, Stone, 0.35f));
     }
 
     static void Ring(GameObject root, float range, string material)
