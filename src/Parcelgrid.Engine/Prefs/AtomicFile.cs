@@ -19,6 +19,8 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> data, string? backupPath = null)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        // Renaming over a folder fails with a message that does not say so.
+        if (Directory.Exists(path)) throw new FolderInTheWayException(path);
         Directory.CreateDirectory(folder);
         var temp = path + TempMarker + Guid.NewGuid().ToString("N")[..8];
         try

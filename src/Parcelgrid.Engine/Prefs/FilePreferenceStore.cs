@@ -147,7 +147,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             var info = new FileInfo(path);
             if (!info.Exists)
             {
-                if (Directory.Exists(path)) throw new IOException($"{path} is a folder, where the file of a saved value should be");
+                if (Directory.Exists(path)) throw new FolderInTheWayException(path);
                 return null;
             }
             if (info.Length > MaxValueBytes)

@@ -233,6 +233,14 @@ public sealed class GameplayAudioTests : IDisposable
         Assert.NotEqual(music.mainLoop.timeSamples, music.kick.timeSamples);
         fx.Run(0.6f);
         Assert.Equal(music.mainLoop.timeSamples, music.kick.timeSamples);
+
+        // And every ten seconds after, without a new routine (garbage) each time.
+        fx.Output.Keep = false;
+        music.kick.timeSamples = 5;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Run(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(music.mainLoop.timeSamples, music.kick.timeSamples);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
             CheckAll();
         }
         CheckTooltips(canvas.transform, problems);
+        CheckSaveNotices(problems);
         GameObject.DestroyImmediate(consent.gameObject);
         GameObject.DestroyImmediate(tutorial.gameObject);
         Assert.True(problems.Count == 0, $"{language} at {width}x{height}:\n" + string.Join("\n", problems.Distinct().Take(25)));
@@ -74,6 +75,19 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
         (LexicatKeys.PAUSE, "  (Space, 2)"), (LexicatKeys.PLAY, "  (1)"),
         (LexicatKeys.HUB, "  9999999"), (LexicatKeys.CONNECTION_UPGRADE, "  9999999"), (LexicatKeys.STORAGE_UPGRADE, "  9999999"),
     ];
+
+    /// <summary>Each text of the save notice, with a long path, wherever the crowded screen leaves it room.</summary>
+    static void CheckSaveNotices(List<string> problems)
+    {
+        const string path = "/home/a-player-with-a-long-name/.local/share/Parcelgrid/prefs/CLOUD_DATA.unreadable-20261225T041100123Z-2";
+        foreach (var key in (LexicatKeys[])[LexicatKeys.SAVE_BLOCKED_FOLDER, LexicatKeys.SAVE_BLOCKED_ACCESS, LexicatKeys.SAVE_BLOCKED_OTHER, LexicatKeys.SAVE_KEPT_ASIDE])
+        {
+            var notice = SaveNotice.Create(Scene.Active);
+            notice.Show(key, path);
+            Check(notice.message, problems);
+            GameObject.DestroyImmediate(notice.gameObject);
+        }
+    }
 
     /// <summary>A tooltip is one line as wide as its text, at the HUD's scale: each must fit across the screen.</summary>
     static void CheckTooltips(Transform parent, List<string> problems)

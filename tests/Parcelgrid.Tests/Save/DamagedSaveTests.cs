@@ -110,8 +110,9 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.DoesNotContain("access", error.Message, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(save.Log.Messages, m => m.Contains("restored"));
         Assert.True(notice.IsShowing);
-        Assert.Contains("cannot be saved", notice.message.text);
-        Assert.Contains("is a folder", notice.message.text);
+        // The sentence comes from the language tables (see the notice's layout tests); the file is named.
+        Assert.Equal(StoreFailureKind.FolderInTheWay, Stashy.SaveBlockedKind);
+        Assert.EndsWith("\n" + Cloud, notice.message.text.Replace("\u200B", ""));
 
         save.Frames((int)(SaveNotice.ShowSeconds * 60) + 2);
         Assert.False(notice.IsShowing);

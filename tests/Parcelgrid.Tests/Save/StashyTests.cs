@@ -342,6 +342,29 @@ public sealed class StashyTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_upload_says_in_one_line_what_failed_with_the_real_cause()
+    {
+        var folder = Directory.CreateTempSubdirectory("parcelgrid-cloud-").FullName;
+        try
+        {
+            var cloud = new LocalGameServices(folder);
+            GameServices.Active = cloud;
+            Directory.CreateDirectory(Path.Combine(folder, Stashy.cloudDataName)); // a folder where the saved game should be
+            void Settle() { for (int i = 0; i < 100 && cloud.PendingCalls > 0; i++) save.Frames(1); }
+            Stashy.Init();
+            Settle();
+            Stashy.SaveCloud();
+            Settle();
+
+            var warning = Assert.Single(save.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Error Saving", StringComparison.Ordinal));
+            Assert.Equal("Error SavingInternalError - " + Path.Combine(folder, Stashy.cloudDataName) + " is a folder, where the file of a saved value should be", warning.Message);
+            Assert.Null(cloud.FailureCause); // told to the callback only
+            Assert.True(Store.HasKey(Stashy.cloudDataName)); // the device copy is written all the same
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void The_upload_sends_what_the_device_holds_when_the_file_opens()
     {
         Stashy.Init();

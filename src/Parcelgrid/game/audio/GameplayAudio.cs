@@ -181,11 +181,14 @@ public sealed class GameplayAudio : Component
         onComplete();
     }
 
+    // One routine for as long as the music plays: one that started itself again would allocate every ten seconds.
     IEnumerator<object?> SyncRoutine()
     {
-        yield return waitForSeconds;
-        SyncSources();
-        syncRoutine = StartRoutine(SyncRoutine());
+        while (true)
+        {
+            yield return waitForSeconds;
+            SyncSources();
+        }
     }
 
     void StopSync()

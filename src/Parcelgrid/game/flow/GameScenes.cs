@@ -69,7 +69,7 @@ public static class GameScenes
         Camera.Main = camera;
         controller.menuCamera = camera;
         controller.directRun = DirectRun;
-        SaveNotice.Create(scene);
+        SaveNotice.Create(scene, controller.sceneChanger.transform.Parent?.gameObject.GetComponent<Canvas>());
         controllerObject.SetActive(true);
         MainSceneBuilt?.Invoke(controller);
         return controller;

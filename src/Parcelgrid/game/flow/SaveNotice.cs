@@ -1,24 +1,44 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using Quillkit.Stashy;
 
 namespace Parcelgrid;
 
 /// <summary>
 /// Tells the player, once, that this session's progress cannot be saved and why (a record on the
-/// device could not be read, so nothing is written over it). A strip along the top of the screen
-/// over everything else; a tap or a few seconds send it away.
+/// device could not be read, so nothing is written over it), or that a damaged record was kept
+/// aside. A card above everything else, in the player's language, with the file it is about; a tap
+/// or a few seconds send it away. It sits in the largest space the other screens leave free (a
+/// band across the screen, else a column beside a centred card), so it never hides a control.
 /// </summary>
 public sealed class SaveNotice : Component
 {
     public const float ShowSeconds = 12f;
+    /// <summary>Gap between the card and the screen's edge or another screen's element, in canvas units.</summary>
+    public const float Margin = 16f;
+    /// <summary>Text inset inside the card.</summary>
+    public const float Padding = 18f;
+    const float WidestCard = 1800f;
+    const float LayoutSeconds = 0.25f;
+    static readonly float[] FontSizes = [40f, 34f, 30f, 26f, 22f, 19f];
 
     public Text message = null!;
     public Button dismiss = null!;
-    float shownAt = -1f;
+    /// <summary>The scene-change curtain: it covers everything for a moment, so it is no place to avoid.</summary>
+    public Canvas? curtain;
+    float shownAt = -1f, laidOutAt = float.NegativeInfinity;
     bool told;
+    LexicatKeys key;
+    string? where;
 
-    /// <summary>True while the strip is up.</summary>
+    readonly List<Graphic> graphics = [];
+    readonly List<Rect> obstacles = [];
+    readonly List<(float from, float to)> spans = [];
+    readonly List<TextLine> lines = [];
+    static readonly LineBreaker breaker = new();
+
+    /// <summary>True while the card is up.</summary>
     public bool IsShowing => dismiss.gameObject.ActiveSelf;
 
     protected override void Start()
@@ -29,31 +49,56 @@ public sealed class SaveNotice : Component
         if (Stashy.SaveBlockedReason is { } reason) Tell(reason);
         // A record that did not read (damaged, empty, another game's) was kept aside: say so once.
         Stashy.StashyRecordKeptAsideEvent.Subscribe(TellKept);
-        if (Stashy.KeptAside is { } where) TellKept(where);
+        if (Stashy.KeptAside is { } kept) TellKept(kept);
+        Lexicat.LexicatLanguageChangeEvent.Subscribe(Refresh);
     }
 
     protected override void OnDestroy()
     {
         Stashy.StashySaveBlockedEvent.Unsubscribe(Tell);
         Stashy.StashyRecordKeptAsideEvent.Unsubscribe(TellKept);
+        Lexicat.LexicatLanguageChangeEvent.Unsubscribe(Refresh);
     }
 
-    void TellKept(string where) => Show("Some saved data could not be read. A copy is kept at " + where + ", and the game goes on from the last good copy.");
+    void TellKept(string path) => Show(LexicatKeys.SAVE_KEPT_ASIDE, path);
 
-    void Tell(string reason) => Show("Your progress cannot be saved this session: " + reason);
+    void Tell(string reason) => Show(Stashy.SaveBlockedKind switch
+    {
+        StoreFailureKind.FolderInTheWay => LexicatKeys.SAVE_BLOCKED_FOLDER,
+        StoreFailureKind.AccessDenied => LexicatKeys.SAVE_BLOCKED_ACCESS,
+        _ => LexicatKeys.SAVE_BLOCKED_OTHER,
+    }, Stashy.SaveBlockedPath ?? reason);
 
-    void Show(string text)
+    internal void Show(LexicatKeys text, string path)
     {
         if (told) return;
         told = true;
-        message.text = text;
+        key = text;
+        where = path;
+        Refresh();
         dismiss.gameObject.SetActive(true);
         shownAt = Time.EngineTime;
+        Layout();
     }
+
+    // The sentence in the player's language, then the file on a line of its own; folder separators
+    // may break the line, so a long path wraps instead of running off the card.
+    void Refresh()
+    {
+        if (!told) return;
+        message.text = Lexicat.GetLocal(key) + "\n" + Breakable(where ?? "");
+        laidOutAt = float.NegativeInfinity;
+    }
+
+    static string Breakable(string path) =>
+        path.Replace("/", "/\u200B").Replace("\\", "\\\u200B").Replace(".", ".\u200B").Replace("-", "-\u200B");
 
     protected override void Update()
     {
-        if (shownAt >= 0f && Time.EngineTime - shownAt >= ShowSeconds) Hide();
+        if (shownAt < 0f) return;
+        if (Time.EngineTime - shownAt >= ShowSeconds) { Hide(); return; }
+        // Screens change and panels slide in under the card: look for free space a few times a second.
+        if (Time.EngineTime - laidOutAt >= LayoutSeconds) Layout();
     }
 
     void Hide()
@@ -62,20 +107,144 @@ public sealed class SaveNotice : Component
         dismiss.gameObject.SetActive(false);
     }
 
-    public static SaveNotice Create(Scene scene)
+    /// <summary>Places the card in the free space the other canvases leave, at the largest text size that fits there.</summary>
+    public void Layout()
+    {
+        laidOutAt = Time.EngineTime;
+        var canvas = Canvas.CanvasSize;
+        CollectObstacles(canvas);
+        Rect best = default;
+        float bestSize = 0f;
+        // Bands across the whole screen first (the card reads best wide), then columns beside the content.
+        for (int axis = 0; axis < 2 && bestSize < FontSizes[0]; axis++)
+        {
+            FreeSpans(axis, canvas);
+            foreach (var (from, to) in spans)
+            {
+                var rect = Place(axis, from, to, canvas, out float size);
+                // A band is kept over a column at the same size; nearer the top wins among equals.
+                if (size > bestSize || (size == bestSize && size > 0f && axis == 0 && rect.yMax > best.yMax)) { best = rect; bestSize = size; }
+            }
+        }
+        if (bestSize == 0f)
+        {
+            // Nothing is free (a screen full of controls): a narrow strip along the top, as small as it reads.
+            bestSize = FontSizes[^1];
+            float width = MathF.Min(WidestCard, canvas.X - 2 * Margin);
+            float height = Needed(width - 2 * Padding, bestSize) + 2 * Padding;
+            best = new Rect(canvas.X / 2 - width / 2, canvas.Y - Margin - height, width, height);
+        }
+        Apply(best, bestSize);
+    }
+
+    void Apply(Rect rect, float size)
+    {
+        var rt = dismiss.gameObject.rectTransform!;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(rect.x, rect.y);
+        rt.SizeDelta = new Vector2(rect.width, rect.height);
+        var text = message.gameObject.rectTransform!;
+        text.AnchorMin = text.AnchorMax = text.Pivot = new Vector2(0.5f, 0.5f);
+        text.AnchoredPosition = Vector2.Zero;
+        text.SizeDelta = new Vector2(rect.width - 2 * Padding, rect.height - 2 * Padding);
+        message.fontSize = message.fontSizeMax = size;
+        message.fontSizeMin = size * 0.8f;
+    }
+
+    // The card for a free span: across a band (as wide as the screen allows, at the band's top) or
+    // down a column (its width, at the column's top); the largest font size whose text fits.
+    Rect Place(int axis, float from, float to, Vector2 canvas, out float size)
+    {
+        float room = to - from - 2 * Margin;
+        float width = axis == 0 ? MathF.Min(WidestCard, canvas.X - 2 * Margin) : MathF.Min(WidestCard, room);
+        float tallest = axis == 0 ? room : canvas.Y - 2 * Margin;
+        size = 0f;
+        if (width <= 2 * Padding || tallest <= 2 * Padding) return default;
+        // A tall canvas is drawn smaller on the screen: the text grows with it, as the HUD does.
+        float scale = Math.Clamp(canvas.Y / 1080f, 1f, 1.8f);
+        foreach (float unscaled in FontSizes)
+        {
+            float candidate = unscaled * scale;
+            float height = Needed(width - 2 * Padding, candidate, out bool brokeWord) + 2 * Padding;
+            if (brokeWord || height > tallest) continue;
+            size = candidate;
+            // A band at the foot of the screen holds the card at the foot; any other, under what is above it.
+            float y = axis == 0 && from <= 0f && to < canvas.Y ? Margin : (axis == 0 ? to : canvas.Y) - Margin - height;
+            return new Rect(axis == 0 ? canvas.X / 2 - width / 2 : from + Margin, y, width, height);
+        }
+        return default;
+    }
+
+    float Needed(float width, float size) => Needed(width, size, out _);
+
+    float Needed(float width, float size, out bool brokeWord)
+    {
+        float used = breaker.Break(message.text, width, size, message.bold, TextMetrics.Rasterizer, lines, out brokeWord);
+        brokeWord |= used > width + 0.5f;
+        return lines.Count * TextMetrics.LineHeight(size, message.bold);
+    }
+
+    // What the card must not cover: every visible element of the other canvases, less the ones
+    // that fill the screen (backdrops and dimmers lie under everything).
+    void CollectObstacles(Vector2 canvas)
+    {
+        obstacles.Clear();
+        var own = gameObject.GetComponent<Canvas>();
+        foreach (var other in Canvas.AllCanvases)
+        {
+            // Canvases drawn above the card cannot be hidden by it.
+            if (other == own || other == curtain || other.sortingOrder >= own!.sortingOrder || !other.gameObject.ActiveInHierarchy) continue;
+            graphics.Clear();
+            other.gameObject.GetComponentsInChildren(graphics);
+            foreach (var graphic in graphics)
+            {
+                if (!graphic.Enabled || !graphic.gameObject.ActiveInHierarchy || graphic.color.a < 0.02f) continue;
+                if (graphic is Text label && string.IsNullOrEmpty(label.text)) continue;
+                var r = graphic.rectTransform.GetCanvasRect();
+                if (graphic.TryGetClipRect(out var clip)) r = Rect.Intersect(r, clip);
+                if (r.width <= 0f || r.height <= 0f) continue;
+                if (r.width >= canvas.X * 0.9f && r.height >= canvas.Y * 0.9f) continue;
+                if (r.xMax <= 0f || r.yMax <= 0f || r.xMin >= canvas.X || r.yMin >= canvas.Y) continue;
+                obstacles.Add(r);
+            }
+        }
+    }
+
+    // The stretches along y (axis 0) or x (axis 1) that no obstacle reaches into.
+    void FreeSpans(int axis, Vector2 canvas)
+    {
+        spans.Clear();
+        float end = axis == 0 ? canvas.Y : canvas.X;
+        obstacles.Sort(axis == 0 ? byY : byX);
+        float at = 0f;
+        foreach (var r in obstacles)
+        {
+            float lo = Math.Clamp(axis == 0 ? r.yMin : r.xMin, 0f, end), hi = Math.Clamp(axis == 0 ? r.yMax : r.xMax, 0f, end);
+            if (lo > at) spans.Add((at, lo));
+            at = MathF.Max(at, hi);
+        }
+        if (at < end) spans.Add((at, end));
+    }
+
+    static readonly Comparison<Rect> byY = (a, b) => a.yMin.CompareTo(b.yMin);
+    static readonly Comparison<Rect> byX = (a, b) => a.xMin.CompareTo(b.xMin);
+
+    /// <summary>Above the menus, the run and the curtain; under the splash.</summary>
+    public const int SortingOrder = 95;
+
+    public static SaveNotice Create(Scene scene, Canvas? curtain = null)
     {
         var canvas = new GameObject("Save Notice", scene, rectTransform: true);
-        canvas.AddComponent<Canvas>().sortingOrder = 90;
+        canvas.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var root = UiKit.Fill(canvas.transform, "SaveNotice");
-        var strip = UiKit.Plain(root, "Strip", new Vector2(0, -20), new Vector2(1800, 150), UiKit.AccentDark);
-        var rt = strip.gameObject.rectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
-        rt.Pivot = new Vector2(0.5f, 1f);
-        var text = UiKit.Label(strip.transform, "Message", "", 40f, Vector2.Zero, new Vector2(1720, 130), UiKit.Paper, bold: true, wrap: true);
-        strip.gameObject.SetActive(false);
+        var card = UiKit.Plain(root, "Card", Vector2.Zero, new Vector2(1800, 150), UiKit.AccentDark);
+        var text = UiKit.Label(card.transform, "Message", "", 40f, Vector2.Zero, new Vector2(1720, 130), UiKit.Paper, bold: true, wrap: true);
+        card.gameObject.SetActive(false);
         var notice = canvas.AddComponent<SaveNotice>();
         notice.message = text;
-        notice.dismiss = strip;
+        notice.dismiss = card;
+        notice.curtain = curtain;
         return notice;
     }
 }

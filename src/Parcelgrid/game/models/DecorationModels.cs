@@ -129,11 +129,13 @@ public static class DecorationModels
             Vector3 Q(float a, float y) => V(MathF.Cos(a) * rx * 1.003f, y, MathF.Sin(a) * rz * 1.003f);
             k.Face(Dark, V(0, 0.2f, 0), Q(a0, 0.08f), Q(a1, 0.08f), Q(a1, 0.16f), Q(a0, 0.16f));
         }
-        k.Prism(Vector3.Zero, inner, 0.03f, Grass, new Color(0.30f, 0.62f, 0.28f));
+        // The pitch is raised to the foot of the stands, clear of the ground's gentle hills.
+        const float pitch = 0.1f;
+        k.Prism(Vector3.Zero, inner, pitch, Grass, new Color(0.30f, 0.62f, 0.28f));
         // Mown stripes, so the pitch reads on any city's ground.
-        for (int i = 0; i < 5; i++) k.Box(V(-rx * 0.56f + i * rx * 0.28f, 0.03f, 0), V(rx * 0.12f, 0.003f, rz * 1.1f), new Color(0.38f, 0.72f, 0.34f));
-        k.Box(V(0, 0.03f, 0), V(rx * 0.9f, 0.004f, 0.02f), White);
-        k.Cylinder(V(0, 0.03f, 0), 0.12f, 0.004f, White, 10);
+        for (int i = 0; i < 5; i++) k.Box(V(-rx * 0.56f + i * rx * 0.28f, pitch, 0), V(rx * 0.12f, 0.003f, rz * 1.1f), new Color(0.38f, 0.72f, 0.34f));
+        k.Box(V(0, pitch, 0), V(rx * 0.9f, 0.004f, 0.02f), White);
+        k.Cylinder(V(0, pitch, 0), 0.12f, 0.004f, White, 10);
         foreach (float x in new[] { -rx * 0.8f, rx * 0.8f })
             foreach (float z in new[] { -rz * 0.8f, rz * 0.8f })
             {

@@ -180,4 +180,9 @@ public enum LexicatKeys
     CANCEL_PLACEMENT = 168,
     RESET_POSITION = 169,
     DONE = 170,
+    // The notice that progress cannot be saved, or that a damaged record was kept aside.
+    SAVE_BLOCKED_FOLDER = 171,
+    SAVE_BLOCKED_ACCESS = 172,
+    SAVE_BLOCKED_OTHER = 173,
+    SAVE_KEPT_ASIDE = 174,
 }

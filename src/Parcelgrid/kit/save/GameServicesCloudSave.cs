@@ -22,7 +22,7 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
             {
                 if (readStatus != SavedGameRequestStatus.Success)
                 {
-                    Log.Warning("Error reading Saved Game" + readStatus);
+                    Log.Warning("Error reading Saved Game" + readStatus + Cause());
                     return;
                 }
                 DataLoadedCloudEvent.Raise(bytes is { Length: > 0 } ? Encoding.UTF8.GetString(bytes) : "");
@@ -86,7 +86,7 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
             Services.SavedGame.CommitUpdate(game, SavedGameMetadataUpdate.Empty, bytes, (commitStatus, _) =>
             {
                 if (commitStatus == SavedGameRequestStatus.Success) Log.Info("Saving Completed Successfully!");
-                else Log.Warning("Error Saving" + commitStatus);
+                else Log.Warning("Error Saving" + commitStatus + Cause());
                 UploadFinished();
             });
         });
@@ -99,11 +99,14 @@ public sealed class GameServicesCloudSave(string key) : SaveLoad(key)
             {
                 if (status != SavedGameRequestStatus.Success || game is null)
                 {
-                    Log.Warning("Error opening Saved Game" + status);
+                    Log.Warning("Error opening Saved Game" + status + Cause());
                     game = null;
                 }
                 opened(game);
             });
+
+    // What failed, when the client can tell more than the status (disk full, a folder in the way).
+    static string Cause() => Services.SavedGame.FailureCause is { } cause ? " - " + cause : "";
 
     void UploadFinished()
     {

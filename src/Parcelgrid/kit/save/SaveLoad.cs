@@ -10,6 +10,10 @@ public class SaveLoad(string key)
 
     /// <summary>Why the stored text could not be read at start (then nothing is written over it); null when it could.</summary>
     public string? ReadFailure { get; private set; }
+    /// <summary>The kind of <see cref="ReadFailure"/>, for a message in the player's language.</summary>
+    public StoreFailureKind ReadFailureKind { get; private set; }
+    /// <summary>The file that could not be read, when the store keeps files; null otherwise.</summary>
+    public string? ReadFailurePath { get; private set; }
 
     /// <summary>Raised by <see cref="LoadLocal"/> with the stored text (empty when absent).</summary>
     public GameEvent<string> DataLoadedLocalEvent { get; } = new();
@@ -48,7 +52,9 @@ public class SaveLoad(string key)
         try { return PlayerPrefs.GetString(key, ""); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ReadFailure = e.Message;
+            ReadFailure = StoreFailure.Describe(e);
+            ReadFailureKind = StoreFailure.Classify(e);
+            ReadFailurePath = e is FolderInTheWayException folder ? folder.Path : (PlayerPrefs.Store as FilePreferenceStore)?.PathOf(key);
             return "";
         }
     }

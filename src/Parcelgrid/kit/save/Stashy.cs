@@ -41,6 +41,10 @@ public static class Stashy
     public static string? KeptAside { get; private set; }
     /// <summary>What <see cref="StashySaveBlockedEvent"/> said, for screens built after it; null when saving works.</summary>
     public static string? SaveBlockedReason { get; private set; }
+    /// <summary>The kind of <see cref="SaveBlockedReason"/>, for telling the player in their language.</summary>
+    public static StoreFailureKind SaveBlockedKind { get; private set; }
+    /// <summary>The file that could not be read, when known.</summary>
+    public static string? SaveBlockedPath { get; private set; }
 
     public static LocalData StashyLocal => localData;
     public static CloudData StashyCloud => cloudData;
@@ -182,7 +186,7 @@ public static class Stashy
         }
         if (readFailure is not null)
         {
-            SaveBlocked(key, readFailure, result is not null);
+            SaveBlocked(key, readFailure, result is not null, key == localDataName ? localSave : cloudSave);
             return result ?? new T();
         }
         if (result is not null)
@@ -196,11 +200,13 @@ public static class Stashy
         return new T();
     }
 
-    static void SaveBlocked(string key, string cause, bool onPrevious)
+    static void SaveBlocked(string key, string cause, bool onPrevious, SaveLoad? saver)
     {
         Log.Error("Stashy - " + key + " cannot be read (" + cause + "): this session runs on " +
             (onPrevious ? "the previous copy" : "a fresh record") + " and saves nothing over it");
         if (SaveBlockedReason is not null) return;
+        SaveBlockedKind = saver?.ReadFailureKind ?? StoreFailureKind.Other;
+        SaveBlockedPath = saver?.ReadFailurePath;
         SaveBlockedReason = cause;
         StashySaveBlockedEvent.Raise(cause);
     }
@@ -258,6 +264,8 @@ public static class Stashy
         cloudData = new();
         isCloudDataLoaded = false;
         SaveBlockedReason = null;
+        SaveBlockedKind = StoreFailureKind.Other;
+        SaveBlockedPath = null;
         KeptAside = null;
         StashyRecordKeptAsideEvent.Clear();
         StashySaveBlockedEvent.Clear();

@@ -16,4 +16,11 @@ public interface ISavedGameClient
     /// <summary>Replaces the bytes of an open saved game; the game is closed afterwards.</summary>
     void CommitUpdate(ISavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
         Action<SavedGameRequestStatus, ISavedGameMetadata?> completed);
+
+    /// <summary>
+    /// What made the call now answering fail, in words (disk full, a folder in the way, access
+    /// denied, with the system's message), when the client knows more than the status; read it in
+    /// the callback. Null when it knows nothing more.
+    /// </summary>
+    string? FailureCause => null;
 }

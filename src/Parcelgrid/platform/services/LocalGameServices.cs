@@ -20,6 +20,8 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
     public string UserId => IsAuthenticated ? PlayerId : "";
     public string PlayerId { get; set; } = "local-player";
     public ISavedGameClient SavedGame => this;
+    /// <inheritdoc/>
+    public string? FailureCause { get; private set; }
 
     /// <summary>Frames before a call answers (at least one).</summary>
     public int LatencyFrames { get; set; } = 1;
@@ -89,8 +91,14 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
         {
             var status = Check(ReadFailure, game);
             if (status != SavedGameRequestStatus.Success) { completed(status, []); return; }
-            try { completed(status, Stored(game.Filename) ?? []); }
-            catch (IOException) { completed(SavedGameRequestStatus.InternalError, []); }
+            byte[] bytes;
+            try { bytes = Stored(game.Filename) ?? []; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Failed(e, () => completed(SavedGameRequestStatus.InternalError, []));
+                return;
+            }
+            completed(status, bytes);
         });
     }
 
@@ -102,18 +110,32 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
         Later(() =>
         {
             var status = Check(CommitFailure, game);
+            Exception? failure = null;
             if (status == SavedGameRequestStatus.Success)
             {
                 try { Store(game.Filename, copy); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { status = SavedGameRequestStatus.InternalError; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    status = SavedGameRequestStatus.InternalError;
+                    failure = e;
+                }
             }
             if (game is LocalSavedGame local && local.Owner == this)
             {
                 local.IsOpen = false;
                 local.LastModifiedTimestamp = DateTime.UtcNow;
             }
-            completed(status, status == SavedGameRequestStatus.Success ? game : null);
+            if (failure is not null) Failed(failure, () => completed(status, null));
+            else completed(status, status == SavedGameRequestStatus.Success ? game : null);
         });
+    }
+
+    // The cause is there for the callback to read, and gone after it.
+    void Failed(Exception e, Action answer)
+    {
+        FailureCause = StoreFailure.Describe(e);
+        try { answer(); }
+        finally { FailureCause = null; }
     }
 
     public void ReportScore(long score, string leaderboardId, int daysSurvived, Action<bool> completed)
