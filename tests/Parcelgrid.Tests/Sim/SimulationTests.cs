@@ -55,4 +55,24 @@ public sealed class SimulationTests
         Assert.Equal(run.Days.Count, shownDays);
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void AFinishedRunIsLetGoOnceTheNextOneHasPlayed()
+    {
+        // Runs follow each other in one process (soak, balance table): each must leave nothing holding its scene.
+        var first = PlayAndWatch(LevelId.London);
+        SimRun.Play(LevelId.Paris, Bots.Greedy, 2, 3f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.TryGetTarget(out _), "the first run's gameplay controller is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<GameplayController> PlayAndWatch(LevelId city)
+    {
+        WeakReference<GameplayController>? watched = null;
+        SimRun.Play(city, Bots.Greedy, 1, 3f, atEnd: (sim, _) => watched = new(sim.Controller));
+        return watched!;
+    }
 }
