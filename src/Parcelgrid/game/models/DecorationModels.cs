@@ -21,13 +21,13 @@ public static class DecorationModels
             string id = template.Model, name = template.DecorationType.ToString();
             if (template.DecorationType == DecorationType.Airport)
             {
-                ModelLibrary.Register(id, root => AirportWithFlight(root, id, s));
+                ModelLibrary.Register(id, Raised(root => AirportWithFlight(root, id, s)));
                 Models.List(Kind, id, name);
                 continue;
             }
             if (template.DecorationType == DecorationType.WindTurbines)
             {
-                ModelLibrary.Register(id, root => WindTurbines(root, id, s));
+                ModelLibrary.Register(id, Raised(root => WindTurbines(root, id, s)));
                 Models.List(Kind, id, name);
                 continue;
             }
@@ -54,9 +54,26 @@ public static class DecorationModels
                 DecorationType.DummyDecoration => k => TreeCluster(k, s),
                 _ => null,
             };
-            if (build is not null) Models.Static(Kind, id, name, build);
+            if (build is not null)
+            {
+                ModelLibrary.Register(id, Raised(root => Models.AddRenderer(root, Models.MeshOf(id, build))));
+                Models.List(Kind, id, name);
+            }
         }
     }
+
+    /// <summary>
+    /// How far below its node the map lays a decoration, into the ground. Decorations are built
+    /// that much higher, so their lawns, pitches, quays and water still show above the ground.
+    /// </summary>
+    public const float Sink = 0.2f;
+
+    static ModelLibrary.ModelBuilder Raised(ModelLibrary.ModelBuilder build) => root =>
+    {
+        int first = root.transform.ChildCount;
+        build(root);
+        for (int i = first; i < root.transform.ChildCount; i++) root.transform.GetChild(i).LocalPosition += new Vector3(0f, Sink, 0f);
+    };
 
     /// <summary>World width and depth of a footprint of nodes: odd sizes round up, and the centre node adds one.</summary>
     public static Vector2 Footprint(Vector2Int size) =>
