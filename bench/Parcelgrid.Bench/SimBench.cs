@@ -104,6 +104,7 @@ static class SimBench
             if (args[i] == "--seeds" && int.TryParse(args[i + 1], out int n)) seeds = Math.Max(1, n);
         }
         var frameTimes = new List<double>(1 << 20);
+        var retained = new List<long>();
         long allocated = 0;
         int runs = 0, exceptions = 0, breaks = 0, errors = 0;
         foreach (var city in Enum.GetValues<LevelId>())
@@ -150,13 +151,19 @@ static class SimBench
                     int runErrors = log.Entries.Count(e => e.Level == LogLevel.Error);
                     errors += runErrors;
                     runs++;
+                    // What the run left behind, after a full collection: flat from run to run unless something holds old runs.
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    GC.Collect();
+                    retained.Add(GC.GetTotalMemory(true) / 1024);
                     Console.WriteLine(line + (runErrors > 0 ? $"; logged errors {runErrors}: {log.Entries.First(e => e.Level == LogLevel.Error).Message}" : ""));
                 }
             }
         }
+        Console.WriteLine($"memory KiB after a full collection, run by run: [{string.Join(" ", retained)}]");
         Console.WriteLine($"soak: {runs} runs of up to {minutes} game minutes, {frameTimes.Count} frames; exceptions {exceptions}, invariant breaks {breaks}, logged errors {errors}");
         Console.WriteLine(BenchResult.Line("soak", frameTimes.ToArray(), frameTimes.Count > 0 ? (double)allocated / frameTimes.Count : 0,
-            string.Create(CultureInfo.InvariantCulture, $"runs={runs} exceptions={exceptions} breaks={breaks} errors={errors}")));
+            string.Create(CultureInfo.InvariantCulture, $"runs={runs} exceptions={exceptions} breaks={breaks} errors={errors} retained_kib_first={(retained.Count > 0 ? retained[0] : 0)} retained_kib_last={(retained.Count > 0 ? retained[^1] : 0)}")));
     }
 
     static void Balance(string[] args)

@@ -314,7 +314,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     /// texture coordinates (u0, v0) at the top-left and (u1, v1) at the bottom-right.
     /// </summary>
     void Quad(uint texture, Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1,
-        Raylib_cs.Color color, bool snap = false)
+        Raylib_cs.Color color, bool snap = false, Vector2? snapCorner = null)
     {
         var tl = ToScreen(Vector2.Transform(new Vector2(x0, y1), m));
         var bl = ToScreen(Vector2.Transform(new Vector2(x0, y0), m));
@@ -322,8 +322,10 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         var tr = ToScreen(Vector2.Transform(new Vector2(x1, y1), m));
         if (snap && tl.X == bl.X && tl.Y == tr.Y)
         {
-            // Text textures are made at the size they are shown: align them to whole pixels to stay sharp.
-            var shift = new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)) - tl;
+            // Text textures are made at the size they are shown: align them to whole pixels to stay
+            // sharp. A cropped line moves as its whole line box would, so it lands on the same pixels.
+            var corner = snapCorner is { } c ? ToScreen(Vector2.Transform(c, m)) : tl;
+            var shift = new Vector2(MathF.Round(corner.X), MathF.Round(corner.Y)) - corner;
             tl += shift; bl += shift; br += shift; tr += shift;
         }
         if (holes.Count > 0 && Hidden(tl, bl, br, tr)) return;
@@ -468,9 +470,11 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     {
         var t = texts.Get(key, scale);
         float pad = t.Pad / t.Density;
-        float left = x - pad, upper = top + pad;
+        // The whole line's bitmap would start here; its inked part is drawn.
+        float boxLeft = x - pad, boxTop = top + pad;
+        float left = boxLeft + t.InkX / t.Density, upper = boxTop - t.InkY / t.Density;
         float tw = t.Texture.Width, th = t.Texture.Height;
         Quad(t.Texture.Id, m, left, upper - t.Height / t.Density, left + t.Width / t.Density, upper,
-            t.X / tw, t.Y / th, (t.X + t.Width) / tw, (t.Y + t.Height) / th, color, snap: t.Density == scale);
+            t.X / tw, t.Y / th, (t.X + t.Width) / tw, (t.Y + t.Height) / th, color, snap: t.Density == scale, snapCorner: new Vector2(boxLeft, boxTop));
     }
 }

@@ -8,9 +8,12 @@ namespace Parcelgrid.Desktop;
 /// <see cref="Width"/>, <see cref="Height"/>), its margin around the line box in pixels, the scale
 /// it was asked for (<see cref="PixelsPerUnit"/>) and the scale it was drawn at
 /// (<see cref="Density"/>, lower only when the line would not fit in a texture). <see cref="Page"/>
-/// is its atlas page, or -1 for a line with a texture of its own.
+/// is its atlas page, or -1 for a line with a texture of its own. Only the inked part of the
+/// rasterised line is kept (with one clear texel around it, so filtering at its edge is as before):
+/// it starts <see cref="InkX"/>, <see cref="InkY"/> pixels into the whole line's bitmap.
 /// </summary>
-readonly record struct TextTexture(Texture2D Texture, int X, int Y, int Width, int Height, int Pad, float PixelsPerUnit, float Density, int Page);
+readonly record struct TextTexture(Texture2D Texture, int X, int Y, int Width, int Height, int Pad, float PixelsPerUnit, float Density, int Page,
+    int InkX = 0, int InkY = 0);
 
 /// <summary>
 /// Textures of shaped lines keyed by (text, font size, bold), rasterised at the pixel size they are
@@ -93,8 +96,9 @@ sealed unsafe class TextTextureCache : IDisposable
         float pixelSize = key.Size * density;
         int pad = Math.Max(MinPad, (int)MathF.Ceiling(pixelSize * PadFraction));
         using var bitmap = TextShaper.Rasterize(line, pixelSize, pad);
-        int w = bitmap.Width, h = bitmap.Height;
-        void* pixels = (void*)bitmap.GetPixels();
+        // The margins kept for marks and descenders are mostly clear: drawing them fills pixels for nothing.
+        var (inkX, inkY, w, h) = InkBounds(new ReadOnlySpan<uint>((void*)bitmap.GetPixels(), bitmap.Width * bitmap.Height), bitmap.Width, bitmap.Height);
+        void* pixels = Crop((byte*)bitmap.GetPixels(), bitmap.Width, inkX, inkY, w, h);
 
         if (atlas.TryPlace(w, h, frame, out var slot, out int emptied))
         {
@@ -103,7 +107,7 @@ sealed unsafe class TextTextureCache : IDisposable
             if (slot.BandHeight > 0) ClearBand(page, slot.BandTop, slot.BandHeight);
             Rlgl.UpdateTexture(page.Id, slot.X, slot.Y, w, h, PixelFormat.UncompressedR8G8B8A8, pixels);
             size = 0; // the page's memory is counted once, in Bytes
-            return new TextTexture(page, slot.X, slot.Y, w, h, pad, pixelsPerUnit, density, slot.Page);
+            return new TextTexture(page, slot.X, slot.Y, w, h, pad, pixelsPerUnit, density, slot.Page, inkX, inkY);
         }
 
         uint id = Rlgl.LoadTexture(pixels, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -111,7 +115,50 @@ sealed unsafe class TextTextureCache : IDisposable
         Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(own, TextureWrap.Clamp);
         size = (long)w * h * 4;
-        return new TextTexture(own, 0, 0, w, h, pad, pixelsPerUnit, density, -1);
+        return new TextTexture(own, 0, 0, w, h, pad, pixelsPerUnit, density, -1, inkX, inkY);
+    }
+
+    /// <summary>
+    /// The smallest rectangle holding every texel with any coverage, grown by one clear texel on each
+    /// side within the bitmap; a line with no ink keeps one texel.
+    /// </summary>
+    internal static (int X, int Y, int Width, int Height) InkBounds(ReadOnlySpan<uint> texels, int width, int height)
+    {
+        int x0 = width, y0 = height, x1 = -1, y1 = -1;
+        for (int y = 0; y < height; y++)
+        {
+            var row = texels.Slice(y * width, width);
+            int first = row.IndexOfAnyExcept(0u);
+            if (first < 0) continue;
+            int last = row.LastIndexOfAnyExcept(0u);
+            if (y0 == height) y0 = y;
+            y1 = y;
+            x0 = Math.Min(x0, first);
+            x1 = Math.Max(x1, last);
+        }
+        if (x1 < 0) return (0, 0, 1, 1);
+        x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(width - 1, x1 + 1); y1 = Math.Min(height - 1, y1 + 1);
+        return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+    }
+
+    byte* crop;
+    long cropBytes;
+
+    /// <summary>The texels of a rectangle of the bitmap, rows packed, in a buffer reused for the next line.</summary>
+    byte* Crop(byte* texels, int width, int x, int y, int w, int h)
+    {
+        if (x == 0 && w == width) return texels + (long)y * width * 4;
+        long bytes = (long)w * h * 4;
+        if (bytes > cropBytes)
+        {
+            NativeMemory.Free(crop);
+            crop = (byte*)NativeMemory.Alloc((nuint)bytes);
+            cropBytes = bytes;
+        }
+        for (int row = 0; row < h; row++)
+            Buffer.MemoryCopy(texels + ((long)(y + row) * width + x) * 4, crop + (long)row * w * 4, w * 4, w * 4);
+        return crop;
     }
 
     /// <summary>Drops the lines of an emptied page; its shelves are cleared again as they are reused.</summary>
@@ -158,5 +205,8 @@ sealed unsafe class TextTextureCache : IDisposable
         pages.Clear();
         pageKeys.Clear();
         if (zeros is not null) { NativeMemory.Free(zeros); zeros = null; }
+        NativeMemory.Free(crop);
+        crop = null;
+        cropBytes = 0;
     }
 }

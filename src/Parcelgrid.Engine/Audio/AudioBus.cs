@@ -31,6 +31,9 @@ internal static class AudioBus
         dueFrames -= frames;
         // A device that takes less than the clock says stays behind; never build up more than a block of debt.
         if (dueFrames > BlockFrames) dueFrames = BlockFrames;
+        // An output that takes nothing (muted, stalled, a simulated run) still lets stopped voices go:
+        // only a mix drops them otherwise, and each one listed holds its source and that source's scene.
+        if (frames == 0) DropStopped();
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
@@ -39,6 +42,18 @@ internal static class AudioBus
             if (output.IsAvailable) output.Submit(span);
             frames -= n;
         }
+    }
+
+    static void DropStopped()
+    {
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var v = active[i];
+            if (v.Playing) active[kept++] = v;
+            else v.Listed = false;
+        }
+        active.RemoveRange(kept, active.Count - kept);
     }
 
     public static void Render(Span<float> stereo)

@@ -246,4 +246,32 @@ public sealed class AudioMixerTests : IDisposable
         }
         finally { Directory.Delete(Path.GetDirectoryName(path)!, recursive: true); }
     }
+
+    sealed class MuteOutput : IAudioOutput
+    {
+        public bool IsAvailable => true;
+        public int SampleRate => 48000;
+        public int FramesWanted => 0;
+        public void Submit(ReadOnlySpan<float> interleavedStereo) { }
+    }
+
+    [Fact]
+    public void Voices_of_destroyed_sources_leave_the_mix_even_when_the_output_takes_nothing()
+    {
+        // A simulated run's output takes no frames, so no mix ever runs to drop stopped voices.
+        var mute = new MuteOutput();
+        var keeper = AudioFixture.Source(AudioFixture.Constant(0.1f, 48000, "keeper"), loop: true);
+        keeper.Play();
+        for (int i = 0; i < 40; i++)
+        {
+            var source = AudioFixture.Source(AudioFixture.Constant(0.1f, 48000), loop: true);
+            source.Play();
+            AudioMixer.Pump(mute, 1f / 60f);
+            GameObject.DestroyImmediate(source.gameObject);
+            AudioMixer.Pump(mute, 1f / 60f);
+        }
+
+        Assert.Equal(1, AudioBus.ActiveCount);
+        Assert.True(keeper.isPlaying);
+    }
 }

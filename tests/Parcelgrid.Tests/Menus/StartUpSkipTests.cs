@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parcelgrid.Engine;
+using Parcelgrid.Tests.Audio;
 using Quillkit.Stashy;
 
 namespace Parcelgrid.Tests.Menus;
@@ -78,5 +79,30 @@ public sealed class StartUpSkipTests
         Assert.True(f.IsMainSceneBuilt);
         Assert.False(f.Menu.mainMenu.isInteractable);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_intro_sounds_with_its_animation_unless_effects_were_switched_off(bool effects)
+    {
+        var store = FlowFixture.ReturningPlayer();
+        var local = StashyRecords.ReadLocal(store.GetString(Stashy.localDataName, ""))!;
+        local.EFFECTS = effects;
+        store.SetString(Stashy.localDataName, StashyRecords.Write(local));
+        using var f = new FlowFixture(store, intro: true);
+        var intro = FindIntro();
+        f.Run(0.3f);
+        Assert.False(intro.audioSource?.isPlaying ?? false, "silent until the animation shows");
+        f.Run(0.4f);
+        Assert.Equal(effects, intro.audioSource?.isPlaying ?? false);
+        if (effects) Assert.True(AudioFixture.Peak(intro.audioSource!.clip!.Samples) > 0.1f);
+    }
+
+    static Intro FindIntro()
+    {
+        var found = new List<Intro>();
+        foreach (var root in Scene.Active.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+        return Assert.Single(found);
     }
 }

@@ -14,7 +14,7 @@ public sealed class TutorialRunTests
         return store;
     }
 
-    static FlowFixture IntoTutorial(FlowFixture? reuse = null)
+    internal static FlowFixture IntoTutorial(FlowFixture? reuse = null)
     {
         var f = reuse ?? new FlowFixture(ConsentedNewPlayer(), realRun: true);
         f.Run(7f);
@@ -32,13 +32,13 @@ public sealed class TutorialRunTests
     static MapController Map(FlowFixture f) => (MapController)f.RealRun!.mapController!;
 
     /// <summary>Runs until the state is reached (engine seconds), failing after the limit.</summary>
-    static void RunUntil(FlowFixture f, Func<bool> done, float limit, string what)
+    internal static void RunUntil(FlowFixture f, Func<bool> done, float limit, string what)
     {
         for (float t = 0; t < limit && !done(); t += 0.25f) f.Run(0.25f);
         Assert.True(done(), what);
     }
 
-    static void RunUntilPopup(FlowFixture f, TutorialControllerState state, float limit) =>
+    internal static void RunUntilPopup(FlowFixture f, TutorialControllerState state, float limit) =>
         RunUntil(f, () => State == state && Tut(f).IsPopupShown && Tut(f).Assistance != PopupAssistanceType.BgPanel || State == state && Tut(f).IsBgPanelClickable,
             limit, "popup " + state);
 
@@ -56,7 +56,7 @@ public sealed class TutorialRunTests
     }
 
     /// <summary>Presses a building button and drags the new station out to a ground point, then confirms it.</summary>
-    static void Place(FlowFixture f, BuildingButton button, Vector3 ground)
+    internal static void Place(FlowFixture f, BuildingButton button, Vector3 ground)
     {
         Assert.True(button.IsInteractable, "the step's button is lit");
         var from = Centre(button);

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+
 namespace Parcelgrid.Tests.Sim;
 
 public sealed class SimulationTests
@@ -35,6 +38,8 @@ public sealed class SimulationTests
     {
         RunSummaryPanel? panel = null;
         int shownDays = 0, frames = 0;
+        (Vector2 Min, Vector2 Max) cardBox = default;
+        (Vector2 Min, Vector2 Max)[] buttonBoxes = [];
         bool cardUp = false;
         var run = SimRun.Play(LevelId.VantorHQ, Bots.Random, 2, 30f, atEnd: (sim, loop) =>
         {
@@ -48,11 +53,51 @@ public sealed class SimulationTests
             panel = ending.Panel;
             cardUp = sim.Controller.gameplayUI.gameoverPanel is { IsShowing: true };
             shownDays = panel?.chart.PointCount ?? 0;
+            if (sim.Controller.gameplayUI.gameoverPanel is GameoverPanel card)
+            {
+                cardBox = Box(card.cardRt);
+                buttonBoxes = [.. card.buttons.Select(b => Box(b.UiRect))];
+            }
         });
+        // The card's buttons stand clear of the card and of the window's edges (1280 x 720).
+        var canvas = Canvas.CanvasSize;
+        foreach (var b in buttonBoxes)
+        {
+            Assert.True(b.Min.X >= cardBox.Max.X + 40f || b.Max.Y <= cardBox.Min.Y - 40f, $"button {b} against card {cardBox}");
+            Assert.True(b.Min.X >= 40f && b.Max.X <= canvas.X - 40f && b.Min.Y >= 0f && b.Max.Y <= canvas.Y, $"button {b} in {canvas}");
+        }
+        Assert.Equal(3, buttonBoxes.Length);
         Assert.True(run.Summary.GameOver, run.Summary.ToJson());
         // Opened by a tap on the card's button (the fallback would wait 600 frames), with the card beneath it.
         Assert.True(panel is { IsShowing: true } && cardUp && frames < 600, $"summary {panel?.IsShowing}, card {cardUp}, after {frames} frames");
         Assert.Equal(run.Days.Count, shownDays);
         Assert.Empty(run.Errors);
+    }
+
+    static (Vector2 Min, Vector2 Max) Box(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetCanvasCorners(c);
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+    }
+
+    [Fact]
+    public void AFinishedRunIsLetGoOnceTheNextOneHasPlayed()
+    {
+        // Runs follow each other in one process (soak, balance table): each must leave nothing holding its scene.
+        var first = PlayAndWatch(LevelId.London);
+        SimRun.Play(LevelId.Paris, Bots.Greedy, 2, 3f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.TryGetTarget(out _), "the first run's gameplay controller is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<GameplayController> PlayAndWatch(LevelId city)
+    {
+        WeakReference<GameplayController>? watched = null;
+        SimRun.Play(city, Bots.Greedy, 1, 3f, atEnd: (sim, _) => watched = new(sim.Controller));
+        return watched!;
     }
 }

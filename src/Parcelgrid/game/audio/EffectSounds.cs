@@ -133,6 +133,28 @@ public static class EffectSounds
         return Make("Highscore", b, -3);
     }
 
+    /// <summary>
+    /// The opening: air as the parcel drops, a soft cardboard landing at 0.3 s, then the title's
+    /// rising C major arpeggio that rings out by 1.4 s, the length of the animation.
+    /// </summary>
+    public static AudioClip Intro()
+    {
+        var b = Buffer(1.4);
+        uint seed = 0x1A7E0;
+        // The fall: a band of air sliding down as the parcel nears the ground.
+        double[] bands = [2400, 1700, 1100, 700];
+        for (int i = 0; i < bands.Length; i++)
+            AddNoiseBurst(b, ref seed, i * 0.06, 0.14, bands[i] * 0.6, bands[i] * 1.4, 0.22, decay: 5, attack: 0.04);
+        // The landing: a low thud with a short papery tap on top.
+        AddGlide(b, 0.3, 0.22, 150, 62, 0.9, decay: 16, attack: 0.002);
+        AddNoiseBurst(b, ref seed, 0.3, 0.07, 250, 1400, 0.5, decay: 45, attack: 0.001);
+        // The title: C5 E5 G5 C6, each ringing to the end.
+        int[] notes = [72, 76, 79, 84];
+        for (int i = 0; i < notes.Length; i++)
+            AddTone(b, 0.4 + i * 0.08, 1.0 - i * 0.08, Note(notes[i]), Mallet, 0.55 - i * 0.05, release: 0.25);
+        return Make("Intro", b, -4);
+    }
+
     static AudioClip Make(string name, float[] samples, double peakDb)
     {
         Normalise(samples, peakDb);

@@ -22,7 +22,7 @@ public sealed class GameSoundBank
     [
         "UIButtonClick", "UIBackButtonClick", "ScrollClick", "StationAdded", "StationRemoved", "LevelCardAnim", "PackageLost",
         "DayCompleteEnter", "StorageUpgrade", "ConnectionUpgrade", "PackageReceivedC", "PackageReceivedD", "PackageReceivedE",
-        "PackageReceivedF", "PackageReceivedG", "StarEarned", "Highscore",
+        "PackageReceivedF", "PackageReceivedG", "StarEarned", "Highscore", "Intro",
     ];
 
     public static readonly string[] StemNames = ["MusicMainLoop", "MusicBass", "MusicKick", "MusicHiHat"];
@@ -120,6 +120,7 @@ public sealed class GameSoundBank
         "PackageReceivedG" => EffectSounds.PackageReceived(4),
         "StarEarned" => EffectSounds.StarEarned(),
         "Highscore" => EffectSounds.Highscore(),
+        "Intro" => EffectSounds.Intro(),
         "MenuAmbient" => AmbientSounds.Menu(),
         "RainAmbient" => AmbientSounds.Rain(),
         _ => null,

@@ -57,13 +57,14 @@ public static class ModelViewer
             var turntable = new GameObject(entry.Name, scene);
             turntable.transform.SetParent(root.transform);
             ModelLibrary.Build(entry.Id, turntable);
-            var size = Extent(turntable);
+            var (low, size) = Extent(turntable);
             float scale = MathF.Min(Footprint / MathF.Max(MathF.Max(size.X, size.Z), 0.01f), Height / MathF.Max(size.Y, 0.01f));
             turntable.transform.LocalScale = Vector3.One * scale;
             int c = i % columns, r = i / columns;
             // Rows step back into the screen, nearest row lowest, like a shelf.
             var at = right * ((c - (columns - 1) * 0.5f) * Cell) + back * (((rows - 1) * 0.5f - r) * RowStep);
-            turntable.transform.Position = at;
+            // Standing on the plain by its lowest point (decorations are built raised for the map's ground).
+            turntable.transform.Position = at - new Vector3(0f, low * scale, 0f);
             var spin = turntable.AddComponent<Spin>();
             spin.axis = Vector3.UnitY;
             spin.degreesPerSecond = 18f;
@@ -100,7 +101,7 @@ public static class ModelViewer
         return b.ToString();
     }
 
-    static Vector3 Extent(GameObject root)
+    static (float Low, Vector3 Size) Extent(GameObject root)
     {
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
@@ -111,7 +112,7 @@ public static class ModelViewer
             var at = r.transform.LocalPosition;
             min = Vector3.Min(min, a + at); max = Vector3.Max(max, b + at);
         }
-        return renderers.Count == 0 ? Vector3.One * 0.5f : max - min;
+        return renderers.Count == 0 ? (0f, Vector3.One * 0.5f) : (min.Y, max - min);
     }
 
     static void Label(GameObject canvas, string name, Vector3 world, Vector3 span, Vector3 drop)

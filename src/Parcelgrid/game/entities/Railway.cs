@@ -11,8 +11,8 @@ namespace Parcelgrid;
 /// </summary>
 public class Railway : MapEntity
 {
-    /// <summary>Idle poles, shared by every railway.</summary>
-    static readonly Dictionary<Scene, Queue<Transform>> railwayPolesPools = [];
+    /// <summary>Idle poles, shared by every railway of a scene; a scene no longer in use takes its pool with it.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, Queue<Transform>> railwayPolesPools = [];
 
     MeshRenderer? meshRenderer;
     GameObject? poleTemplate;
@@ -127,16 +127,7 @@ public class Railway : MapEntity
         poles.Add(pole);
     }
 
-    static Queue<Transform> PolePool(Scene scene)
-    {
-        if (!railwayPolesPools.TryGetValue(scene, out var pool))
-        {
-            // One scene at a time in practice: pools of earlier scenes go with them.
-            railwayPolesPools.Clear();
-            railwayPolesPools[scene] = pool = new Queue<Transform>();
-        }
-        return pool;
-    }
+    static Queue<Transform> PolePool(Scene scene) => railwayPolesPools.GetValue(scene, static _ => new Queue<Transform>());
 
     void GenerateRailway(List<ProceduralPathData> data)
     {

@@ -19,6 +19,12 @@ public sealed partial class GameplayController
     bool isConfirming;
 
     MapController? Map => mapController as MapController;
+
+    // A lost package or a connection limit may take the screen in the gap between two steps: the
+    // next step waits until that popup is acknowledged instead of replacing it (and with it the
+    // acknowledgement that completes the tutorial).
+    static bool InterruptionShowing => TutState is TutorialControllerState.PackageLost or TutorialControllerState.MaxConnections;
+    static readonly WaitForSeconds InterruptionWait = new(0.5f);
     static TutorialControllerState TutState => TutorialController.TutorialControllerState;
 
     void StartTutorial()
@@ -89,6 +95,7 @@ public sealed partial class GameplayController
     IEnumerator<object?> ShowWarehouseTutorial(float delay)
     {
         yield return new WaitForSeconds(delay);
+        while (InterruptionShowing) yield return InterruptionWait;
         tutorialRoutine = null;
         PauseForPopup();
         if (Map is { } map) tutorialController!.SetTarget(null, 0);
@@ -100,6 +107,7 @@ public sealed partial class GameplayController
         yield return new WaitForSeconds(delay);
         camController.SetTargetPosAnim(HubLookAt, CameraMoveSeconds);
         yield return new WaitForSeconds(1.25f);
+        while (InterruptionShowing) yield return InterruptionWait;
         tutorialRoutine = null;
         PauseForPopup();
         tutorialController!.ShowHubTutorial();
@@ -108,6 +116,7 @@ public sealed partial class GameplayController
     IEnumerator<object?> ShowFirstDestinationTutorial(float delay)
     {
         yield return new WaitForSeconds(delay);
+        while (InterruptionShowing) yield return InterruptionWait;
         tutorialRoutine = null;
         var warehouse = Map?.Warehouse.transform.LocalPosition ?? Vector3.Zero;
         tutorialController!.ShowYellowDestinationTutorial(warehouse, 3f, KindButton(TutorialController.FirstKind));
@@ -130,6 +139,7 @@ public sealed partial class GameplayController
         yield return new WaitForSeconds(3f);
         if (Map is { } m && tutorialTarget?.gameObject.GetComponent<Station>() is { } target) m.MakeTutorialPackages(target, TutorialController.SecondKind, 2);
         yield return new WaitForSeconds(1f);
+        while (InterruptionShowing) yield return InterruptionWait;
         if (tutorialTarget is { } t) camController.OldStationClick(t.LocalPosition);
         tutorialRoutine = null;
         PauseForPopup();
@@ -139,11 +149,13 @@ public sealed partial class GameplayController
     IEnumerator<object?> ShowSecondDestinationTutorial()
     {
         yield return new WaitForSeconds(1f);
+        while (InterruptionShowing) yield return InterruptionWait;
         tutorialController!.StartBlueDestinationTutorial();
         gameplayUI.RefreshDestinationPanelForTutorial();
         gameplayUI.ShowDestinationPanelArrowHighlight(true);
         gameplayUI.SetDestinationPanel(HUDPanelState.Close);
         yield return new WaitForSeconds(SecondDestinationWaitSeconds);
+        while (InterruptionShowing) yield return InterruptionWait;
         secondDestinationRoutine = null;
         gameplayUI.ShowDestinationPanelArrowHighlight(false);
         StopRoutine(tutorialRoutine);
@@ -154,6 +166,7 @@ public sealed partial class GameplayController
     IEnumerator<object?> ShowSecondDestinationTutorialPopup(float delay)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
+        while (InterruptionShowing) yield return InterruptionWait;
         tutorialRoutine = null;
         if (mapController is { IsPlacingNewStation: true })
         {
@@ -183,6 +196,7 @@ public sealed partial class GameplayController
             map.MakeTutorialPackages(warehouse, kind, 1);
             yield return new WaitForSeconds(1f);
         }
+        while (InterruptionShowing) yield return InterruptionWait;
         upgradeRoutine = null;
         camController.OldStationClick(warehouse.transform.LocalPosition);
         tutorialTarget = warehouse.transform;
@@ -195,6 +209,7 @@ public sealed partial class GameplayController
     {
         yield return new WaitForSeconds(10f);
         while (mapController is { IsPlacingNewStation: true }) yield return new WaitForSeconds(5f);
+        while (InterruptionShowing) yield return InterruptionWait;
         var map = Map;
         var config = levelConfig;
         if (map is null || config is null || config.CostMultiplierData.Count == 0) { costRoutine = null; yield break; }
@@ -203,6 +218,7 @@ public sealed partial class GameplayController
         yield return new WaitForSeconds(1f);
         map.MakeCostMultipliers(true);
         yield return new WaitForSeconds(1f);
+        while (InterruptionShowing) yield return InterruptionWait;
         costRoutine = null;
         PauseForPopup();
         var zone = map.CostMultipliers.Count > 0 ? map.CostMultipliers[0].transform : map.Warehouse.transform;

@@ -256,7 +256,7 @@ public sealed partial class GameplayController : Component, IGameplayFlow
             default:
                 return;
         }
-        int startingCentres = levelConfig?.DcLevelData.Count ?? 0;
+        int startingCentres = levelConfig is null ? 0 : MapRules.StartingCentres(levelConfig, RuntimeData.isTutorial).Count;
         gameplayAudio?.SetBassVolume((run.CURRENT_DESTINATIONS + run.CURRENT_DC - startingCentres) * BassPerStation);
     }
 

@@ -32,6 +32,8 @@ public static class GameplayScene
             map = mapObject.AddComponent<MapController>();
         }
 
+        if (map is MapController zones) hud.ShowZoneLabels(zones);
+
         // The controller sits on the root, so switching it off hides the whole run.
         var controllerObject = root;
         var controller = new GameplayController

@@ -61,6 +61,13 @@ public sealed class Intro : Component
         if (IsAnimationShown && soundDone && Time.RealTimeSinceStartup - startedAt > 0.5) pending.allowSceneActivation = true;
     }
 
+    /// <summary>The player's effects switch as last saved; the save module itself starts only with the main scene.</summary>
+    static bool EffectsOn()
+    {
+        try { return Quillkit.Stashy.StashyRecords.ReadLocal(PlayerPrefs.GetString(Quillkit.Stashy.Stashy.localDataName, ""))?.EFFECTS ?? true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
     public static Intro Build(Scene scene)
     {
         var camera = new GameObject("Intro Camera", scene).AddComponent<Camera>();
@@ -75,6 +82,13 @@ public sealed class Intro : Component
         var title = UiKit.Rect(root, "Title", new Vector2(0, -120), new Vector2(1100, 240));
         LogoAnimation.BuildWordmark(title, 170f);
         intro.title = title;
+        if (EffectsOn())
+        {
+            // Made on the sound workers with the other effects; asked for early, it starts when it arrives.
+            intro.audioSource = canvas.AddComponent<AudioSource>();
+            intro.audioSource.clip = GameSoundBank.Shared.Get("Intro");
+            intro.audioSource.volume = 0.8f;
+        }
         return intro;
     }
 }

@@ -338,7 +338,7 @@ public sealed partial class MapController : Component
         w.StationAddedToMap();
 
         StopRoutine(makeDcRoutine);
-        makeDcRoutine = StartRoutine(MakeDc(RuntimeData.isTutorial && levelConfig.DcLevelData.Count == 0 ? tutorialDc : levelConfig.DcLevelData));
+        makeDcRoutine = StartRoutine(MakeDc(MapRules.StartingCentres(levelConfig, RuntimeData.isTutorial)));
 
         if (RuntimeData.isTutorial)
         {
@@ -351,10 +351,6 @@ public sealed partial class MapController : Component
         isSafeMode = false;
         w.StartPackageGeneration();
     }
-
-    // The guided run explains a centre and then asks for Destinations that join it, so a city
-    // without a starting centre gets this one (north of the Warehouse) in that run only.
-    static readonly DcLevelData[] tutorialDc = [new() { PositionIndex = new Vector2Int(0, 16), StorageCapacity = 20 }];
 
     IEnumerator<object?> MakeDc(IReadOnlyList<DcLevelData> dcLevelData)
     {

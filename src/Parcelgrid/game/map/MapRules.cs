@@ -10,6 +10,17 @@ namespace Parcelgrid;
 /// </summary>
 public static class MapRules
 {
+    // The guided run explains a centre and then asks for Destinations that join it, so a city
+    // without a starting centre gets this one (north of the Warehouse) in that run only.
+    static readonly DcLevelData[] tutorialCentres = [new() { PositionIndex = new Vector2Int(0, 16), StorageCapacity = 20 }];
+
+    /// <summary>
+    /// The centres the map places at the start of a run: the level's own, or the guided run's one
+    /// in a city that has none. They count in CURRENT_DC, but the player built none of them.
+    /// </summary>
+    public static IReadOnlyList<DcLevelData> StartingCentres(LevelConfig level, bool tutorial) =>
+        tutorial && level.DcLevelData.Count == 0 ? tutorialCentres : level.DcLevelData;
+
     /// <summary>Room a station keeps around its connection footprint.</summary>
     public const int StationMargin = 4;
 

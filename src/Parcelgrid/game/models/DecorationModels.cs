@@ -21,13 +21,13 @@ public static class DecorationModels
             string id = template.Model, name = template.DecorationType.ToString();
             if (template.DecorationType == DecorationType.Airport)
             {
-                ModelLibrary.Register(id, root => AirportWithFlight(root, id, s));
+                ModelLibrary.Register(id, Raised(root => AirportWithFlight(root, id, s)));
                 Models.List(Kind, id, name);
                 continue;
             }
             if (template.DecorationType == DecorationType.WindTurbines)
             {
-                ModelLibrary.Register(id, root => WindTurbines(root, id, s));
+                ModelLibrary.Register(id, Raised(root => WindTurbines(root, id, s)));
                 Models.List(Kind, id, name);
                 continue;
             }
@@ -54,9 +54,26 @@ public static class DecorationModels
                 DecorationType.DummyDecoration => k => TreeCluster(k, s),
                 _ => null,
             };
-            if (build is not null) Models.Static(Kind, id, name, build);
+            if (build is not null)
+            {
+                ModelLibrary.Register(id, Raised(root => Models.AddRenderer(root, Models.MeshOf(id, build))));
+                Models.List(Kind, id, name);
+            }
         }
     }
+
+    /// <summary>
+    /// How far below its node the map lays a decoration, into the ground. Decorations are built
+    /// that much higher, so their lawns, pitches, quays and water still show above the ground.
+    /// </summary>
+    public const float Sink = 0.2f;
+
+    static ModelLibrary.ModelBuilder Raised(ModelLibrary.ModelBuilder build) => root =>
+    {
+        int first = root.transform.ChildCount;
+        build(root);
+        for (int i = first; i < root.transform.ChildCount; i++) root.transform.GetChild(i).LocalPosition += new Vector3(0f, Sink, 0f);
+    };
 
     /// <summary>World width and depth of a footprint of nodes: odd sizes round up, and the centre node adds one.</summary>
     public static Vector2 Footprint(Vector2Int size) =>
@@ -129,11 +146,13 @@ public static class DecorationModels
             Vector3 Q(float a, float y) => V(MathF.Cos(a) * rx * 1.003f, y, MathF.Sin(a) * rz * 1.003f);
             k.Face(Dark, V(0, 0.2f, 0), Q(a0, 0.08f), Q(a1, 0.08f), Q(a1, 0.16f), Q(a0, 0.16f));
         }
-        k.Prism(Vector3.Zero, inner, 0.03f, Grass, new Color(0.30f, 0.62f, 0.28f));
+        // The pitch is raised to the foot of the stands, clear of the ground's gentle hills.
+        const float pitch = 0.1f;
+        k.Prism(Vector3.Zero, inner, pitch, Grass, new Color(0.30f, 0.62f, 0.28f));
         // Mown stripes, so the pitch reads on any city's ground.
-        for (int i = 0; i < 5; i++) k.Box(V(-rx * 0.56f + i * rx * 0.28f, 0.03f, 0), V(rx * 0.12f, 0.003f, rz * 1.1f), new Color(0.38f, 0.72f, 0.34f));
-        k.Box(V(0, 0.03f, 0), V(rx * 0.9f, 0.004f, 0.02f), White);
-        k.Cylinder(V(0, 0.03f, 0), 0.12f, 0.004f, White, 10);
+        for (int i = 0; i < 5; i++) k.Box(V(-rx * 0.56f + i * rx * 0.28f, pitch, 0), V(rx * 0.12f, 0.003f, rz * 1.1f), new Color(0.38f, 0.72f, 0.34f));
+        k.Box(V(0, pitch, 0), V(rx * 0.9f, 0.004f, 0.02f), White);
+        k.Cylinder(V(0, pitch, 0), 0.12f, 0.004f, White, 10);
         foreach (float x in new[] { -rx * 0.8f, rx * 0.8f })
             foreach (float z in new[] { -rz * 0.8f, rz * 0.8f })
             {

@@ -173,10 +173,12 @@ public static class PieceModels
     {
         if (halos.TryGetValue(radius, out var cached)) return cached;
         var vertices = new List<Vector3>(); var colors = new List<Color>(); var normals = new List<Vector3>(); var tris = new List<int>();
-        const int n = 14;
+        // Eight sides, turned as the Destination's plinth is: a glow hugging its octagon, and cheap,
+        // since every station at its limit shows one at once.
+        const int n = 8;
         for (int i = 0; i <= n; i++)
         {
-            float a = MathF.Tau * i / n;
+            float a = MathF.Tau * (i + 0.5f) / n;
             var outward = V(MathF.Cos(a), 0, MathF.Sin(a));
             var p = outward * radius;
             vertices.Add(p); colors.Add(Color.white); normals.Add(outward);

@@ -60,8 +60,8 @@ public static class ObjectivesChecker
         ObjetiveType.DELIVERED_PACKAGES_OBJ => gameplayData.PACKAGES_DELIVERED,
         ObjetiveType.NUMBER_OF_DAYS_OBJ => gameplayData.DAY,
         ObjetiveType.NUMBER_OF_DESTINATIONS_OBJ => gameplayData.CURRENT_DESTINATIONS,
-        // The level's own starting centres were not built by the player.
-        ObjetiveType.NUMBER_OF_HUBS_OBJ => gameplayData.CURRENT_DC - gameplayData.CURRENT_LEVEL_CONFIG.DcLevelData.Count,
+        // The starting centres (the guided run's extra one too) were not built by the player.
+        ObjetiveType.NUMBER_OF_HUBS_OBJ => gameplayData.CURRENT_DC - MapRules.StartingCentres(gameplayData.CURRENT_LEVEL_CONFIG, RuntimeData.isTutorial).Count,
         ObjetiveType.NUMBER_OF_STORAGE_UPGRADES_OBJ => gameplayData.TOTAL_STORAGE_UPGRADES,
         ObjetiveType.NUMBER_OF_CONNECTION_UPGRADES_OBJ => gameplayData.TOTAL_CONNECTION_UPGRADES,
         _ => 0,

@@ -5,8 +5,9 @@ using Parcelgrid.Platform;
 namespace Parcelgrid;
 
 /// <summary>
-/// Presses anything a player could, at random: building buttons dragged to random spots (confirmed
-/// when the map allows, cancelled when not), taps on stations and their upgrades, the panel's
+/// Presses anything a player could, at random: building buttons dragged to random spots, mostly
+/// free ones within reach of a station with a free link (confirmed when the map allows, cancelled
+/// when not), taps on stations and their upgrades, the panel's
 /// arrow, play, pause and fast forward, camera drags, zooms and taps anywhere on the map. It never
 /// leaves the run (no Home or Restart). Its choices come from its own stream, seeded from the run's
 /// seed, so they never shift the game's random numbers.
@@ -19,6 +20,35 @@ public sealed class RandomBot(ulong seed) : BotPlayer
     // It zooms and pans as it likes.
     protected override bool ZoomsOut => false;
 
+    const int SpotTries = 24;
+
+    // A random spot within reach of a random partner that could take the new building, free and on screen.
+    Vector2Int? JoinableSpot(BuildingButton button)
+    {
+        var kind = button is DestinationButton d ? StationType.Destination : StationType.DC;
+        var type = (button as DestinationButton)?.DestinationPackageType ?? default;
+        var rules = Map.GameParameters;
+        var stations = Map.NetworkStations;
+        if (stations.Count == 0) return null;
+        for (int attempt = 0; attempt < SpotTries; attempt++)
+        {
+            var partner = stations[random.Next(stations.Count)];
+            if (partner.StationNode is not { } node || partner.IsMaxConnections) continue;
+            var partnerType = (partner as Destination)?.DestinationPackageType ?? default;
+            int range = MapRules.GetConnectionRange(rules, kind, type, partner.StationType, partnerType);
+            if (range <= 0) continue;
+            int dx = random.Next(-range, range + 1);
+            int left = range - Math.Abs(dx);
+            int dy = random.Next(-left, left + 1);
+            var index = new Vector2Int((node.Index.x + dx) & ~1, (node.Index.y + dy) & ~1);
+            if (!Map.NodeGraph.IsStationPositionValid(index, MapRules.StationOccupySize, false)) continue;
+            var finger = ScreenOf(index) - new Vector2(0f, Map.inputYDisplacement);
+            if (!OnScreen(finger, 24f) || !OnScreen(ScreenOf(index), 24f)) continue;
+            return index;
+        }
+        return null;
+    }
+
     protected override void Decide()
     {
         var size = Screen.Size;
@@ -30,11 +60,10 @@ public sealed class RandomBot(ulong seed) : BotPlayer
                 var buttons = Panel.destinationButtons;
                 BuildingButton button = random.Next(5) == 0 ? Panel.hubButton : buttons[random.Next(buttons.Count)];
                 if (!button.gameObject.ActiveSelf || !button.IsInteractable) { Rest(); return; }
-                // Anywhere on the map, or near a station (where a placement can join something).
-                var stations = Map.NetworkStations;
-                var near = random.Next(2) == 0 && stations.Count > 0 ? stations[random.Next(stations.Count)].StationNode?.Index : null;
-                var index = near is { } n
-                    ? new Vector2Int(n.x + random.Next(-20, 21), n.y + random.Next(-20, 21))
+                // Mostly a free spot on screen that a station with a free link can reach (a placement
+                // that joins the network); now and then anywhere at all.
+                var index = random.Next(4) != 0 && JoinableSpot(button) is { } spot
+                    ? spot
                     : new Vector2Int(random.Next(-50, 51) & ~1, random.Next(-50, 51) & ~1);
                 Buy(button, index);
                 return;

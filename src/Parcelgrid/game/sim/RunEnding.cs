@@ -45,7 +45,7 @@ public sealed class RunEnding(Simulation simulation)
         {
             if (b is not GameoverButton { gameoverButtonType: GameoverButtonType.RunSummary } summary) continue;
             // The card's buttons rise one after another: tap once this one has settled in place.
-            if (summary.UiRect.AnchoredPosition.Y < card.buttonYPos - 1f) return;
+            if (Math.Abs(summary.UiRect.AnchoredPosition.Y - card.RestingY(summary)) > 1f) return;
             tappedSummary = true;
             simulation.Hand.Tap(() => Simulation.ScreenOf(summary.button.gameObject.rectTransform)).Pause(10);
         }

@@ -157,6 +157,8 @@ public sealed class Simulation
         Radio.ResetForTests();
         Shaky.ResetForTests();
         GameRandom.Reset(GameRandom.DefaultSeed);
+        // The shared one-shot and tail voices would otherwise keep the last run's sources (and scene) alive.
+        AudioMixer.ResetEngine();
     }
 }
 

@@ -244,6 +244,8 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
 
     // Beside the buttons in a wide window; above them in a tall one.
     float CardRestX => ScreenUtil.Aspect >= 1f ? -320f : 0f;
+    // The card spans about -750..110 at rest; the column's centre halves the space to the right.
+    const float WideColumnX = 520f;
 
     IEnumerator<object?> CheckRatingsPopup()
     {
@@ -372,8 +374,9 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         ];
         for (int i = 0; i < row.Length; i++)
         {
-            // Beside the card in a wide window; just under it in a tall one.
-            var position = wide ? new Vector2(250 + i * 270, -50) : new Vector2(-270 + i * 270, -1.25f * 380 - 160);
+            // A column in the open space right of the card in a wide window, clear of its edge and the
+            // window's; a row just under the card in a tall one.
+            var position = wide ? new Vector2(WideColumnX, 170 - i * 170) : new Vector2(-270 + i * 270, -1.25f * 380 - 160);
             var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(250, 140), row[i].fill);
             b.gameoverButtonType = row[i].type;
             panel.buttons.Add(b);

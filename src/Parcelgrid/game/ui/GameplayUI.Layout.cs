@@ -41,7 +41,9 @@ public sealed partial class GameplayUI
     public RectTransform StationWidgetsRoot => stationWidgetsRoot;
 
     float UpperPanelHeight => (twoRows ? 2 * BarRow : BarRow) * layoutScale + 2 * Margin;
-    Vector2 CoinsRestingPosition => new(-Margin * layoutScale, -Margin * layoutScale);
+    // Where the layout puts the coins in the top row (its pivot is at mid-height), so the coins shown
+    // alone in the guided run sit fully on screen and do not jump when the top bar arrives.
+    Vector2 CoinsRestingPosition => new(-2 * Margin * layoutScale, -Margin * layoutScale - BarRow * layoutScale * 0.5f);
 
     /// <summary>The HUD's scale for a canvas: larger on tall windows, so controls keep a finger's size in pixels.</summary>
     public static float ScaleFor(Vector2 canvas)

@@ -156,6 +156,12 @@ public sealed partial class GameplayUI
         return bar;
     }
 
+    /// <summary>The cost zones' multiplier labels over <paramref name="map"/>'s zones.</summary>
+    public CostZoneLabels ShowZoneLabels(MapController map) => zoneLabels ??= CostZoneLabels.Create(this, stationWidgetsRoot, map);
+
+    CostZoneLabels? zoneLabels;
+    public CostZoneLabels? ZoneLabels => zoneLabels;
+
     void ReturnBar(StationCapacity bar)
     {
         shownBars.Remove(bar);

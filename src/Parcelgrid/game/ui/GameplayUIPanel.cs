@@ -23,6 +23,13 @@ public class GameplayUIPanel : Component
 
     protected static float H => ScreenUtil.UIDimensions.Y;
 
+    /// <summary>Where a button of this panel comes to rest when the panel shows.</summary>
+    public float RestingY(GameplayUIPanelButton button)
+    {
+        int i = buttons.IndexOf(button);
+        return i >= 0 && i < buttonYs.Count ? buttonYs[i] : buttonYPos;
+    }
+
     public virtual void Init()
     {
         bgAlpha = bg.color.a;

@@ -30,7 +30,7 @@ public sealed class PlayerOverallData
         ArgumentNullException.ThrowIfNull(gameplayData);
         AddGameStats(new GameStats(
             gameplayData.PACKAGES_DELIVERED, gameplayData.DAY, gameplayData.COINS_EARNED, gameplayData.CURRENT_DESTINATIONS,
-            gameplayData.CURRENT_DC, gameplayData.CURRENT_LEVEL_CONFIG.DcLevelData.Count, gameplayData.TRAIN_COINS_EARNED,
+            gameplayData.CURRENT_DC, MapRules.StartingCentres(gameplayData.CURRENT_LEVEL_CONFIG, RuntimeData.isTutorial).Count, gameplayData.TRAIN_COINS_EARNED,
             gameplayData.CURRENT_BRIDGES));
     }
 
