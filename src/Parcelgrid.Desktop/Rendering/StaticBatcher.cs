@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parcelgrid.Engine;
 using Raylib_cs;
 using Camera = Parcelgrid.Engine.Camera;
@@ -287,13 +288,15 @@ sealed unsafe class StaticBatcher : IDisposable
     /// <summary>Every part of every cell (for tests and tools; allocates).</summary>
     public IEnumerable<Part> AllParts => cells.SelectMany(c => c.parts);
 
+    // Which materials, at which edit: any colour change (or a swapped material) shows here without
+    // reading the colours themselves.
     static int ColorHash(Material[] materials)
     {
         var hash = new HashCode();
         for (int i = 0; i < materials.Length; i++)
         {
-            hash.Add(materials[i].Albedo);
-            hash.Add(materials[i].GetColor(Material.EmissionColorProperty));
+            hash.Add(RuntimeHelpers.GetHashCode(materials[i]));
+            hash.Add(materials[i].Version);
         }
         return hash.ToHashCode();
     }

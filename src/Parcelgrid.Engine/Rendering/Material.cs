@@ -14,6 +14,9 @@ public sealed class Material
     public string name;
     public string shader;
 
+    /// <summary>Changes whenever a colour or float property is set, so a renderer can tell an edit cheaply.</summary>
+    public int Version { get; private set; }
+
     public Material(string name = "Material", string shader = "Lit")
     {
         this.name = name;
@@ -37,12 +40,12 @@ public sealed class Material
     public Color Albedo => colors.TryGetValue(TextureColorProperty, out var texture) ? GetColor(ColorProperty) * texture : GetColor(ColorProperty);
 
     public Color GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Color.black;
-    public void SetColor(string property, Color value) => colors[property] = value;
+    public void SetColor(string property, Color value) { colors[property] = value; Version++; }
     public bool HasColor(string property) => colors.ContainsKey(property);
     public IReadOnlyDictionary<string, Color> ColorProperties => colors;
 
     public float GetFloat(string property) => floats.TryGetValue(property, out var f) ? f : 0f;
-    public void SetFloat(string property, float value) => floats[property] = value;
+    public void SetFloat(string property, float value) { floats[property] = value; Version++; }
     public IReadOnlyDictionary<string, float> FloatProperties => floats;
 
     /// <summary>Blends every colour and float property toward <paramref name="target"/> by t (0..1).</summary>
@@ -51,5 +54,6 @@ public sealed class Material
         t = Mathf.Clamp01(t);
         foreach (var kv in target.colors) colors[kv.Key] = Color.Lerp(from.GetColor(kv.Key), kv.Value, t);
         foreach (var kv in target.floats) floats[kv.Key] = Mathf.Lerp(from.GetFloat(kv.Key), kv.Value, t);
+        Version++;
     }
 }

@@ -21,7 +21,10 @@ public class HUDPanel : Component
     public RectTransform rt = null!;
     public RectTransform arrow = null!;
     public RectTransform buttonRt = null!;
-    protected BaseTween? rtTween, arrowTween, buttonTween, arrowButtonHighlightTween;
+    protected BaseTween? rtTween, arrowTween, buttonTween;
+    // The highlight pulses for as long as it is shown: one tween and two waits, started again each beat.
+    readonly UiRectTween arrowButtonHighlightTween = new();
+    static readonly WaitForSeconds HighlightGrown = new(1f), HighlightShrunk = new(0.5f);
     protected bool isInteractable;
     Routine? highlightRoutine;
     /// <summary>The HUD's scale for the current window; the hidden offset grows with it.</summary>
@@ -95,21 +98,21 @@ public class HUDPanel : Component
 
     public void ShowArrowButtonHighlight(bool isShow)
     {
-        arrowButtonHighlightTween?.AbortTween();
+        arrowButtonHighlightTween.AbortTween();
         StopRoutine(highlightRoutine);
         highlightRoutine = null;
         if (isShow) highlightRoutine = StartRoutine(ArrowButtonHighlightAnim());
-        else arrowButtonHighlightTween = buttonRt.GlideRtScale(Vector2.One, 0.5f, EaseType.EaseInOut, 0f, null);
+        else arrowButtonHighlightTween.ScaleTween(buttonRt, Vector2.One, 0.5f, EaseType.EaseInOut, 0f, null);
     }
 
     IEnumerator<object?> ArrowButtonHighlightAnim()
     {
         while (true)
         {
-            arrowButtonHighlightTween = buttonRt.GlideRtScale(new Vector2(1.15f, 1.15f), 0.5f, EaseType.EaseInOut, 0f, null);
-            yield return new WaitForSeconds(1f);
-            arrowButtonHighlightTween = buttonRt.GlideRtScale(Vector2.One, 0.5f, EaseType.EaseInOut, 0f, null);
-            yield return new WaitForSeconds(0.5f);
+            arrowButtonHighlightTween.ScaleTween(buttonRt, new Vector2(1.15f, 1.15f), 0.5f, EaseType.EaseInOut, 0f, null);
+            yield return HighlightGrown;
+            arrowButtonHighlightTween.ScaleTween(buttonRt, Vector2.One, 0.5f, EaseType.EaseInOut, 0f, null);
+            yield return HighlightShrunk;
         }
     }
 }
