@@ -38,6 +38,23 @@ public sealed class TallWindowTests
         }
     }
 
+    [Fact]
+    public void Tutorial_popups_stay_whole_on_a_tall_window()
+    {
+        using var f = TutorialRunTests.IntoTutorial(width: 720, height: 1280);
+        var tut = f.RealRun!.tutorialController!;
+        var screen = new Rect(0, 0, Canvas.CanvasSize.X, Canvas.CanvasSize.Y);
+        TutorialRunTests.RunUntilPopup(f, TutorialControllerState.Warehouse, 6f);
+        f.Run(0.5f);
+        AssertInside(screen, tut.tutorialPopup.GetCanvasRect(), "warehouse popup");
+        // A loss right after it: its popup has a fixed place near the top right, which a narrow canvas must pull in.
+        var map = (MapController)f.RealRun!.mapController!;
+        map.MakeTutorialPackages(map.Warehouse, TutorialController.FirstKind, map.Warehouse.StorageCapacity + 4);
+        f.Key("Enter");
+        TutorialRunTests.RunUntil(f, () => TutorialController.TutorialControllerState == TutorialControllerState.PackageLost && tut.IsBgPanelClickable, 6f, "lost popup");
+        AssertInside(screen, tut.tutorialPopup.GetCanvasRect(), "lost popup");
+    }
+
     static void AssertInside(Rect screen, Rect rect, string what) =>
         Assert.True(rect.x >= screen.x && rect.xMax <= screen.xMax && rect.y >= screen.y && rect.yMax <= screen.yMax, $"{what} {rect} leaves the screen {screen}");
 }

@@ -14,9 +14,9 @@ public sealed class TutorialRunTests
         return store;
     }
 
-    internal static FlowFixture IntoTutorial(FlowFixture? reuse = null)
+    internal static FlowFixture IntoTutorial(FlowFixture? reuse = null, int width = 1280, int height = 720)
     {
-        var f = reuse ?? new FlowFixture(ConsentedNewPlayer(), realRun: true);
+        var f = reuse ?? new FlowFixture(ConsentedNewPlayer(), realRun: true, width: width, height: height);
         f.Run(7f);
         var invitation = Assert.IsType<TutorialPanel>(f.Menu.tutorialPanel);
         Assert.True(invitation.isInteractable);

@@ -121,7 +121,7 @@ public sealed class TutorialController : Component
         var half = Half;
         switch (state)
         {
-            case TutorialControllerState.PackageLost: tutorialPopup.AnchoredPosition = new Vector2(288f, half.Y - 160f - PopupHeight * 0.5f); break;
+            case TutorialControllerState.PackageLost: tutorialPopup.AnchoredPosition = OnScreen(new Vector2(288f, half.Y - 160f - PopupHeight * 0.5f)); break;
             case TutorialControllerState.Warehouse: tutorialPopup.AnchoredPosition = new Vector2(0f, -100f); break;
             case TutorialControllerState.Hub: tutorialPopup.AnchoredPosition = new Vector2(0f, -25f); break;
         }
@@ -456,7 +456,16 @@ public sealed class TutorialController : Component
         var p = WorldToOverlay(targetStation.Position) - new Vector2(0f, offsetY * 1.77f / aspect);
         // The popup hangs below (arrow up) or stands above (arrow down) the point it names.
         p.Y += isPopupUp ? -PopupHeight * 0.5f : PopupHeight * 0.5f;
-        tutorialPopup.AnchoredPosition = p;
+        tutorialPopup.AnchoredPosition = OnScreen(p);
+    }
+
+    // A popup stays whole on screen, however near the edge its station stands or however narrow the window.
+    static Vector2 OnScreen(Vector2 p)
+    {
+        const float margin = 16f;
+        var half = Half;
+        float x = MathF.Max(0f, half.X - PopupWidth * 0.5f - margin), y = MathF.Max(0f, half.Y - PopupHeight * 0.5f - margin);
+        return new Vector2(Math.Clamp(p.X, -x, x), Math.Clamp(p.Y, -y, y));
     }
 
     protected override void Update()
