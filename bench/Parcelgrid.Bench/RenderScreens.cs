@@ -108,6 +108,7 @@ static class RenderScreens
             if (demo.Length > 0) cli.AddRange(["--demo", demo]);
             var options = DesktopCommandLine.Parse(cli, out var error) ?? throw new InvalidOperationException(error);
             if (!GameSetup.TryInstallPlayerData(options, out error)) throw new InvalidOperationException(error);
+            GameSetup.StartSounds(options);
             using var fonts = FontSet.Load(FontSet.DefaultDirectory);
             using var shaper = new TextShaper(fonts);
             if (!Window.Open(Width, Height, MsaaMode.Auto, out error)) throw new InvalidOperationException(error);

@@ -60,7 +60,8 @@ static class GameSetup
 
     /// <summary>
     /// Builds the scene the options ask for. False with a message when it cannot be built (the
-    /// paths demo lays a city of the shipped configuration, which must load).
+    /// paths demo lays a city of the shipped configuration, which must load). The sounds are the
+    /// caller's to start (<see cref="StartSounds"/>), before this, so they are made while it builds.
     /// </summary>
     public static bool TryBuild(Scene scene, DesktopOptions options, out string? error)
     {
@@ -68,7 +69,6 @@ static class GameSetup
         startsGame = false;
         game = null;
         Scene.Active = scene;
-        StartSounds(options);
         Glidery.Init();
         GameRandom.Reset(options.Seed ?? GameRandom.FreshSeed());
         Log.Info($"Random seed: {GameRandom.Seed}");

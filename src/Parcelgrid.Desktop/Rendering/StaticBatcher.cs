@@ -243,7 +243,7 @@ sealed unsafe class StaticBatcher : IDisposable
             {
                 var part = parts[p];
                 if (!InView(part.min, part.max, camera)) continue;
-                if (part.mesh.VaoId == 0)
+                if (part.mesh.VboId == null)
                 {
                     // Uploaded on first draw, so building a cell needs no GL context.
                     Raylib.UploadMesh(&part.mesh, false);
@@ -275,7 +275,7 @@ sealed unsafe class StaticBatcher : IDisposable
         for (int p = 0; p < cell.parts.Count; p++)
         {
             var mesh = cell.parts[p].mesh;
-            if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
+            if (mesh.VboId != null) Raylib.UnloadMesh(mesh);
             else
             {
                 Raylib.MemFree(mesh.Vertices); Raylib.MemFree(mesh.Normals);

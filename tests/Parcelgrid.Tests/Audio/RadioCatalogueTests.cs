@@ -54,6 +54,8 @@ public sealed class RadioCatalogueTests : IDisposable
             Assert.StartsWith("The game's sound catalogue cannot be loaded: " + path, error);
             Assert.Contains(expected, error);
             Assert.DoesNotContain('\n', error!);
+            // Building the scene starts no sound-making workers that would run on into later tests.
+            Assert.False(GameSoundBank.Shared.IsSynthesisStarted);
         }
         finally
         {

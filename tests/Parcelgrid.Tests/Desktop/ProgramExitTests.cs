@@ -73,8 +73,12 @@ public sealed class ProgramExitTests
             await process.WaitForExitAsync(timeout.Token);
 
             Assert.Equal(0, process.ExitCode);
-            Assert.Contains("Audio written", await stdout + await stderr);
-            Assert.True(new FileInfo(wav).Length > 44 + 48000, "less than a quarter second of mix was written");
+            // All of what was mixed, however much the machine managed before the signal (16-bit stereo).
+            var written = System.Text.RegularExpressions.Regex.Match(await stdout + await stderr, @"Audio written: .* \((\d+) frames at 48000 Hz\)");
+            Assert.True(written.Success, "no line says the mix was written");
+            long frames = long.Parse(written.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(frames > 0, "nothing was mixed");
+            Assert.Equal(44 + frames * 4, new FileInfo(wav).Length);
         }
         finally { File.Delete(wav); }
     }
@@ -89,7 +93,8 @@ public sealed class ProgramExitTests
             var firstOut = first.StandardOutput.ReadToEndAsync();
             var firstErr = first.StandardError.ReadToEndAsync();
             // The first instance holds the folder once it has logged where its data is.
-            for (int i = 0; i < 400 && !File.Exists(Path.Combine(folder, "prefs", "LOCAL_DATA")); i++) await Task.Delay(50);
+            for (int i = 0; i < 1200 && !File.Exists(Path.Combine(folder, "prefs", "LOCAL_DATA")); i++) await Task.Delay(50);
+            Assert.True(File.Exists(Path.Combine(folder, "prefs", "LOCAL_DATA")), "the first instance never started");
 
             var (exit, output) = await Run(["--headless", "--frames", "1", "--data-dir", folder]);
             Assert.Equal(1, exit);

@@ -28,6 +28,9 @@ public sealed class GameSoundBank
     public static readonly string[] StemNames = ["MusicMainLoop", "MusicBass", "MusicKick", "MusicHiHat"];
     public static readonly string[] AmbientNames = ["MenuAmbient", "RainAmbient"];
 
+    /// <summary>True once <see cref="SynthesiseInBackground"/> has been called: worker threads may be making clips.</summary>
+    public bool IsSynthesisStarted => synthesis is not null;
+
     /// <summary>True once every clip is made (always, for a bank that makes them on request).</summary>
     public bool IsSynthesised => synthesis is null || synthesis.IsCompleted;
 

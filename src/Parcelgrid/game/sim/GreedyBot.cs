@@ -29,6 +29,10 @@ public sealed class GreedyBot : BotPlayer
     readonly Dictionary<(StationType, DestinationPackageType), (long Frame, int Version, Vector2Int? Spot)> spots = [];
     const int SpotMemoryFrames = 60;
     const float ChainPenalty = 8f;
+    // A chain this long gets a centre of its own before it grows; longer while the city asks for
+    // buildings, whose coins a centre would take.
+    int LongChain => DestinationsWanted() ? 3 : 1;
+    readonly Dictionary<ConnectionNode, int> demand = [];
     readonly Queue<Station> chainQueue = new();
     readonly HashSet<Station> chainSeen = [];
 
@@ -127,6 +131,14 @@ public sealed class GreedyBot : BotPlayer
 
     bool TryRelieve(Station station, int coins)
     {
+        // A store far behind its links holds too few to ride out a burst: room first.
+        bool roomFirst = station.StorageUpgrades + 1 < station.ConnectionSpeedLevel
+            && UpgradePrice(station, StationUpgradeType.Storage) <= coins && OnScreen(Sim.ScreenOf(station.transform.Position));
+        if (roomFirst)
+        {
+            Upgrade(station, StationUpgradeType.Storage);
+            return true;
+        }
         // Packages pile up where they cannot leave fast enough. A link runs at the sum of both ends'
         // levels, so the slowest link out is sped up at whichever end is cheaper (often the building).
         if (SlowestLinkOut(station, coins) is { } end)
@@ -142,12 +154,20 @@ public sealed class GreedyBot : BotPlayer
         return true;
     }
 
+    // The link out that the waiting packages need most for its speed (packages whose next stop it is,
+    // per level of its two ends), sped up at the cheaper end.
     Station? SlowestLinkOut(Station station, int coins)
     {
         if (station.StationConnectionNode is not { } node) return null;
         var byNode = Map.AllStationConnectionNodes;
+        demand.Clear();
+        var packages = station.AllPackages;
+        for (int i = 0; i < packages.Count; i++)
+            if (station.ShortestPaths.TryGetValue(packages[i].DestinationPackageType, out var paths) && paths.Count > 0 && paths[0].Count > 1)
+                demand[paths[0][1]] = demand.GetValueOrDefault(paths[0][1]) + 1;
         Station? best = null;
-        int slowest = int.MaxValue, cheapest = int.MaxValue;
+        float need = -1f;
+        int cheapest = int.MaxValue;
         foreach (var next in node.Connections.Keys)
         {
             // The way back to the Warehouse is not where a centre's packages are going.
@@ -156,7 +176,8 @@ public sealed class GreedyBot : BotPlayer
             var end = UpgradePrice(other, StationUpgradeType.Connection) < UpgradePrice(station, StationUpgradeType.Connection) ? other : station;
             int price = UpgradePrice(end, StationUpgradeType.Connection);
             if (price > coins || !OnScreen(Sim.ScreenOf(end.transform.Position))) continue;
-            if (levels < slowest || (levels == slowest && price < cheapest)) { slowest = levels; cheapest = price; best = end; }
+            float n = (demand.GetValueOrDefault(next) + 0.5f) / levels;
+            if (n > need || (n == need && price < cheapest)) { need = n; cheapest = price; best = end; }
         }
         return best;
     }
@@ -168,7 +189,14 @@ public sealed class GreedyBot : BotPlayer
     {
         var button = ButtonFor(kind);
         if (button is null || button.CurrentPrice + Reserve > coins || !button.IsInteractable) return false;
-        if (BestSpot(StationType.Destination, kind) is { } spot) { Buy(button, spot); return true; }
+        if (BestSpot(StationType.Destination, kind) is { } spot)
+        {
+            // Only the end of a chain of buildings in reach: a new centre first, when both can be paid for.
+            if (ChainAt(spot, kind) >= LongChain && Map.Warehouse is { IsMaxConnections: false }
+                && Panel.hubButton.CurrentPrice + button.CurrentPrice <= coins && TryBuyCentre(coins)) return true;
+            Buy(button, spot);
+            return true;
+        }
         // Nowhere to hang it: a new centre opens room.
         return TryBuyCentre(coins);
     }
@@ -239,6 +267,33 @@ public sealed class GreedyBot : BotPlayer
             if (f > fill) { fill = f; best = station; }
         }
         return best;
+    }
+
+    bool DestinationsWanted()
+    {
+        var objectives = Run.CURRENT_LEVEL_CONFIG.ObjectivesData;
+        for (int o = 0; o < objectives.Count; o++)
+            if (objectives[o].ObjeticveType == ObjetiveType.NUMBER_OF_DESTINATIONS_OBJ && ObjectivesChecker.Counter(Run, objectives[o].ObjeticveType) < objectives[o].Value) return true;
+        return false;
+    }
+
+    // The shortest chain a building placed here would extend; 0 when a centre with a free link is in reach.
+    int ChainAt(Vector2Int index, DestinationPackageType type)
+    {
+        var rules = Map.GameParameters;
+        int shortest = int.MaxValue;
+        var stations = Map.NetworkStations;
+        for (int i = 0; i < stations.Count; i++)
+        {
+            var other = stations[i];
+            if (other.StationNode is not { } node || other.IsMaxConnections) continue;
+            var otherType = (other as Destination)?.DestinationPackageType ?? default;
+            int range = MapRules.GetConnectionRange(rules, StationType.Destination, type, other.StationType, otherType);
+            if (range < 0 || MapRules.Manhattan(index, node.Index) > range) continue;
+            if (other is DistributionCentre) return 0;
+            if (other is Destination) shortest = Math.Min(shortest, ChainLength(other));
+        }
+        return shortest == int.MaxValue ? 0 : shortest;
     }
 
     // The buildings joined to this one through buildings only (its chain, itself included).
