@@ -12,7 +12,7 @@ namespace Parcelgrid.Bench;
 /// its late game (from day 8, or the last half of the run) — the frame cost and how many simulated
 /// seconds pass per wall second; <c>soak [--minutes M] [--seeds N]</c> plays every city with both
 /// bots, checking the package conservation after every frame, and reports exceptions, breaks,
-/// pool sizes and memory; <c>balance [--seeds N] [--bot NAME] [--minutes M] [--network]</c> plays every city
+/// pool sizes and memory; <c>balance [--seeds N] [--bot NAME] [--minutes M] [--city NAME] [--network]</c> plays every city
 /// over N seeds (10) and prints each run and a table per city: median days survived, median
 /// deliveries, median stars with their range, and the runs that earned at least one star
 /// (<c>--network</c> adds each run's final network and where its packages were lost).
@@ -172,17 +172,20 @@ static class SimBench
         int seeds = 10;
         string bot = Bots.Greedy;
         bool network = args.Contains("--network");
+        LevelId? only = null;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--minutes" && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float m)) minutes = m;
             if (args[i] == "--seeds" && int.TryParse(args[i + 1], out int n)) seeds = Math.Max(1, n);
             if (args[i] == "--bot" && Bots.Names.Contains(args[i + 1])) bot = args[i + 1];
+            if (args[i] == "--city" && Enum.TryParse<LevelId>(args[i + 1], true, out var named)) only = named;
         }
         var rows = new List<string>();
         int citiesWon = 0;
         var frameTimes = new List<double>();
         foreach (var city in Enum.GetValues<LevelId>())
         {
+            if (only is { } c && c != city) continue;
             var days = new List<int>();
             var delivered = new List<int>();
             var stars = new List<int>();

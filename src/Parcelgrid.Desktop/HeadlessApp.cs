@@ -11,6 +11,11 @@ static class HeadlessApp
         if (options.Bot is not null) return SimulatorApp.RunHeadless(options);
         if (options.AudioOutPath is { } wavPath && !TryPrepareAudioOut(wavPath, out var wavError)) { Console.Error.WriteLine(wavError); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
+        // Ctrl+C and SIGTERM end the run between frames, so what was mixed is still written; from
+        // here, so one that comes while the sounds are made or the scene is built ends it as cleanly.
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
         GameSetup.StartSounds(options);
         var platform = new HeadlessPlatform(options.Width, options.Height);
         // Keep the mix only when it is to be written; otherwise it would grow without bound.
@@ -21,10 +26,6 @@ static class HeadlessApp
         var loop = new EngineLoop(used, Scene.Active);
         if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }
 
-        // Ctrl+C and SIGTERM end the run between frames, so what was mixed is still written.
-        bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
 
         Time.TargetFrameRate = options.Fps;
         var pacer = new FramePacer();

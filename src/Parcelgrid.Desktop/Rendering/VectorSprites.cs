@@ -26,12 +26,15 @@ static class VectorSprites
     public const string Pin = "pin";
     public const string Parcel = "parcel";
     public const string Coin = "coin";
+    public const string Gear = "gear";
+    /// <summary>An open book seen from above: two pages and the gap of the spine.</summary>
+    public const string Book = "book";
     /// <summary>A thin upright stroke fading at both ends: a falling raindrop.</summary>
     public const string Streak = "streak";
     /// <summary>A soft dot fading from its centre: a glow or a drifting mote.</summary>
     public const string Glow = "glow";
 
-    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow, Coin];
+    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow, Coin, Gear, Book];
 
     public static bool IsNineSliced(string id) => id == Rounded;
 
@@ -115,6 +118,29 @@ static class VectorSprites
                 using var tape = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
                 canvas.DrawRect(new SKRect(m - 7, 20, m + 7, s - 8), tape);
                 canvas.DrawRect(new SKRect(8, 44, s - 8, 52), tape);
+                break;
+            }
+            case Gear:
+            {
+                // Eight square teeth round a disc with a hole: settings.
+                for (int i = 0; i < 8; i++)
+                {
+                    canvas.Save();
+                    canvas.RotateDegrees(i * 45f, m, m);
+                    canvas.DrawRoundRect(new SKRect(m - s * 0.09f, 4, m + s * 0.09f, m), 4, 4, fill);
+                    canvas.Restore();
+                }
+                canvas.DrawCircle(m, m, s * 0.36f, fill);
+                using var hole = new SKPaint { Color = SKColors.Transparent, BlendMode = SKBlendMode.Clear, IsAntialias = true };
+                canvas.DrawCircle(m, m, s * 0.15f, hole);
+                break;
+            }
+            case Book:
+            {
+                using var left = Polygon((m - 5, s * 0.26f), (6, s * 0.16f), (6, s * 0.80f), (m - 5, s * 0.90f));
+                using var right = Polygon((m + 5, s * 0.26f), (s - 6, s * 0.16f), (s - 6, s * 0.80f), (m + 5, s * 0.90f));
+                canvas.DrawPath(left, fill);
+                canvas.DrawPath(right, fill);
                 break;
             }
             case Coin:

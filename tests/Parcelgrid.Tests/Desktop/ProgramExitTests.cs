@@ -63,10 +63,21 @@ public sealed class ProgramExitTests
         try
         {
             using var process = Start(["--headless", "--demo", "title", "--audio-out", wav], null);
-            var stdout = process.StandardOutput.ReadToEndAsync();
+            var output = new System.Text.StringBuilder();
+            var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var stdout = Task.Run(async () =>
+            {
+                while (await process.StandardOutput.ReadLineAsync() is { } line)
+                {
+                    lock (output) output.AppendLine(line);
+                    // Logged once the sounds are made, just before the scene is built and the frames run.
+                    if (line.StartsWith("Random seed", StringComparison.Ordinal)) started.TrySetResult();
+                }
+                started.TrySetResult();
+                lock (output) return output.ToString();
+            });
             var stderr = process.StandardError.ReadToEndAsync();
-            // The empty file is written before the first frame; give the run a moment of mix after it.
-            for (int i = 0; i < 200 && new FileInfo(wav) is not { Exists: true }; i++) await Task.Delay(50);
+            await started.Task.WaitAsync(TimeSpan.FromSeconds(60));
             await Task.Delay(1500);
             Assert.Equal(0, kill(process.Id, 15));
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));

@@ -197,4 +197,36 @@ public sealed class CapacityBarTests
         Lexicat.LanguageChange(LanguageType.de);
         Assert.StartsWith("Schneller Vorlauf", Hover());
     }
+
+    /// <summary>The building panel's arrow beats while highlighted, beat after beat, and settles back when the highlight ends.</summary>
+    [Fact]
+    public void The_arrow_highlight_beats_until_it_is_turned_off()
+    {
+        using var run = new GameplayFixture(width: 1280, height: 720);
+        run.StartAndSettle();
+        var arrow = run.Hud.DestinationPanel.buttonRt;
+        run.Hud.ShowDestinationPanelArrowHighlight(true);
+        for (int beat = 0; beat < 3; beat++)
+        {
+            float largest = 0, smallest = float.MaxValue;
+            for (int f = 0; f < 90; f++)
+            {
+                run.Frames();
+                largest = MathF.Max(largest, arrow.LocalScale.X);
+                smallest = MathF.Min(smallest, arrow.LocalScale.X);
+            }
+            Assert.InRange(largest, 1.14f, 1.16f);
+            Assert.InRange(smallest, 0.99f, 1.01f);
+        }
+        // Beat after beat it makes nothing new (nor does the quiet city under it).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(180);
+        long beats = GC.GetAllocatedBytesForCurrentThread() - before;
+        run.Hud.ShowDestinationPanelArrowHighlight(false);
+        run.Seconds(1f);
+        Assert.Equal(1f, arrow.LocalScale.X, 3);
+        Assert.Equal(0, beats);
+        run.Seconds(2f);
+        Assert.Equal(1f, arrow.LocalScale.X, 3);
+    }
 }

@@ -16,7 +16,10 @@ public sealed class TutorialEdgeTests
     public void A_package_lost_behind_the_warehouse_popup_shows_its_own_popup_once_that_one_is_gone_and_the_next_step_waits_for_it()
     {
         using var f = IntoTutorial();
+        RunUntil(f, () => Tut(f).IsPopupShown, 6f, "warehouse popup");
+        Assert.False(Tut(f).continueMark.gameObject.ActiveInHierarchy, "no next mark while a tap is not yet taken");
         RunUntilPopup(f, TutorialControllerState.Warehouse, 6f);
+        Assert.True(Tut(f).continueMark.gameObject.ActiveInHierarchy, "the next mark shows once a tap acknowledges the popup");
         var warehouse = Map(f).Warehouse;
         Map(f).MakeTutorialPackages(warehouse, TutorialController.FirstKind, warehouse.StorageCapacity + 4);
         // Paused behind the popup: nothing is lost and the popup stays.

@@ -155,9 +155,9 @@ public sealed class MainMenu : Component
         [
             (LexicatKeys.PLAY, UiKit.Triangle, UiKit.Accent),
             (LexicatKeys.LEADERBOARDS, UiKit.Star, UiKit.Ink),
-            (LexicatKeys.GUIDEBOOK, UiKit.Square, new Color(0.26f, 0.56f, 0.80f)),
+            (LexicatKeys.GUIDEBOOK, UiKit.Book, new Color(0.26f, 0.56f, 0.80f)),
             (LexicatKeys.ACHEIVEMENTS, UiKit.Star, UiKit.Ink),
-            (LexicatKeys.SETTINGS, UiKit.Ring, new Color(0.30f, 0.34f, 0.46f)),
+            (LexicatKeys.SETTINGS, UiKit.Gear, new Color(0.30f, 0.34f, 0.46f)),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {

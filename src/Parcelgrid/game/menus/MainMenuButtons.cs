@@ -39,7 +39,10 @@ public sealed class MainMenuButtons : Component
         var ring = UiKit.Image(rt, "Highlight", Vector2.Zero, new Vector2(400, 180), Color.white.WithAlpha(0.9f));
         ring.raycastTarget = false;
         var button = UiKit.Plain(rt, "Button", Vector2.Zero, new Vector2(370, 150), fill);
-        UiKit.Image(button.transform, "Icon", new Vector2(-125, 0), new Vector2(64, 64), Color.white, icon).raycastTarget = false;
+        var picture = UiKit.Image(button.transform, "Icon", new Vector2(-125, 0), new Vector2(64, 64), Color.white, icon);
+        picture.raycastTarget = false;
+        // The triangle stands on its base; as a play sign it points forward.
+        if (icon == UiKit.Triangle) picture.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
         UiKit.Key(button.transform, "Caption", caption, 58f, new Vector2(35, 0), new Vector2(230, 110), Color.white, bold: true);
         var entry = rt.gameObject.AddComponent<MainMenuButtons>();
         entry.buttonRt = rt;

@@ -19,7 +19,8 @@ public static class UiKit
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
 
     public const string Rounded = "rounded", Circle = "circle", Star = "star", Check = "check", Parcel = "parcel",
-        Diamond = "diamond", Arrow = "arrow", Cross = "cross", Ring = "ring", Square = "square", Triangle = "triangle", Pin = "pin";
+        Diamond = "diamond", Arrow = "arrow", Cross = "cross", Ring = "ring", Square = "square", Triangle = "triangle", Pin = "pin",
+        Gear = "gear", Book = "book";
 
     static readonly Vector2 centre = new(0.5f, 0.5f);
 

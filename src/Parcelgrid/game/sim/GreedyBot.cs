@@ -13,8 +13,9 @@ public sealed class GreedyBot : BotPlayer
 {
     // A station this full is about to lose packages.
     const float Crowded = 0.6f;
-    // A station this full loses a package within moments.
-    const float Emergency = 0.85f;
+    // A station this full loses a package within moments: only then do coins go on it, the rest
+    // being kept for buildings and objectives.
+    const float Emergency = 0.95f;
     // Packages of a kind waiting per building of that kind before another one is worth buying.
     const int BacklogPerBuilding = 4;
     // Coins kept after a purchase, so the next upgrade of an emergency is affordable.
@@ -29,6 +30,9 @@ public sealed class GreedyBot : BotPlayer
     readonly Dictionary<(StationType, DestinationPackageType), (long Frame, int Version, Vector2Int? Spot)> spots = [];
     const int SpotMemoryFrames = 60;
     const float ChainPenalty = 8f;
+    // After a refused placement, rescues come before the next try for this long.
+    const int RefusalPatienceFrames = 5 * 60;
+    long lastRefusal = long.MinValue / 2;
     // A chain this long gets a centre of its own before it grows; longer while the city asks for
     // buildings, whose coins a centre would take.
     int LongChain => DestinationsWanted() ? 3 : 1;
@@ -48,8 +52,11 @@ public sealed class GreedyBot : BotPlayer
         int coins = Run.CURRENT_COINS;
         var crowded = MostCrowded();
 
-        // 1. A kind that is produced but has nowhere to go loses packages for sure: save for it,
-        //    spending on a station only when it is about to lose one.
+        // 1. A kind that is produced but has nowhere to go loses packages for sure: save for it, and
+        //    spend on a station about to lose one only meanwhile, or while placements keep failing.
+        bool emergency = crowded is not null && Fill(crowded) >= Emergency;
+        bool placementsFailing = Sim.Frames - lastRefusal < RefusalPatienceFrames;
+        if (emergency && placementsFailing && TryRelieve(crowded!, coins)) return;
         bool unserved = false;
         foreach (var kind in kinds)
         {
@@ -57,15 +64,14 @@ public sealed class GreedyBot : BotPlayer
             unserved = true;
             if (TryBuyDestination(kind, coins)) return;
         }
+        if (emergency && TryRelieve(crowded!, coins)) return;
         if (unserved)
         {
-            if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
             Rest();
             return;
         }
 
-        // 2. A station about to lose a package comes first; then the city's objectives.
-        if (crowded is not null && Fill(crowded) >= Emergency && TryRelieve(crowded, coins)) return;
+        // 2. The city's objectives.
         if (TryObjective(coins)) return;
         // Saving up for an objective: only emergencies are paid for meanwhile. Otherwise no coins go
         // on a station merely crowded: spent early, they are missing at the next emergency.
@@ -133,7 +139,7 @@ public sealed class GreedyBot : BotPlayer
     {
         // A store far behind its links holds too few to ride out a burst: room first.
         bool roomFirst = station.StorageUpgrades + 1 < station.ConnectionSpeedLevel
-            && UpgradePrice(station, StationUpgradeType.Storage) <= coins && OnScreen(Sim.ScreenOf(station.transform.Position));
+            && UpgradePrice(station, StationUpgradeType.Storage) <= coins && Tappable(station);
         if (roomFirst)
         {
             Upgrade(station, StationUpgradeType.Storage);
@@ -149,7 +155,7 @@ public sealed class GreedyBot : BotPlayer
         // A crowded centre or Warehouse is a trunk every package shares: a second way out (a new centre
         // off the Warehouse) relieves it for good, where more room only buys time.
         if (station is DistributionCentre or Warehouse && Map.Warehouse is { IsMaxConnections: false } && TryBuyCentre(coins)) return true;
-        if (UpgradePrice(station, StationUpgradeType.Storage) > coins || !OnScreen(Sim.ScreenOf(station.transform.Position))) return false;
+        if (UpgradePrice(station, StationUpgradeType.Storage) > coins || !Tappable(station)) return false;
         Upgrade(station, StationUpgradeType.Storage);
         return true;
     }
@@ -173,13 +179,22 @@ public sealed class GreedyBot : BotPlayer
             // The way back to the Warehouse is not where a centre's packages are going.
             if (!byNode.TryGetValue(next, out var other) || (other is Warehouse && station is not Warehouse)) continue;
             int levels = station.ConnectionSpeedLevel + other.ConnectionSpeedLevel;
+            // The cheaper end, unless only the other can be tapped (under the HUD or off the screen).
             var end = UpgradePrice(other, StationUpgradeType.Connection) < UpgradePrice(station, StationUpgradeType.Connection) ? other : station;
+            if (!Tappable(end)) end = end == other ? station : other;
             int price = UpgradePrice(end, StationUpgradeType.Connection);
-            if (price > coins || !OnScreen(Sim.ScreenOf(end.transform.Position))) continue;
+            if (price > coins || !Tappable(end)) continue;
             float n = (demand.GetValueOrDefault(next) + 0.5f) / levels;
             if (n > need || (n == need && price < cheapest)) { need = n; cheapest = price; best = end; }
         }
         return best;
+    }
+
+    // A tap on it reaches the station: on the screen and not under the HUD.
+    bool Tappable(Station station)
+    {
+        var p = Sim.ScreenOf(station.transform.Position);
+        return OnScreen(p) && !OverUi(p);
     }
 
     static int UpgradePrice(Station station, StationUpgradeType type) =>
@@ -241,14 +256,16 @@ public sealed class GreedyBot : BotPlayer
         return false;
     }
 
+    // The kind whose next building costs least (prices rise with each of a kind), fewest first on a tie.
     DestinationPackageType? CheapestKind()
     {
         DestinationPackageType? best = null;
-        int fewest = int.MaxValue;
+        int cheapest = int.MaxValue, fewest = int.MaxValue;
         foreach (var kind in Map.EligibleDestinationPackageTypes)
         {
             int n = Run.GetNumberOfDestinations(kind);
-            if (n < fewest) { fewest = n; best = kind; }
+            int price = ButtonFor(kind)?.CurrentPrice ?? int.MaxValue;
+            if (price < cheapest || (price == cheapest && n < fewest)) { cheapest = price; fewest = n; best = kind; }
         }
         return best;
     }
@@ -262,7 +279,7 @@ public sealed class GreedyBot : BotPlayer
         {
             var station = network[n];
             if (station.ConnectionCount == 0 || UpgradePrice(station, type) > coins) continue;
-            if (!OnScreen(Sim.ScreenOf(station.transform.Position))) continue;
+            if (!Tappable(station)) continue;
             float f = Fill(station) + (station is Warehouse ? 0.5f : 0f);
             if (f > fill) { fill = f; best = station; }
         }
@@ -325,6 +342,7 @@ public sealed class GreedyBot : BotPlayer
     {
         var kind = button is DestinationButton d ? (StationType.Destination, d.DestinationPackageType) : (StationType.DC, default(DestinationPackageType));
         refused[(kind.Item1, kind.Item2, index)] = Sim.Frames + RefusalMemoryFrames;
+        lastRefusal = Sim.Frames;
     }
 
     /// <summary>

@@ -68,6 +68,8 @@ public sealed class TutorialController : Component
     public RectTransform tutorialPopup = null!, tutorialButtonRt = null!, tutorialBgPanelRt = null!, arrowTop = null!, arrowBottom = null!;
     public Text tutorialPopupText = null!;
     public Button tutorialButton = null!, tutorialBgPanel = null!;
+    /// <summary>Shown on a popup once a tap anywhere acknowledges it.</summary>
+    public RectTransform continueMark = null!;
     Camera mainCam = null!;
     Transform? targetStation;
     bool isBgPanelClickable, isFollowStation, isPopupShown, isPopupUp;
@@ -100,6 +102,7 @@ public sealed class TutorialController : Component
         this.mainCam = mainCam;
         tutorialPopup.gameObject.SetActive(false);
         tutorialButtonRt.gameObject.SetActive(false);
+        continueMark.gameObject.SetActive(false);
         tutorialBgPanelRt.gameObject.SetActive(false);
         dcRange.gameObject.SetActive(false);
         handRt.gameObject.SetActive(false);
@@ -118,6 +121,11 @@ public sealed class TutorialController : Component
         arrowTop.gameObject.SetActive(isTopSideArrow);
         arrowBottom.gameObject.SetActive(!isTopSideArrow);
         tutorialPopupText.text = Lexicat.GetLocal(text);
+        continueMark.gameObject.SetActive(false);
+        // Right to left, "next" is the left-hand corner and points left.
+        bool rightToLeft = Lexicat.IsRightToLeft;
+        continueMark.AnchoredPosition = new Vector2((rightToLeft ? -1f : 1f) * (PopupWidth * 0.5f - 20f), continueMark.AnchoredPosition.Y);
+        continueMark.GetChild(0).LocalRotation = rightToLeft ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
         var half = Half;
         switch (state)
         {
@@ -154,6 +162,7 @@ public sealed class TutorialController : Component
         yield return new WaitForSeconds(BgPanelGuardSeconds);
         bgGuard = null;
         isBgPanelClickable = true;
+        continueMark.gameObject.SetActive(true);
     }
 
     public void HideTutorialPopup()
@@ -370,6 +379,7 @@ public sealed class TutorialController : Component
         destinationAnim = handPulse = bgGuard = null;
         tutorialPopup.gameObject.SetActive(false);
         tutorialButtonRt.gameObject.SetActive(false);
+        continueMark.gameObject.SetActive(false);
         tutorialBgPanelRt.gameObject.SetActive(false);
         dcRange.gameObject.SetActive(false);
         handRt.gameObject.SetActive(false);
@@ -515,6 +525,11 @@ public sealed class TutorialController : Component
         var button = UiKit.Icon(popup.transform, "Continue", UiKit.Check, new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), 110f, UiKit.Accent, Color.white);
         c.tutorialButton = button;
         c.tutorialButtonRt = button.gameObject.rectTransform!;
+        // Once a tap is taken, a next mark in the same corner says so; the tap may land anywhere.
+        var mark = UiKit.Image(popup.transform, "Next", new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), new Vector2(84, 84), UiKit.Accent, UiKit.Circle);
+        mark.raycastTarget = false;
+        UiKit.Image(mark.transform, "Icon", Vector2.Zero, new Vector2(46, 46), Color.white, UiKit.Arrow).raycastTarget = false;
+        c.continueMark = mark.rectTransform;
 
         c.handRt = UiKit.Rect(root, "Hand", Vector2.Zero, new Vector2(110, 110), pivot: new Vector2(0f, 1f));
         // The arrow picture points right at rest; turned to point up and left, at the holder's corner.
