@@ -26,6 +26,8 @@ sealed unsafe class StaticBatcher : IDisposable
     public const int SmallSettleFrames = 120;
     /// <summary>Edge of a cell in world units: a few cells cover a city, so the draws stay few.</summary>
     public const float CellSize = 16f;
+    /// <summary>Edge of the tiles a wide member is cut into: each tile in view is one more draw.</summary>
+    const float WideTile = CellSize;
     const int MaxPartVertices = ushort.MaxValue; // Raylib indexes with 16 bits
 
     sealed class Tracked
@@ -196,22 +198,58 @@ sealed unsafe class StaticBatcher : IDisposable
         Rebuilds++;
         ReleaseParts(cell);
         for (int g = 0; g < glows.Count; g++) glows[g].builder.Reset();
+        // Members wider than a cell (the ground, rivers) go first, cut into cell-sized tiles of their
+        // own, so the tiles off screen are skipped instead of sent whole.
         for (int m = 0; m < cell.members.Count; m++)
         {
             var t = cell.members[m];
-            var mesh = t.mesh!;
-            var materials = t.renderer!.sharedMaterials;
-            for (int s = 0; s < mesh.SubMeshCount; s++)
-            {
-                var material = materials[Math.Min(s, materials.Length - 1)];
-                var glow = GlowOf(material.GetColor(Material.EmissionColorProperty));
-                if (glow.builder.VertexCount + mesh.VertexCount > MaxPartVertices && glow.builder.VertexCount > 0)
-                    Flush(cell, glow);
-                glow.builder.Append(mesh, s, t.matrix, material.Albedo, buildForward);
-            }
+            if (!IsWide(t.mesh!, t.matrix, out var min, out var max)) continue;
+            for (float x = MathF.Floor(min.X / WideTile) * WideTile; x <= max.X; x += WideTile)
+                for (float z = MathF.Floor(min.Z / WideTile) * WideTile; z <= max.Z; z += WideTile)
+                {
+                    AppendMember(cell, t, new Vector4(x, z, x + WideTile, z + WideTile));
+                    for (int g = 0; g < glows.Count; g++)
+                        if (glows[g].builder.VertexCount > 0) Flush(cell, glows[g]);
+                }
+        }
+        for (int m = 0; m < cell.members.Count; m++)
+        {
+            var t = cell.members[m];
+            if (IsWide(t.mesh!, t.matrix, out _, out _)) continue;
+            AppendMember(cell, t, Everywhere);
         }
         for (int g = 0; g < glows.Count; g++)
             if (glows[g].builder.VertexCount > 0) Flush(cell, glows[g]);
+    }
+
+    static readonly Vector4 Everywhere = new(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+
+    void AppendMember(Cell cell, Tracked t, Vector4 area)
+    {
+        var mesh = t.mesh!;
+        var materials = t.renderer!.sharedMaterials;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var material = materials[Math.Min(s, materials.Length - 1)];
+            var glow = GlowOf(material.GetColor(Material.EmissionColorProperty));
+            if (glow.builder.VertexCount + mesh.VertexCount > MaxPartVertices && glow.builder.VertexCount > 0)
+                Flush(cell, glow);
+            glow.builder.Append(mesh, s, t.matrix, material.Albedo, buildForward, area);
+        }
+    }
+
+    // True when the mesh spans more than a cell along x or z (its world bounds are returned).
+    static bool IsWide(EngineMesh mesh, in Matrix4x4 world, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        var v = mesh.Vertices;
+        if (v.Length < 64) return false; // too small to be worth cutting
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = Vector3.Transform(v[i], world);
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        return max.X - min.X > CellSize || max.Z - min.Z > CellSize;
     }
 
     Glow GlowOf(EngineColor emission)
@@ -331,10 +369,14 @@ sealed unsafe class StaticBatcher : IDisposable
             Max = new Vector3(float.MinValue);
         }
 
-        /// <summary>Adds one sub-mesh in world space with its material's colour baked into its vertex colours.</summary>
-        public void Append(EngineMesh mesh, int subMesh, in Matrix4x4 world, EngineColor tint, Vector3 awayFrom)
+        /// <summary>
+        /// Adds one sub-mesh in world space with its material's colour baked into its vertex colours;
+        /// only the triangles whose centre lies in <paramref name="area"/> (x, z from X, Y up to Z, W).
+        /// </summary>
+        public void Append(EngineMesh mesh, int subMesh, in Matrix4x4 world, EngineColor tint, Vector3 awayFrom, Vector4 area)
         {
             bool cull = awayFrom != Vector3.Zero;
+            bool clip = !float.IsNegativeInfinity(area.X);
             var tris = mesh.GetTriangles(subMesh);
             if (tris.Length == 0) return;
             Matrix4x4.Invert(world, out var inverse);
@@ -348,6 +390,11 @@ sealed unsafe class StaticBatcher : IDisposable
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
+                if (clip)
+                {
+                    var centre = (Vector3.Transform(v[tris[i]], world) + Vector3.Transform(v[tris[i + 1]], world) + Vector3.Transform(v[tris[i + 2]], world)) / 3f;
+                    if (centre.X < area.X || centre.Z < area.Y || centre.X >= area.Z || centre.Z >= area.W) continue;
+                }
                 if (cull)
                 {
                     // Counter-clockwise from the front: the cross product points out of the face.

@@ -153,3 +153,48 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.Equal(6, Assert.Single(batcher.AllParts).mesh.TriangleCount * 3);
     }
 }
+
+public sealed class StaticBatcherWideTests : IDisposable
+{
+    readonly EngineFixture engine = new();
+    readonly StaticBatcher batcher = new();
+
+    public void Dispose()
+    {
+        batcher.Dispose();
+        engine.Dispose();
+    }
+
+    [Fact]
+    public void AMeshWiderThanACellIsCutIntoTilesThatKeepEveryTriangleOnce()
+    {
+        // A strip of 12 quads, 4 units each, across three cells: each quad must land in exactly one tile.
+        const int quads = 12;
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int q = 0; q < quads; q++)
+        {
+            int v = vertices.Count;
+            vertices.AddRange([new(q * 4f, 0, 0), new(q * 4f + 4f, 0, 0), new(q * 4f, 0, 3f), new(q * 4f + 4f, 0, 3f)]);
+            triangles.AddRange([v, v + 2, v + 1, v + 1, v + 2, v + 3]);
+        }
+        for (int pad = vertices.Count; pad < 64; pad++) vertices.Add(Vector3.Zero); // unused: only sizes it as a big mesh
+        var go = new GameObject("strip");
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = new Mesh { Vertices = [.. vertices], Triangles = [.. triangles] };
+        r.mesh.RecalculateNormals();
+        r.sharedMaterial = new Material("strip");
+        for (int i = 0; i <= StaticBatcher.SmallSettleFrames + 1; i++)
+        {
+            batcher.BeginFrame();
+            batcher.Covers(r);
+            batcher.EndCollect();
+        }
+
+        var parts = batcher.AllParts.ToList();
+        Assert.Equal(3, parts.Count);
+        Assert.Equal(quads * 2, parts.Sum(p => p.mesh.TriangleCount));
+        foreach (var part in parts)
+            Assert.True(part.max.X - part.min.X <= StaticBatcher.CellSize, $"tile {part.min.X}..{part.max.X} is no wider than a cell");
+    }
+}
