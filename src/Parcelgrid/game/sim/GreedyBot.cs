@@ -13,8 +13,9 @@ public sealed class GreedyBot : BotPlayer
 {
     // A station this full is about to lose packages.
     const float Crowded = 0.6f;
-    // A station this full loses a package within moments.
-    const float Emergency = 0.85f;
+    // A station this full loses a package within moments: only then do coins go on it, the rest
+    // being kept for buildings and objectives.
+    const float Emergency = 0.95f;
     // Packages of a kind waiting per building of that kind before another one is worth buying.
     const int BacklogPerBuilding = 4;
     // Coins kept after a purchase, so the next upgrade of an emergency is affordable.
