@@ -84,4 +84,28 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
         }
         Assert.True(covered.Count == 0, $"the notice {card} covers:\n" + string.Join("\n", covered));
     }
+
+    [Fact]
+    public void The_notice_stays_its_twelve_seconds_after_the_splash_and_a_tap_sends_it_away()
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
+        Directory.CreateDirectory(store.PathOf(Stashy.cloudDataName));
+        using var f = new FlowFixture(store);
+        var notice = f.Controller.gameObject.scene.Roots.Select(r => r.GetComponent<SaveNotice>()).OfType<SaveNotice>().Single();
+        f.Run(1f);
+        Assert.True(notice.IsShowing); // told at once, under the splash
+        f.Run(SaveNotice.ShowSeconds + 1f);
+        Assert.True(notice.IsShowing, "the seconds under the splash were counted");
+        f.Run(6f);
+        Assert.False(notice.IsShowing);
+
+        // Told once: the next start says it again (the folder is still there), and a tap dismisses it.
+        f.Restart();
+        var again = f.Controller.gameObject.scene.Roots.Select(r => r.GetComponent<SaveNotice>()).OfType<SaveNotice>().Single();
+        f.Run(7f);
+        Assert.True(again.IsShowing);
+        f.Tap(again.dismiss);
+        Assert.False(again.IsShowing);
+        Assert.True(f.Menu.gdprPanel is { isInteractable: true }, "the tap went to the notice, and the consent card still waits");
+    }
 }

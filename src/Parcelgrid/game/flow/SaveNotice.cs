@@ -28,7 +28,7 @@ public sealed class SaveNotice : Component
     /// <summary>The scene-change curtain: it covers everything for a moment, so it is no place to avoid.</summary>
     public Canvas? curtain;
     float shownAt = -1f, laidOutAt = float.NegativeInfinity;
-    bool told;
+    bool told, hidden;
     LexicatKeys key;
     string? where;
 
@@ -37,6 +37,9 @@ public sealed class SaveNotice : Component
     readonly List<(float from, float to)> spans = [];
     readonly List<TextLine> lines = [];
     static readonly LineBreaker breaker = new();
+
+    // Real seconds: a paused or fast-forwarded run neither keeps the card up nor rushes it away.
+    static float Now => (float)Time.RealTimeSinceStartup;
 
     /// <summary>True while the card is up.</summary>
     public bool IsShowing => dismiss.gameObject.ActiveSelf;
@@ -77,7 +80,7 @@ public sealed class SaveNotice : Component
         where = path;
         Refresh();
         dismiss.gameObject.SetActive(true);
-        shownAt = Time.EngineTime;
+        shownAt = Now;
         Layout();
     }
 
@@ -96,9 +99,11 @@ public sealed class SaveNotice : Component
     protected override void Update()
     {
         if (shownAt < 0f) return;
-        if (Time.EngineTime - shownAt >= ShowSeconds) { Hide(); return; }
+        // The seconds count only while the card can be seen: not under the splash.
+        if (hidden) shownAt += Time.UnscaledDeltaTime;
+        if (Now - shownAt >= ShowSeconds) { Hide(); return; }
         // Screens change and panels slide in under the card: look for free space a few times a second.
-        if (Time.EngineTime - laidOutAt >= LayoutSeconds) Layout();
+        if (Now - laidOutAt >= LayoutSeconds) Layout();
     }
 
     void Hide()
@@ -110,7 +115,7 @@ public sealed class SaveNotice : Component
     /// <summary>Places the card in the free space the other canvases leave, at the largest text size that fits there.</summary>
     public void Layout()
     {
-        laidOutAt = Time.EngineTime;
+        laidOutAt = Now;
         var canvas = Canvas.CanvasSize;
         CollectObstacles(canvas);
         Rect best = default;
@@ -190,9 +195,11 @@ public sealed class SaveNotice : Component
     void CollectObstacles(Vector2 canvas)
     {
         obstacles.Clear();
+        hidden = false;
         var own = gameObject.GetComponent<Canvas>();
         foreach (var other in Canvas.AllCanvases)
         {
+            if (other != own && other.sortingOrder > own!.sortingOrder && other.gameObject.ActiveInHierarchy && CoversScreen(other, canvas)) hidden = true;
             // Canvases drawn above the card cannot be hidden by it.
             if (other == own || other == curtain || other.sortingOrder >= own!.sortingOrder || !other.gameObject.ActiveInHierarchy) continue;
             graphics.Clear();
@@ -209,6 +216,20 @@ public sealed class SaveNotice : Component
                 obstacles.Add(r);
             }
         }
+    }
+
+    // A screen drawn above the card that fills the window (the splash) hides it.
+    bool CoversScreen(Canvas other, Vector2 canvas)
+    {
+        graphics.Clear();
+        other.gameObject.GetComponentsInChildren(graphics);
+        foreach (var graphic in graphics)
+        {
+            if (!graphic.Enabled || graphic.color.a < 0.9f) continue;
+            var r = graphic.rectTransform.GetCanvasRect();
+            if (r.xMin <= 1f && r.yMin <= 1f && r.xMax >= canvas.X - 1f && r.yMax >= canvas.Y - 1f) return true;
+        }
+        return false;
     }
 
     // The stretches along y (axis 0) or x (axis 1) that no obstacle reaches into.
