@@ -81,6 +81,18 @@ public sealed class SimulationTests
         return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
+    public static TheoryData<LevelId> Cities => [.. Enum.GetValues<LevelId>()];
+
+    [Theory]
+    [MemberData(nameof(Cities))]
+    public void TheGreedyBotEarnsAStarInEveryCity(LevelId city)
+    {
+        // Played to its game over: the first objective is in reach of steady play everywhere.
+        var run = SimRun.Play(city, Bots.Greedy, 4, 60f);
+        Assert.True(run.Summary.ObjectivesMet >= 1, run.Summary.ToJson(withWallTime: false));
+        Assert.Empty(run.Errors);
+    }
+
     [Fact]
     public void AFinishedRunIsLetGoOnceTheNextOneHasPlayed()
     {
