@@ -68,8 +68,9 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
         var world = r.transform.LocalToWorldMatrix;
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors;
-        bool hasNormals = n.Length == v.Length, hasColors = c.Length == v.Length;
+        var v = mesh.Vertices; var n = mesh.Normals;
+        bool hasNormals = n.Length == v.Length;
+        var baked = BakedOf(mesh);
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
@@ -77,7 +78,7 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
             var material = materials[Math.Min(s, materials.Length - 1)];
             var group = GroupOf(material.GetColor(Material.EmissionColorProperty))!;
             Reserve(group, group.count + tris.Length);
-            var tint = material.Albedo;
+            var colors = baked.Colors(mesh, s, material, keepsAlpha);
             var pos = (Vector3*)group.mesh.Vertices + group.count;
             var nor = (Vector3*)group.mesh.Normals + group.count;
             var col = (Raylib_cs.Color*)group.mesh.Colors + group.count;
@@ -85,15 +86,30 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
             {
                 int k = (uint)tris[i] < (uint)v.Length ? tris[i] : 0;
                 pos[i] = Vector3.Transform(v[k], world);
+                // The lit shader normalises, so only a vanished normal needs replacing here.
                 var normal = hasNormals ? Vector3.TransformNormal(n[k], normalMatrix) : Vector3.UnitY;
-                nor[i] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-                var baked = (hasColors ? c[k] : EngineColor.white) * tint;
-                col[i] = LitShader.ToRaylib(keepsAlpha ? baked : baked.WithAlpha(1f));
+                nor[i] = normal.LengthSquared() > 1e-12f ? normal : Vector3.UnitY;
             }
+            new ReadOnlySpan<Raylib_cs.Color>(colors, 0, tris.Length).CopyTo(new Span<Raylib_cs.Color>(col, tris.Length));
             group.count += tris.Length;
         }
         Members++;
         return true;
+    }
+
+    // Vertex colours times material colour, per triangle corner, kept per mesh until the mesh or the
+    // material changes: the same few parcel meshes are written hundreds of times a frame.
+    readonly Dictionary<Parcelgrid.Engine.Mesh, CornerColors> baked = new(ReferenceEqualityComparer.Instance);
+    const int MaxBakedMeshes = 512;
+
+    CornerColors BakedOf(Parcelgrid.Engine.Mesh mesh)
+    {
+        if (baked.TryGetValue(mesh, out var b)) return b;
+        // Meshes built and dropped at run time would pile up; starting over costs one frame's baking.
+        if (baked.Count >= MaxBakedMeshes) baked.Clear();
+        b = new CornerColors();
+        baked[mesh] = b;
+        return b;
     }
 
     Group? GroupOf(EngineColor emission)
@@ -153,5 +169,39 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
     {
         foreach (var g in groups) if (g.capacity > 0) Raylib.UnloadMesh(g.mesh);
         groups.Clear();
+    }
+}
+
+/// <summary>A mesh's vertex colours times its materials' colours, per triangle corner, redone when either changes.</summary>
+sealed class CornerColors
+{
+    Raylib_cs.Color[][] corners = [];
+    Material?[] materials = [];
+    int[] materialVersions = [], meshVersions = [];
+
+    public Raylib_cs.Color[] Colors(Parcelgrid.Engine.Mesh mesh, int subMesh, Material material, bool keepsAlpha)
+    {
+        if (corners.Length < mesh.SubMeshCount)
+        {
+            int size = mesh.SubMeshCount;
+            Array.Resize(ref corners, size); Array.Resize(ref materials, size);
+            Array.Resize(ref materialVersions, size); Array.Resize(ref meshVersions, size);
+        }
+        var tris = mesh.GetTriangles(subMesh);
+        var cached = corners[subMesh];
+        if (cached is not null && cached.Length == tris.Length && ReferenceEquals(materials[subMesh], material)
+            && materialVersions[subMesh] == material.Version && meshVersions[subMesh] == mesh.Version) return cached;
+        if (cached is null || cached.Length != tris.Length) corners[subMesh] = cached = new Raylib_cs.Color[tris.Length];
+        var v = mesh.Vertices; var c = mesh.Colors;
+        bool hasColors = c.Length == v.Length;
+        var tint = material.Albedo;
+        for (int i = 0; i < tris.Length; i++)
+        {
+            int k = (uint)tris[i] < (uint)v.Length ? tris[i] : 0;
+            var color = (hasColors ? c[k] : EngineColor.white) * tint;
+            cached[i] = LitShader.ToRaylib(keepsAlpha ? color : color.WithAlpha(1f));
+        }
+        materials[subMesh] = material; materialVersions[subMesh] = material.Version; meshVersions[subMesh] = mesh.Version;
+        return cached;
     }
 }

@@ -124,22 +124,19 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     void Collect(Scene scene)
     {
         meshRenderers.Clear(); spriteRenderers.Clear(); lineRenderers.Clear(); particleSystems.Clear();
-        // PERF: a full walk each frame; fine for a few thousand objects, a registry would avoid it.
+        // A full walk each frame: a few hundred objects; one pass gathers every kind.
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             if (!root.ActiveInHierarchy || root.transform is RectTransform) continue;
-            root.GetComponentsInChildren(meshRenderers);
-            root.GetComponentsInChildren(spriteRenderers);
-            root.GetComponentsInChildren(lineRenderers);
-            root.GetComponentsInChildren(particleSystems);
+            root.GetDrawablesInChildren(meshRenderers, spriteRenderers, lineRenderers, particleSystems);
         }
-        meshRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.mesh is null);
-        spriteRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.sprite is null);
-        lineRenderers.RemoveAll(static r => !r.IsActiveAndEnabled || r.positionCount < 2);
-        particleSystems.RemoveAll(static p => !p.IsActiveAndEnabled || p.particleCount == 0);
-        spriteRenderers.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        meshRenderers.RemoveAll(static r => r.mesh is null);
+        if (spriteRenderers.Count > 0) spriteRenderers.RemoveAll(static r => r.sprite is null);
+        if (lineRenderers.Count > 0) lineRenderers.RemoveAll(static r => r.positionCount < 2);
+        particleSystems.RemoveAll(static p => p.particleCount == 0);
+        if (spriteRenderers.Count > 1) spriteRenderers.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
     }
 
     // Below this zoom a parcel (a fifth of a unit) is under sixteen pixels across and its tape and

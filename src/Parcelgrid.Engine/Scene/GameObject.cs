@@ -87,6 +87,29 @@ public sealed class GameObject
         foreach (var child in transform.children) child.gameObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>
+    /// The live (active and enabled) drawables under this object, appended in one walk of the tree
+    /// instead of one walk per kind: the renderer gathers them every frame.
+    /// </summary>
+    public void GetDrawablesInChildren(List<MeshRenderer> meshes, List<SpriteRenderer> sprites, List<LineRenderer> lines, List<ParticleSystem> particles)
+    {
+        if (!activeInHierarchy) return;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer m: meshes.Add(m); break;
+                case SpriteRenderer s: sprites.Add(s); break;
+                case LineRenderer l: lines.Add(l); break;
+                case ParticleSystem p: particles.Add(p); break;
+            }
+        }
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.GetDrawablesInChildren(meshes, sprites, lines, particles);
+    }
+
     public bool CompareTag(string other) => tag == other;
 
     internal void OnParentChanged()

@@ -277,3 +277,35 @@ public class LifecycleTests
         Assert.False(item.ActiveInHierarchy);
     }
 }
+
+public class DrawableWalkTests
+{
+    [Fact]
+    public void OnlyLiveDrawablesUnderActiveObjectsAreGathered()
+    {
+        using var f = new EngineFixture();
+        var root = new GameObject("root");
+        var shown = root.AddComponent<MeshRenderer>();
+        var disabled = root.AddComponent<MeshRenderer>();
+        disabled.Enabled = false;
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        var line = child.AddComponent<LineRenderer>();
+        var hidden = new GameObject("hidden");
+        hidden.transform.SetParent(child.transform);
+        hidden.AddComponent<SpriteRenderer>();
+        hidden.SetActive(false);
+        var destroyed = new GameObject("destroyed");
+        destroyed.transform.SetParent(root.transform);
+        destroyed.AddComponent<ParticleSystem>();
+        GameObject.Destroy(destroyed);
+        f.Frames(1);
+
+        List<MeshRenderer> meshes = []; List<SpriteRenderer> sprites = []; List<LineRenderer> lines = []; List<ParticleSystem> particles = [];
+        root.GetDrawablesInChildren(meshes, sprites, lines, particles);
+        Assert.Equal([shown], meshes);
+        Assert.Empty(sprites);
+        Assert.Equal([line], lines);
+        Assert.Empty(particles);
+    }
+}
