@@ -161,7 +161,8 @@ public sealed class NodeGraph
         {
             for (int j = 0; j <= h; j++)
             {
-                var node = GetNode(index + new Vector2Int(i, j) - half);
+                // A node nothing has touched yet is free: looking is no reason to make it.
+                if (!allNodes.TryGetValue(index + new Vector2Int(i, j) - half, out var node)) continue;
                 if (isSelectiveCheck)
                 {
                     if (node.IsStationPlacementBlockOccupied) return false;
