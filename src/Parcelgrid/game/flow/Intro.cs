@@ -57,7 +57,10 @@ public sealed class Intro : Component
             audioSource?.Stop();
         }
         if (pending is null || pending.allowSceneActivation) return;
-        bool soundDone = audioSource is null || !audioSource.isPlaying;
+        // Its sound plays out, but an output that takes no samples (headless, no device) never ends
+        // it: once the clip's own length has passed, it counts as done.
+        float soundSeconds = audioSource?.clip is { IsLoaded: true } clip ? clip.Duration : AnimationSeconds;
+        bool soundDone = audioSource is null || !audioSource.isPlaying || (shownAt >= 0 && Time.EngineTime - shownAt >= soundSeconds + 0.1f);
         if (IsAnimationShown && soundDone && Time.RealTimeSinceStartup - startedAt > 0.5) pending.allowSceneActivation = true;
     }
 
