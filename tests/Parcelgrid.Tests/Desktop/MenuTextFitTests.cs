@@ -18,6 +18,10 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
 
     [Theory]
     [MemberData(nameof(FitCases.EveryLanguageInBothWindowShapes), MemberType = typeof(FitCases))]
+    // The longest texts in a short, wide window.
+    [InlineData(LanguageType.fr, 2520, 1080)]
+    [InlineData(LanguageType.de, 2520, 1080)]
+    [InlineData(LanguageType.vi, 2520, 1080)]
     public void Every_label_fits_its_box_in_every_language(LanguageType language, int width, int height)
     {
         var text = new SkiaTextRasterizer(fonts.Shaper);
@@ -43,6 +47,9 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
             var labels = new List<Text>();
             foreach (var root in Scene.Active.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
             foreach (var label in labels) Check(label, problems);
+            var buttons = new List<Button>();
+            foreach (var root in Scene.Active.Roots) root.GetComponentsInChildren(buttons, includeInactive: false);
+            foreach (var label in labels) CheckClearOfButtons(label, buttons, problems);
         }
         CheckAll();
         // Every card shows every city in turn, and the guidebook every page.
@@ -134,6 +141,30 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
             if (touches && !inside) problems.Add($"is cut by the screen's edge {r}: " + where);
         }
     }
+
+    /// <summary>A label's box stays off the buttons beside it, or its text can run into them once it fills the box.</summary>
+    static void CheckClearOfButtons(Text label, List<Button> buttons, List<string> problems)
+    {
+        if (string.IsNullOrEmpty(label.text) || !label.gameObject.ActiveInHierarchy || label.gameObject.rectTransform is not { } rt) return;
+        var r = rt.GetCanvasRect();
+        foreach (var button in buttons)
+        {
+            if (button.gameObject.rectTransform is not { } brt || IsWithin(label.transform, button.transform) || IsWithin(button.transform, label.transform)) continue;
+            if (!SameParent(label.transform, button.transform)) continue;
+            var b = brt.GetCanvasRect();
+            const float slack = 2f;
+            if (r.xMax - slack > b.x && r.x + slack < b.xMax && r.yMax - slack > b.y && r.y + slack < b.yMax)
+                problems.Add($"box {r} runs under the button {Path(button.transform)} {b}: " + Path(label.transform) + " \"" + label.text.Replace("\n", " / ") + "\"");
+        }
+    }
+
+    static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (var p = t; p is not null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    static bool SameParent(Transform a, Transform b) => a.Parent == b.Parent;
 
     static Vector2 MeasureLines(string text, float size, bool bold)
     {

@@ -63,7 +63,8 @@ public sealed class GdprPanel : MainMenuPanel
         float top = h / 2;
         UiKit.Image(card.transform, "Shield", new Vector2(0, top - 110), new Vector2(120, 120), RuntimeData.Turquoise, UiKit.Check).raycastTarget = false;
         UiKit.Key(card.transform, "Title", LexicatKeys.GDPR_TITLE, 76f, new Vector2(0, top - 230), new Vector2(1100, 100), UiKit.Ink, bold: true);
-        UiKit.Key(card.transform, "Desc", LexicatKeys.GDPR_DESC, 46f, new Vector2(0, top - 230 - (h - 480) / 2 - 60), new Vector2(1120, h - 520), UiKit.Ink, wrap: true);
+        // The text fills the room between the title and the link buttons, shrinking on a short card.
+        UiKit.Key(card.transform, "Desc", LexicatKeys.GDPR_DESC, 46f, Vector2.Zero, new Vector2(1120, h - 600), UiKit.Ink, wrap: true);
         panel.termsButton = UiKit.Button(card.transform, "Terms", LexicatKeys.GDPR_TOS, new Vector2(-300, -top + 230), new Vector2(520, 100), UiKit.Ink.WithAlpha(0.08f), UiKit.Ink, 40f);
         panel.privacyButton = UiKit.Button(card.transform, "Privacy", LexicatKeys.GDPR_PP, new Vector2(300, -top + 230), new Vector2(520, 100), UiKit.Ink.WithAlpha(0.08f), UiKit.Ink, 40f);
         panel.acceptButton = UiKit.Button(card.transform, "Accept", LexicatKeys.GDPR_ACCEPT, new Vector2(0, -top + 95), new Vector2(620, 130), UiKit.Accent, Color.white, 60f);
