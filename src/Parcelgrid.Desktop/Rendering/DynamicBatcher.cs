@@ -51,6 +51,17 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
 
     public static bool IsSmall(MeshRenderer r) => r.mesh!.VertexCount <= MaxMeshVertices;
 
+    /// <summary>The camera's direction when faces turned away from it are to be left out; zero keeps every face.</summary>
+    public Vector3 AwayFrom { get; set; }
+
+    static int Corner(int index, int count) => (uint)index < (uint)count ? index : 0;
+
+    static Vector3 NormalOf(Vector3[] normals, int k, bool hasNormals, in Matrix4x4 normalMatrix)
+    {
+        var normal = hasNormals ? Vector3.TransformNormal(normals[k], normalMatrix) : Vector3.UnitY;
+        return normal.LengthSquared() > 1e-12f ? normal : Vector3.UnitY;
+    }
+
     /// <summary>Adds a small renderer to this frame's batch; false when it must be drawn on its own.</summary>
     public bool TryAdd(MeshRenderer r)
     {
@@ -71,6 +82,7 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
         var v = mesh.Vertices; var n = mesh.Normals;
         bool hasNormals = n.Length == v.Length;
         var baked = BakedOf(mesh);
+        bool cull = AwayFrom != Vector3.Zero;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
@@ -82,16 +94,28 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
             var pos = (Vector3*)group.mesh.Vertices + group.count;
             var nor = (Vector3*)group.mesh.Normals + group.count;
             var col = (Raylib_cs.Color*)group.mesh.Colors + group.count;
-            for (int i = 0; i < tris.Length; i++)
+            int written = 0;
+            for (int i = 0; i + 2 < tris.Length; i += 3)
             {
-                int k = (uint)tris[i] < (uint)v.Length ? tris[i] : 0;
-                pos[i] = Vector3.Transform(v[k], world);
+                int k0 = Corner(tris[i], v.Length), k1 = Corner(tris[i + 1], v.Length), k2 = Corner(tris[i + 2], v.Length);
+                var p0 = Vector3.Transform(v[k0], world);
+                var p1 = Vector3.Transform(v[k1], world);
+                var p2 = Vector3.Transform(v[k2], world);
+                if (cull)
+                {
+                    // The view is orthographic, so a face turned from it is one GL would cull: not sent at all.
+                    var face = Vector3.Cross(p1 - p0, p2 - p0);
+                    if (Vector3.Dot(face, AwayFrom) > 1e-4f * face.Length()) continue;
+                }
+                pos[written] = p0; pos[written + 1] = p1; pos[written + 2] = p2;
                 // The lit shader normalises, so only a vanished normal needs replacing here.
-                var normal = hasNormals ? Vector3.TransformNormal(n[k], normalMatrix) : Vector3.UnitY;
-                nor[i] = normal.LengthSquared() > 1e-12f ? normal : Vector3.UnitY;
+                nor[written] = NormalOf(n, k0, hasNormals, normalMatrix);
+                nor[written + 1] = NormalOf(n, k1, hasNormals, normalMatrix);
+                nor[written + 2] = NormalOf(n, k2, hasNormals, normalMatrix);
+                col[written] = colors[i]; col[written + 1] = colors[i + 1]; col[written + 2] = colors[i + 2];
+                written += 3;
             }
-            new ReadOnlySpan<Raylib_cs.Color>(colors, 0, tris.Length).CopyTo(new Span<Raylib_cs.Color>(col, tris.Length));
-            group.count += tris.Length;
+            group.count += written;
         }
         Members++;
         return true;

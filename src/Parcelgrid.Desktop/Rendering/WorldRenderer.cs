@@ -59,6 +59,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         batcher.BeginFrame();
         dynamic.BeginFrame();
         dynamic.UseLod = PixelsPerUnit(camera) < LodPixelsPerUnit;
+        dynamic.AwayFrom = camera.transform.Forward;
         for (int i = 0; i < meshRenderers.Count; i++)
         {
             var r = meshRenderers[i];
@@ -84,6 +85,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             Rlgl.DisableDepthMask();
             // Small glows (halos) merge, far to near within each glow colour; the rest draw one by one.
             glows.BeginFrame();
+            glows.AwayFrom = viewForward;
             individual.Clear();
             for (int i = 0; i < transparent.Count; i++)
                 if (!DynamicBatcher.IsSmall(transparent[i]) || !glows.TryAdd(transparent[i])) individual.Add(transparent[i]);
