@@ -81,4 +81,23 @@ public sealed class RunChartTests : IDisposable
         chart.Show([]);
         Assert.Equal(0, chart.PointCount);
     }
+
+    [Fact]
+    public void TheUnfinishedDayARunEndedOnIsDrawnFaint_AndAFullRecordAgainIsNot()
+    {
+        var chart = Chart();
+        List<Image> Shown(string name) => chart.transform.Find("Plot")!.Children.Where(c => c.gameObject.name == name && c.gameObject.ActiveSelf).Select(c => c.gameObject.GetComponent<Image>()!).ToList();
+
+        chart.Show([Day(1, 4, 0, 300), Day(2, 10, 1, 900), Day(3, 1, 0, 50) with { Complete = false }]);
+        Assert.True(chart.LastPointUnfinished);
+        var dots = Shown("Dot");
+        Assert.Equal(9, dots.Count);
+        Assert.Equal(3, dots.Count(d => d.color.a == RunChart.UnfinishedAlpha)); // the last dot of each line
+        Assert.Equal(3, Shown("Segment").Count(s => s.color.a == RunChart.UnfinishedAlpha)); // the line into it
+
+        // The pooled pieces are painted afresh: a finished run shows nothing faint.
+        chart.Show([Day(1, 4, 0, 300), Day(2, 10, 1, 900), Day(3, 1, 0, 50)]);
+        Assert.False(chart.LastPointUnfinished);
+        Assert.All(Shown("Dot").Concat(Shown("Segment")), g => Assert.Equal(1f, g.color.a));
+    }
 }

@@ -88,4 +88,22 @@ public sealed class RunRecorderTests : IDisposable
         engine.Frames(3);
         Assert.Empty(recorder.Days);
     }
+
+    [Fact]
+    public void ARunStoppedRightOnADaysEndAddsNoEmptyDay_WhileOneStoppedLaterKeepsItsPart()
+    {
+        Play(3, 0, 20, endDay: true);
+        engine.Frames(1);
+        recorder.Finish(); // a time limit reached on the frame day 1 ended
+        Assert.Equal([(1, true)], recorder.Days.Select(d => (d.Day, d.Complete)));
+
+        RuntimeData.ResetGameplayData(Run.CURRENT_LEVEL_CONFIG);
+        RuntimeData.SetIsGameOn(true);
+        engine.Frames(1);
+        Play(3, 0, 20, endDay: true);
+        engine.Frames(1);
+        Play(1, 0, 20);
+        recorder.Finish();
+        Assert.Equal([(1, 3, true), (2, 1, false)], recorder.Days.Select(d => (d.Day, d.Delivered, d.Complete)));
+    }
 }

@@ -29,6 +29,8 @@ public sealed class RunEnding(Simulation simulation)
             bool gameOver = !RuntimeData.isGameOn && RuntimeData.currentGameplayData?.PACKAGES_LOST >= GameplayController.PackagesToLose;
             if (!gameOver || card is null || frames > Patience)
             {
+                // A run stopped by its time limit holds still behind its summary, as the summary says.
+                if (RuntimeData.isGameOn) simulation.Controller.SetPause(true);
                 Panel.Show(simulation.Recorder.Days, simulation.Run.CURRENT_LEVEL_CONFIG);
                 tappedSummary = true;
             }

@@ -61,6 +61,13 @@ public sealed class RunRecorder : Component
 
     void Close(GameplayData data, int day, bool complete)
     {
+        // A run stopped right on a day's boundary has no day in progress: nothing to record for it.
+        if (!complete && days.Count > 0 && data.GAME_TIME <= days[^1].EndTime && data.PACKAGES_DELIVERED == deliveredBefore
+            && data.PACKAGES_LOST == lostBefore && data.COINS_EARNED == earnedBefore)
+        {
+            recordedDay = day;
+            return;
+        }
         var record = new RunDayRecord(
             day,
             data.GAME_TIME,

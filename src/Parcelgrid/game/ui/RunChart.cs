@@ -49,6 +49,8 @@ public sealed class RunChart : Component
     public int PointCount => delivered.points.Count;
     /// <summary>Days per point last shown: 1 unless the run was longer than <see cref="MaxPoints"/> days.</summary>
     public int DaysPerPoint { get; private set; } = 1;
+    /// <summary>True when the last point is the unfinished day the run ended on.</summary>
+    public bool LastPointUnfinished { get; private set; }
 
     /// <summary>The points of the three lines, in plot units (0..1), for tests and tools.</summary>
     public IReadOnlyList<Vector2> DeliveredPoints => delivered.points;
@@ -136,6 +138,9 @@ public sealed class RunChart : Component
         }
         for (int i = 0; i < days.Count; i++) { totalDelivered += days[i].Delivered; totalLost += days[i].Lost; totalCoins += days[i].CoinsEarned; }
 
+        // The day a run ended on is only part of a day: its point and the line into it are drawn faint,
+        // so the drop they show does not read as a bad day.
+        LastPointUnfinished = points > 1 && !days[^1].Complete;
         PackageScale = NiceCeiling(maxPackages, GridLines);
         CoinScale = NiceCeiling(maxCoins, GridLines);
         Fill(delivered, d, PackageScale);
@@ -206,7 +211,7 @@ public sealed class RunChart : Component
             var a = series.points[i] * plotSize;
             var b = series.points[i + 1] * plotSize;
             var delta = b - a;
-            var rt = Take(series.segments, i, series.color, null).rectTransform;
+            var rt = Take(series.segments, i, ColorOf(series, i + 1, values.Length), null).rectTransform;
             rt.AnchoredPosition = (a + b) / 2;
             // Overlap by the line's width, so the joints close without caps.
             rt.SizeDelta = new Vector2(delta.Length() + Line, Line);
@@ -218,18 +223,25 @@ public sealed class RunChart : Component
         int dots = series.points.Count <= MaxPoints / 2 || series.points.Count == 1 ? series.points.Count : 0;
         for (int i = 0; i < dots; i++)
         {
-            var rt = Take(series.dots, i, series.color, UiKit.Circle).rectTransform;
+            var rt = Take(series.dots, i, ColorOf(series, i, values.Length), UiKit.Circle).rectTransform;
             rt.AnchoredPosition = series.points[i] * plotSize;
             rt.SizeDelta = new Vector2(Dot, Dot);
         }
         Hide(series.dots, dots);
     }
 
+    /// <summary>Opacity of the unfinished last day's point and the line into it.</summary>
+    public const float UnfinishedAlpha = 0.35f;
+
+    Color ColorOf(Series series, int point, int points) =>
+        LastPointUnfinished && point == points - 1 ? series.color.WithAlpha(UnfinishedAlpha) : series.color;
+
     Image Take(List<Image> pool, int index, Color color, string? sprite)
     {
         if (index < pool.Count)
         {
             pool[index].gameObject.SetActive(true);
+            pool[index].color = color;
             return pool[index];
         }
         var rt = UiKit.Rect(plot, sprite is null ? "Segment" : "Dot", Vector2.Zero, Vector2.Zero, Vector2.Zero);
