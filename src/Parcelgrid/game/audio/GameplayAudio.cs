@@ -27,14 +27,26 @@ public sealed class GameplayAudio : Component
     public AudioSource kick = null!;
     public AudioSource hiHat = null!;
 
-    Routine? masterRoutine, bassRoutine, kickRoutine, hiHatRoutine, syncRoutine;
+    Routine? masterRoutine, syncRoutine;
+
+    // The three layers follow the network's load, retargeted on every delivery and every station
+    // past a third full: each fade is a kept state stepped after the frame's routines, so the
+    // music makes no garbage keeping up.
+    sealed class LayerFade(string key)
+    {
+        public readonly string Key = key;
+        public bool Running;
+        public float From, Target, Duration, Elapsed;
+    }
+
+    readonly LayerFade bassFade = new(BASS_KEY), kickFade = new(KICK_KEY), hiHatFade = new(HIHAT_KEY);
     AmbientMusicState currentAmbientMusicState = AmbientMusicState.Stop;
     readonly WaitForSeconds waitForSeconds = new(10f);
 
     public AmbientMusicState CurrentState => currentAmbientMusicState;
     // A handle counts only while its routine runs: disabling the object stops routines without clearing handles.
     internal bool IsMasterFading => masterRoutine is { IsRunning: true };
-    internal bool IsLayerFading => bassRoutine is { IsRunning: true } || kickRoutine is { IsRunning: true } || hiHatRoutine is { IsRunning: true };
+    internal bool IsLayerFading => bassFade.Running || kickFade.Running || hiHatFade.Running;
 
     protected override void Awake() => ResetMixers();
 
@@ -106,20 +118,17 @@ public sealed class GameplayAudio : Component
 
     public void SetBassVolume(float value)
     {
-        StopRoutine(bassRoutine);
-        bassRoutine = StartRoutine(SetMixerVolumeTween(BASS_KEY, Math.Clamp(value * MusicStems.BassCeiling, LayerFloor, MusicStems.BassCeiling), () => bassRoutine = null));
+        BeginFade(bassFade, Math.Clamp(value * MusicStems.BassCeiling, LayerFloor, MusicStems.BassCeiling));
     }
 
     public void SetKickVolume(float value)
     {
-        StopRoutine(kickRoutine);
-        kickRoutine = StartRoutine(SetMixerVolumeTween(KICK_KEY, value, () => kickRoutine = null));
+        BeginFade(kickFade, value);
     }
 
     public void SetHiHatVolume(float value)
     {
-        StopRoutine(hiHatRoutine);
-        hiHatRoutine = StartRoutine(SetMixerVolumeTween(HIHAT_KEY, Math.Clamp(value * MusicStems.HiHatCeiling, LayerFloor, MusicStems.HiHatCeiling), () => hiHatRoutine = null));
+        BeginFade(hiHatFade, Math.Clamp(value * MusicStems.HiHatCeiling, LayerFloor, MusicStems.HiHatCeiling));
     }
 
     /// <summary>The levels every run starts from: silent master, full main loop, the bass just audible, no drums.</summary>
@@ -205,10 +214,42 @@ public sealed class GameplayAudio : Component
 
     void StopLayerFades()
     {
-        StopRoutine(bassRoutine); bassRoutine = null;
-        StopRoutine(kickRoutine); kickRoutine = null;
-        StopRoutine(hiHatRoutine); hiHatRoutine = null;
+        bassFade.Running = kickFade.Running = hiHatFade.Running = false;
     }
+
+    // As a fade routine would: the first step at once, then one a frame; it ends on the step after
+    // the one that passed its duration.
+    void BeginFade(LayerFade fade, float target)
+    {
+        fade.From = GetLevel(fade.Key);
+        fade.Target = target;
+        fade.Duration = MathF.Abs(target - fade.From) * LayerFadeSeconds;
+        fade.Elapsed = 0f;
+        fade.Running = true;
+        StepFade(fade);
+    }
+
+    void StepFade(LayerFade fade)
+    {
+        if (!fade.Running) return;
+        if (!(fade.Duration >= fade.Elapsed))
+        {
+            fade.Running = false;
+            return;
+        }
+        fade.Elapsed += Time.DeltaTime;
+        SetLevel(fade.Key, Mathf.Lerp(fade.From, fade.Target, RuntimeData.GetSmootherTime(Fraction(fade.Elapsed, fade.Duration))));
+    }
+
+    protected override void LateUpdate()
+    {
+        StepFade(bassFade);
+        StepFade(kickFade);
+        StepFade(hiHatFade);
+    }
+
+    // Switching the object off stops its fades, as it stops routines.
+    protected override void OnDisable() => StopLayerFades();
 
     // A zero-length fade lands at once (and 0/0 must not become NaN).
     static float Fraction(float elapsed, float duration) => duration > 0f ? Mathf.Clamp01(elapsed / duration) : 1f;

@@ -6,11 +6,15 @@ namespace Parcelgrid;
 public sealed class Node
 {
     readonly Vector2Int index;
-    readonly Dictionary<MapEntityType, List<MapEntity>> mapEntitiesOccupyingNode = [];
-    readonly List<Connection> connectionsOccupyingNode = [];
+    // Made on first use: most nodes a search reaches never hold an entity, a connection or a
+    // station link, and a search reaching new ground must not allocate three collections a node.
+    Dictionary<MapEntityType, List<MapEntity>>? mapEntitiesOccupyingNode;
+    List<Connection>? connectionsOccupyingNode;
     bool isOccupiedWithoutConnection;
     bool isOccupiedTemporarily;
-    readonly List<Node> specialNeighbors = [];
+    List<Node>? specialNeighbors;
+    static readonly Connection[] noConnections = [];
+    static readonly Node[] noNodes = [];
 
     // One bit per entity kind present, mirrors the keys of mapEntitiesOccupyingNode so the
     // search's river and passability tests stay off the dictionary.
@@ -26,14 +30,14 @@ public sealed class Node
     public Node(Vector2Int index) => this.index = index;
 
     public Vector2Int Index => index;
-    public IReadOnlyList<Connection> ConnectionsOccupyingNode => connectionsOccupyingNode;
-    public IReadOnlyList<Node> SpecialNeighbors => specialNeighbors;
+    public IReadOnlyList<Connection> ConnectionsOccupyingNode => connectionsOccupyingNode is null ? noConnections : connectionsOccupyingNode;
+    public IReadOnlyList<Node> SpecialNeighbors => specialNeighbors is null ? noNodes : specialNeighbors;
     public bool IsOccupiedWithoutConnection => isOccupiedWithoutConnection;
     public bool IsOccupiedTemporarily => isOccupiedTemporarily;
 
     /// <summary>The entities of one kind covering the node; empty when the kind is absent.</summary>
     public IReadOnlyList<MapEntity> GetMapEntities(MapEntityType kind) =>
-        mapEntitiesOccupyingNode.TryGetValue(kind, out var list) ? list : [];
+        mapEntitiesOccupyingNode is not null && mapEntitiesOccupyingNode.TryGetValue(kind, out var list) ? list : [];
 
     public bool IsMapEntityOccupied => entityKindMask != 0;
 
@@ -43,11 +47,12 @@ public sealed class Node
     public bool IsRiverOccupied => (entityKindMask & RiverMask) != 0;
 
     /// <summary>Open to a connection path: not reserved, not closed and crossed by no connection.</summary>
-    public bool IsPassable() => !isOccupiedTemporarily && !isOccupiedWithoutConnection && connectionsOccupyingNode.Count == 0;
+    public bool IsPassable() => !isOccupiedTemporarily && !isOccupiedWithoutConnection && (connectionsOccupyingNode is null || connectionsOccupyingNode.Count == 0);
 
     public void AddToStationOccupying(MapEntity mapEntity)
     {
         var kind = mapEntity.MapEntityType;
+        mapEntitiesOccupyingNode ??= [];
         if (!mapEntitiesOccupyingNode.TryGetValue(kind, out var list))
         {
             list = [];
@@ -65,7 +70,7 @@ public sealed class Node
     public void RemoveFromStationOccupying(MapEntity mapEntity)
     {
         var kind = mapEntity.MapEntityType;
-        if (mapEntitiesOccupyingNode.TryGetValue(kind, out var list) && list.Remove(mapEntity))
+        if (mapEntitiesOccupyingNode is not null && mapEntitiesOccupyingNode.TryGetValue(kind, out var list) && list.Remove(mapEntity))
         {
             if (list.Count == 0)
             {
@@ -79,19 +84,20 @@ public sealed class Node
 
     public void AddConnectionToNode(Connection connection)
     {
+        connectionsOccupyingNode ??= [];
         if (!connectionsOccupyingNode.Contains(connection)) connectionsOccupyingNode.Add(connection);
     }
 
-    public void RemoveConnectionFromNode(Connection connection) => connectionsOccupyingNode.Remove(connection);
+    public void RemoveConnectionFromNode(Connection connection) => connectionsOccupyingNode?.Remove(connection);
 
     public void SetOccupyWithoutConnection(bool isOccupied) => isOccupiedWithoutConnection = isOccupied;
 
     public void SetOccupyTemporarily(bool isOccupied) => isOccupiedTemporarily = isOccupied;
 
     /// <summary>Links a station centre and one of its exits; duplicates are kept.</summary>
-    public void AddSpecialNeighbor(Node node) => specialNeighbors.Add(node);
+    public void AddSpecialNeighbor(Node node) => (specialNeighbors ??= []).Add(node);
 
-    public void RemoveSpecialNeighbor(Node node) => specialNeighbors.Remove(node);
+    public void RemoveSpecialNeighbor(Node node) => specialNeighbors?.Remove(node);
 
     public override string ToString() => $"Node{index}";
 }
