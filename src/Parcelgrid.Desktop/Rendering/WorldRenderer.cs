@@ -14,6 +14,8 @@ namespace Parcelgrid.Desktop;
 sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
 {
     readonly StaticBatcher batcher = new();
+    // The static batches carry each flat face's normal and colour on its last corner.
+    readonly LitShader facetedLit = new(faceted: true);
     readonly DynamicBatcher dynamic = new();
     readonly DynamicBatcher glows = new(keepsAlpha: true);
     readonly List<MeshRenderer> meshRenderers = [];
@@ -54,6 +56,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.SetCullFace(0);
 
         lit.SetLight();
+        facetedLit.SetLight();
         transparent.Clear();
         individual.Clear();
         batcher.BeginFrame();
@@ -71,7 +74,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         long t2 = Stopwatch.GetTimestamp();
         batcher.EndCollect(camera.transform.Forward);
         long t3 = Stopwatch.GetTimestamp();
-        DrawCalls += batcher.Draw(lit, camera);
+        DrawCalls += batcher.Draw(facetedLit, camera);
         long t4 = Stopwatch.GetTimestamp();
         DrawCalls += dynamic.Draw(lit);
         long t5 = Stopwatch.GetTimestamp();
@@ -262,6 +265,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     public void Dispose()
     {
         batcher.Dispose();
+        facetedLit.Dispose();
         dynamic.Dispose();
         glows.Dispose();
     }
