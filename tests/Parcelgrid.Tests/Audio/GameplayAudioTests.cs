@@ -212,6 +212,40 @@ public sealed class GameplayAudioTests : IDisposable
         Assert.False(music.IsLayerFading);
     }
 
+    /// <summary>The network retargets the layers at every delivery and every station filling up: that makes no garbage.</summary>
+    [Fact]
+    public void Layers_retargeted_every_frame_allocate_nothing_and_land_on_the_last_target()
+    {
+        fx.Output.Keep = false;
+        music.Play();
+        fx.Run(1f);
+        void Retarget(int i)
+        {
+            music.SetKickVolume(i % 2 == 0 ? 0.5f : 0.25f);
+            music.SetHiHatVolume(0.5f);
+            music.SetBassVolume(1f);
+        }
+        Retarget(0);
+        fx.Frames(1);
+        // The same frames without retargeting are the baseline; the output keeps nothing, so it does not grow.
+        long frames = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 60; i++) fx.Frames(1);
+        frames = GC.GetAllocatedBytesForCurrentThread() - frames;
+        long retargeted = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 60; i++)
+        {
+            Retarget(i);
+            fx.Frames(1);
+        }
+        retargeted = GC.GetAllocatedBytesForCurrentThread() - retargeted;
+
+        Assert.Equal(frames, retargeted);
+        Assert.True(music.IsLayerFading);
+        fx.Run(10.2f);
+        Assert.False(music.IsLayerFading);
+        Assert.Equal(20f * MathF.Log10(0.5f), Db(GameplayAudio.KICK_KEY), 2);
+    }
+
     [Fact]
     public void Layer_fade_to_the_current_level_completes_in_one_frame()
     {

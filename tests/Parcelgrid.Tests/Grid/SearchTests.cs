@@ -168,4 +168,24 @@ public class SearchTests
         Assert.NotEmpty(path);
         Assert.Equal(0, after - before);
     }
+
+    /// <summary>
+    /// A search reaching new ground makes its nodes on the way; a node nothing stands on must cost
+    /// no more than itself, its neighbour links and its slot in the graph (no per-node collections).
+    /// </summary>
+    [Fact]
+    public void NewGroundCostsOnlyItsNodes()
+    {
+        var graph = new NodeGraph(true);
+        int before = graph.NodeCount;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int x = -20; x < 20; x++)
+            for (int y = -20; y < 20; y++)
+                graph.GetNode(new Vector2Int(x, y));
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int made = graph.NodeCount - before;
+        Assert.Equal(1600, made);
+        // Measured: about 200 B (node, links, graph slot); with three collections each it was about 345 B.
+        Assert.True(bytes / made <= 256, $"{bytes / made} B per new node");
+    }
 }

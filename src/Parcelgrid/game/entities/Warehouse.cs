@@ -13,6 +13,9 @@ public class Warehouse : Station
     /// <summary>Bases the layout places at most.</summary>
     public const int MaxBases = 4;
 
+    // Boxes a pile holds before its list grows: a store of 64 of one kind spread over four piles.
+    const int PileCapacity = 16;
+
     readonly List<Transform> packageBases = [];
     readonly Dictionary<DestinationPackageType, Transform> packageBasesDict = [];
     readonly Dictionary<DestinationPackageType, List<WarehousePackage>[]> allWarehousePackages = [];
@@ -51,8 +54,9 @@ public class Warehouse : Station
             packageBase = packageBases[Math.Min(packageBasesDict.Count, packageBases.Count - 1)];
             packageBasesDict[type] = packageBase;
             if (packageBasesDict.Count >= 2) SetWarehousePackageBase();
-            allWarehousePackages[type] = [[], [], [], []];
-            packageOrdering[type] = new Queue<WarehousePackage>();
+            // Sized for a full, upgraded store up front, so piles growing as boxes arrive do not reallocate.
+            allWarehousePackages[type] = [new(PileCapacity), new(PileCapacity), new(PileCapacity), new(PileCapacity)];
+            packageOrdering[type] = new Queue<WarehousePackage>(4 * PileCapacity);
         }
         var box = mapController.GetWarehousePackage();
         box.transform.SetParent(packageBase);

@@ -42,7 +42,7 @@ public sealed class DayCompletePanel : Component
         if (titleText is not null) titleText.text = Lexicat.GetLocal(LexicatKeys.DAY_COMPLETE);
         rt.AnchoredPosition = new Vector2(HiddenX, rt.AnchoredPosition.Y);
         shown = -1;
-        valueText.text = "+ " + HudKit.Price(0);
+        valueText.text = HudKit.Gain(0);
         gameObject.SetActive(true);
         moveTween = rt.GlideRtMove(new Vector2(ShownX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, Arrived);
     }
@@ -63,7 +63,7 @@ public sealed class DayCompletePanel : Component
         {
             elapsed += Time.DeltaTime;
             int value = Mathf.RoundToInt(coins * MathF.Min(elapsed * 2f, 1f));
-            if (value != shown) { shown = value; valueText.text = "+ " + HudKit.Price(value); }
+            if (value != shown) { shown = value; valueText.text = HudKit.Gain(value); }
             yield return null;
         } while (elapsed <= 0.5f);
         yield return hold;

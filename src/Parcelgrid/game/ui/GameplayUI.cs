@@ -207,7 +207,7 @@ public sealed partial class GameplayUI : Component
         {
             lostShown = run.PACKAGES_LOST;
             allowanceShown = allowance;
-            packagesLost.text = lostShown.ToString(CultureInfo.InvariantCulture) + "/" + allowance.ToString(CultureInfo.InvariantCulture);
+            packagesLost.text = string.Create(CultureInfo.InvariantCulture, $"{lostShown}/{allowance}");
         }
         Pulse(packagesLost.rectTransform, ref packagesLostTween, 1);
     }

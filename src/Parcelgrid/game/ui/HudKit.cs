@@ -89,5 +89,9 @@ public static class HudKit
     }
 
     /// <summary>"&lt;sprite=0&gt;" and the amount.</summary>
-    public static string Price(int amount) => CoinTag + amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // Formatted straight into the one string they make: prices and gains are shown at every delivery and count-up.
+    public static string Price(int amount) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CoinTag}{amount}");
+
+    /// <summary>"+ " and the price: a delivery's pop-up and the day's count-up.</summary>
+    public static string Gain(int amount) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+ {CoinTag}{amount}");
 }

@@ -18,12 +18,27 @@ public sealed class PackageFeedback : Component
     readonly ImageTween imageFade = new();
     BaseTween? fadeTween;
     Action? removed;
+    Sprite? lostSpriteShown;
+
+    // A network pays the same few amounts over and over: each pop-up text is made once and kept
+    // (a handful of kinds times distance bands), so a delivery builds no string.
+    const int PayTextsKept = 1024;
+    static readonly Dictionary<int, string> payTexts = new(64);
+
+    internal static string PayText(int cost)
+    {
+        if (payTexts.TryGetValue(cost, out var text)) return text;
+        text = HudKit.Gain(cost);
+        if (payTexts.Count >= PayTextsKept) payTexts.Clear();
+        payTexts[cost] = text;
+        return text;
+    }
 
     public void ShowPackageReceivedFeedback(Vector2 pos, int cost)
     {
         image.gameObject.SetActive(false);
         receivedValueText.gameObject.SetActive(true);
-        receivedValueText.text = "+ " + HudKit.Price(cost);
+        receivedValueText.text = PayText(cost);
         receivedValueText.color = Color.white;
         Rise(pos);
         textFade.ColorAlphaTween(receivedValueText, 0f, 0.425f, EaseType.EaseInOut, 0.5f, null);
@@ -33,7 +48,8 @@ public sealed class PackageFeedback : Component
     public void ShowPackageLostFeedback(Vector2 pos)
     {
         image.gameObject.SetActive(true);
-        image.sprite = new Sprite(lostSprite);
+        if (lostSpriteShown?.Id != lostSprite) lostSpriteShown = new Sprite(lostSprite);
+        image.sprite = lostSpriteShown;
         image.color = HudKit.Cancel;
         receivedValueText.gameObject.SetActive(false);
         Rise(pos);
