@@ -16,7 +16,7 @@ public sealed class Node
     static readonly Connection[] noConnections = [];
     static readonly Node[] noNodes = [];
 
-    // One bit per entity kind present, mirrors the keys of mapEntitiesOccupyingNode so the
+    // One bit per entity kind present (a kind whose list is not empty), so the
     // search's river and passability tests stay off the dictionary.
     int entityKindMask;
 
@@ -72,11 +72,9 @@ public sealed class Node
         var kind = mapEntity.MapEntityType;
         if (mapEntitiesOccupyingNode is not null && mapEntitiesOccupyingNode.TryGetValue(kind, out var list) && list.Remove(mapEntity))
         {
-            if (list.Count == 0)
-            {
-                mapEntitiesOccupyingNode.Remove(kind);
-                entityKindMask &= ~(1 << (int)kind);
-            }
+            // The emptied list stays for the next entity of its kind: a station dragged over the
+            // map covers and uncovers the same nodes every frame.
+            if (list.Count == 0) entityKindMask &= ~(1 << (int)kind);
             return;
         }
         Log.Warning("Not present to remove!! - " + kind);
