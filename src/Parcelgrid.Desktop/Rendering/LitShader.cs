@@ -11,10 +11,6 @@ namespace Parcelgrid.Desktop;
 /// The world's one lit shader: a directional light plus ambient over vertex colour × "_Color",
 /// with "_EmissionColor" added on top. Raylib's DrawMesh uploads only material map colours, so the
 /// emission rides in the specular map's colour, whose uniform slot points at "_EmissionColor".
-/// The faceted variant (for the static batches) lets a triangle whose last corner (GL's provoking
-/// vertex) has full alpha take its normal and colour from that corner alone, so flat faces of
-/// different normals and shades can share their other corners; corners of alpha 254 mark smooth
-/// triangles, interpolated as usual. Its output is opaque.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
@@ -27,12 +23,10 @@ sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
-        FACETED_OUT
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            FACETED_COPY
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,7 +35,6 @@ sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
-        FACETED_IN
         uniform vec4 colDiffuse;
         uniform vec4 _EmissionColor;
         uniform vec3 lightDirection;
@@ -51,9 +44,8 @@ sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec4 albedo = colDiffuse * fragColor;
-            FACETED_PICK
             float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec4 albedo = colDiffuse * fragColor;
             vec3 rgb = albedo.rgb * (ambientColor + lightColor * diffuse) + _EmissionColor.rgb;
             finalColor = vec4(rgb, albedo.a);
         }
@@ -62,18 +54,9 @@ sealed unsafe class LitShader : IDisposable
     readonly int lightDirectionLoc, lightColorLoc, ambientColorLoc;
     Material material;
 
-    /// <summary>Alpha of the corners of a smooth triangle in a faceted mesh.</summary>
-    public const byte SmoothAlpha = 254;
-
-    public LitShader(bool faceted = false)
+    public LitShader()
     {
-        string vertex = VertexSource
-            .Replace("FACETED_OUT", faceted ? "flat out vec3 faceNormal; flat out vec4 faceColor;" : "")
-            .Replace("FACETED_COPY", faceted ? "faceNormal = fragNormal; faceColor = vertexColor;" : "");
-        string fragment = FragmentSource
-            .Replace("FACETED_IN", faceted ? "flat in vec3 faceNormal; flat in vec4 faceColor;" : "")
-            .Replace("FACETED_PICK", faceted ? "if (faceColor.a > 0.998) { n = normalize(faceNormal); albedo = colDiffuse * faceColor; } albedo.a = 1.0;" : "");
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile (see the GL log above).");
         shader.Locs[(int)ShaderLocationIndex.ColorSpecular] = Raylib.GetShaderLocation(shader, Parcelgrid.Engine.Material.EmissionColorProperty);
         lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");

@@ -18,9 +18,6 @@ namespace Parcelgrid.Desktop;
 /// rebuilds only its own cell and cells off screen are not drawn. Material colours are baked into
 /// vertex colours; within a cell, sub-meshes are grouped by their material's emission, each group
 /// drawn with a material of that glow, so lit windows at night merge as well as walls do.
-/// Flat faces share their corners by position with the faces around them, each triangle's normal
-/// and colour riding on its last corner for the faceted shader (a box seen from above needs seven
-/// vertices, not twelve); triangles with smooth normals or blended colours keep their own.
 /// Rebuilding reuses its buffers: once warm it allocates nothing managed.
 /// </summary>
 sealed unsafe class StaticBatcher : IDisposable
@@ -235,8 +232,7 @@ sealed unsafe class StaticBatcher : IDisposable
         {
             var material = materials[Math.Min(s, materials.Length - 1)];
             var glow = GlowOf(material.GetColor(Material.EmissionColorProperty));
-            // A flat face may need a copy of one corner on top of the mesh's own vertices.
-            if (glow.builder.VertexCount + mesh.VertexCount + mesh.GetTriangles(s).Length / 3 > MaxPartVertices && glow.builder.VertexCount > 0)
+            if (glow.builder.VertexCount + mesh.VertexCount > MaxPartVertices && glow.builder.VertexCount > 0)
                 Flush(cell, glow);
             glow.builder.Append(mesh, s, t.matrix, material.Albedo, buildForward, area);
         }
@@ -273,8 +269,8 @@ sealed unsafe class StaticBatcher : IDisposable
         b.Reset();
     }
 
-    /// <summary>Draws the parts of every cell (with the faceted variant of the lit shader) the camera sees; returns the draw calls made.</summary>
-    public int Draw(LitShader faceted, Camera camera)
+    /// <summary>Draws the parts of every cell the camera sees; returns the draw calls made.</summary>
+    public int Draw(LitShader lit, Camera camera)
     {
         int draws = 0;
         DrawnVertices = 0;
@@ -291,7 +287,7 @@ sealed unsafe class StaticBatcher : IDisposable
                     Raylib.UploadMesh(&part.mesh, false);
                     parts[p] = part;
                 }
-                faceted.Draw(part.mesh, part.material, Matrix4x4.Identity);
+                lit.Draw(part.mesh, part.material, Matrix4x4.Identity);
                 DrawnVertices += part.mesh.VertexCount;
                 draws++;
             }
@@ -359,11 +355,6 @@ sealed unsafe class StaticBatcher : IDisposable
         // Where each source vertex landed in this part for the sub-mesh being added, valid while its stamp matches.
         int[] remap = [], stamps = [];
         int stamp;
-        // Corners of flat faces by position (an open-addressed table of vertex indices, a slot live
-        // while its stamp matches), and whether a face's normal and colour are on a vertex yet.
-        int[] corners = new int[4096], cornerStamps = new int[4096];
-        int cornerStamp = 1, cornerCount;
-        bool[] claimed = new bool[1024];
 
         public int VertexCount { get; private set; }
         public int IndexCount { get; private set; }
@@ -374,8 +365,6 @@ sealed unsafe class StaticBatcher : IDisposable
         {
             VertexCount = 0;
             IndexCount = 0;
-            cornerStamp++;
-            cornerCount = 0;
             Min = new Vector3(float.MaxValue);
             Max = new Vector3(float.MinValue);
         }
@@ -397,131 +386,44 @@ sealed unsafe class StaticBatcher : IDisposable
             stamp++;
             Grow(ref indices, IndexCount + tris.Length);
             Vector3 min = Min, max = Max;
-            Span<int> at = stackalloc int[3];
-            Span<Vector3> p = stackalloc Vector3[3], nn = stackalloc Vector3[3];
             // Only the vertices this sub-mesh uses are copied: a model's windows need not carry its walls.
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
-                int s0 = tris[i], s1 = tris[i + 1], s2 = tris[i + 2];
-                if ((uint)s0 >= (uint)v.Length || (uint)s1 >= (uint)v.Length || (uint)s2 >= (uint)v.Length) continue;
-                p[0] = Vector3.Transform(v[s0], world); p[1] = Vector3.Transform(v[s1], world); p[2] = Vector3.Transform(v[s2], world);
+                if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
                 if (clip)
                 {
-                    var centre = (p[0] + p[1] + p[2]) / 3f;
+                    var centre = (Vector3.Transform(v[tris[i]], world) + Vector3.Transform(v[tris[i + 1]], world) + Vector3.Transform(v[tris[i + 2]], world)) / 3f;
                     if (centre.X < area.X || centre.Z < area.Y || centre.X >= area.Z || centre.Z >= area.W) continue;
                 }
                 if (cull)
                 {
                     // Counter-clockwise from the front: the cross product points out of the face.
-                    var face = Vector3.Cross(p[1] - p[0], p[2] - p[0]);
+                    var a = Vector3.Transform(v[tris[i]], world);
+                    var face = Vector3.Cross(Vector3.Transform(v[tris[i + 1]], world) - a, Vector3.Transform(v[tris[i + 2]], world) - a);
                     float length = face.Length();
                     if (length < 1e-12f || Vector3.Dot(face, awayFrom) > 1e-4f * length) continue;
                 }
-                for (int k = 0; k < 3; k++)
+                for (int corner = 0; corner < 3; corner++)
                 {
-                    var normal = n.Length == v.Length ? Vector3.TransformNormal(n[tris[i + k]], normalMatrix) : Vector3.UnitY;
-                    nn[k] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-                }
-                bool colored = c.Length == v.Length;
-                bool flat = Vector3.Dot(nn[0], nn[1]) > 1f - 1e-6f && Vector3.Dot(nn[0], nn[2]) > 1f - 1e-6f
-                    && (!colored || (c[s0] == c[s1] && c[s0] == c[s2]));
-                if (!flat)
-                {
-                    for (int k = 0; k < 3; k++)
+                    int source = tris[i + corner];
+                    if (stamps[source] != stamp)
                     {
-                        int source = tris[i + k];
-                        if (stamps[source] != stamp)
-                        {
-                            stamps[source] = stamp;
-                            var vc = colored ? c[source] : EngineColor.white;
-                            var color = LitShader.ToRaylib(vc * tint);
-                            color.A = LitShader.SmoothAlpha;
-                            remap[source] = AddVertex(p[k], nn[k], color, ref min, ref max);
-                            claimed[remap[source]] = true; // its colour is its own, never a face's
-                        }
-                        indices[IndexCount++] = (ushort)remap[source];
+                        stamps[source] = stamp;
+                        int at = VertexCount++;
+                        remap[source] = at;
+                        Grow(ref positions, VertexCount); Grow(ref normals, VertexCount); Grow(ref colors, VertexCount);
+                        var p = Vector3.Transform(v[source], world);
+                        positions[at] = p;
+                        min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+                        var normal = n.Length == v.Length ? Vector3.TransformNormal(n[source], normalMatrix) : Vector3.UnitY;
+                        normals[at] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+                        var vc = c.Length == v.Length ? c[source] : EngineColor.white;
+                        colors[at] = LitShader.ToRaylib((vc * tint).WithAlpha(1f));
                     }
-                    continue;
+                    indices[IndexCount++] = (ushort)remap[source];
                 }
-                // A flat face: its corners are shared by position with other flat faces, and one of
-                // them carries its normal and colour, drawn last.
-                var faceColor = LitShader.ToRaylib(((colored ? c[s0] : EngineColor.white) * tint).WithAlpha(1f));
-                var faceNormal = nn[0];
-                for (int k = 0; k < 3; k++) at[k] = Corner(p[k], faceNormal, faceColor, ref min, ref max);
-                // The corner that carries the face: one that already does, else a free one the next
-                // triangle shares too (the other half of a quad then needs no corner of its own),
-                // else any free one, else a copy.
-                int last = -1;
-                for (int k = 0; k < 3 && last < 0; k++)
-                    if (claimed[at[k]] && Same(colors[at[k]], faceColor) && normals[at[k]] == faceNormal) last = k;
-                if (last < 0 && i + 5 < tris.Length)
-                    for (int k = 0; k < 3 && last < 0; k++)
-                        if (!claimed[at[k]] && (tris[i + 3] == tris[i + k] || tris[i + 4] == tris[i + k] || tris[i + 5] == tris[i + k])) last = k;
-                for (int k = 0; k < 3 && last < 0; k++)
-                    if (!claimed[at[k]]) last = k;
-                if (last < 0)
-                {
-                    last = 0;
-                    at[0] = AddVertex(p[0], faceNormal, faceColor, ref min, ref max);
-                }
-                claimed[at[last]] = true;
-                colors[at[last]] = faceColor;
-                normals[at[last]] = faceNormal;
-                indices[IndexCount++] = (ushort)at[(last + 1) % 3];
-                indices[IndexCount++] = (ushort)at[(last + 2) % 3];
-                indices[IndexCount++] = (ushort)at[last];
             }
             Min = min; Max = max;
-        }
-
-        // Raylib's colour has no typed Equals: its object one would box.
-        static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
-
-        // The flat-face corner at a position, added when new.
-        int Corner(Vector3 p, Vector3 normal, Raylib_cs.Color color, ref Vector3 min, ref Vector3 max)
-        {
-            if (2 * (cornerCount + 1) > corners.Length) RehashCorners();
-            int mask = corners.Length - 1;
-            for (int h = p.GetHashCode() & mask; ; h = (h + 1) & mask)
-            {
-                if (cornerStamps[h] != cornerStamp)
-                {
-                    int at = AddVertex(p, normal, color, ref min, ref max);
-                    claimed[at] = false;
-                    cornerStamps[h] = cornerStamp;
-                    corners[h] = at;
-                    cornerCount++;
-                    return at;
-                }
-                if (positions[corners[h]] == p) return corners[h];
-            }
-        }
-
-        void RehashCorners()
-        {
-            var oldCorners = corners; var oldStamps = cornerStamps;
-            corners = new int[oldCorners.Length * 2];
-            cornerStamps = new int[oldCorners.Length * 2];
-            int mask = corners.Length - 1;
-            for (int i = 0; i < oldCorners.Length; i++)
-            {
-                if (oldStamps[i] != cornerStamp) continue;
-                int h = positions[oldCorners[i]].GetHashCode() & mask;
-                while (cornerStamps[h] == cornerStamp) h = (h + 1) & mask;
-                cornerStamps[h] = cornerStamp;
-                corners[h] = oldCorners[i];
-            }
-        }
-
-        int AddVertex(Vector3 p, Vector3 normal, Raylib_cs.Color color, ref Vector3 min, ref Vector3 max)
-        {
-            int at = VertexCount++;
-            Grow(ref positions, VertexCount); Grow(ref normals, VertexCount); Grow(ref colors, VertexCount); Grow(ref claimed, VertexCount);
-            positions[at] = p;
-            normals[at] = normal;
-            colors[at] = color;
-            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
-            return at;
         }
 
         static void Grow<T>(ref T[] array, int size)

@@ -14,8 +14,6 @@ namespace Parcelgrid.Desktop;
 sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprites) : IDisposable
 {
     readonly StaticBatcher batcher = new();
-    // The static batches carry each flat face's normal and colour on its last corner.
-    readonly LitShader facetedLit = new(faceted: true);
     readonly DynamicBatcher dynamic = new();
     readonly DynamicBatcher glows = new(keepsAlpha: true);
     readonly List<MeshRenderer> meshRenderers = [];
@@ -57,7 +55,6 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Rlgl.SetCullFace(0);
 
         lit.SetLight();
-        facetedLit.SetLight();
         transparent.Clear();
         individual.Clear();
         batcher.BeginFrame();
@@ -75,7 +72,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         long t2 = Stopwatch.GetTimestamp();
         batcher.EndCollect(camera.transform.Forward);
         long t3 = Stopwatch.GetTimestamp();
-        DrawCalls += batcher.Draw(facetedLit, camera);
+        DrawCalls += batcher.Draw(lit, camera);
         long t4 = Stopwatch.GetTimestamp();
         DrawCalls += dynamic.Draw(lit);
         long t5 = Stopwatch.GetTimestamp();
@@ -264,7 +261,6 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     public void Dispose()
     {
         batcher.Dispose();
-        facetedLit.Dispose();
         for (int i = 0; i < particleBatches.Count; i++) particleBatches[i].Dispose();
         dynamic.Dispose();
         glows.Dispose();

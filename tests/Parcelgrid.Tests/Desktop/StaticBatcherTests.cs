@@ -64,58 +64,6 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void FlatFacesShareCornersAndCarryTheirShadeOnTheLastCornerWhileSmoothOnesKeepTheirOwn()
-    {
-        // Two flat cells of different shades side by side, as the ground lays them (each with its
-        // own four corners), and one smooth triangle whose corners lean different ways.
-        var go = new GameObject("patch");
-        var r = go.AddComponent<MeshRenderer>();
-        var red = new Color(1f, 0f, 0f); var blue = new Color(0f, 0f, 1f);
-        var lean = Vector3.Normalize(new Vector3(1, 1, 0));
-        r.mesh = new Mesh
-        {
-            Vertices = [new(0, 0, 0), new(1, 0, 0), new(0, 0, 1), new(1, 0, 1), new(1, 0, 0), new(2, 0, 0), new(1, 0, 1), new(2, 0, 1),
-                new(5, 0, 0), new(5, 0, 1), new(6, 0, 0)],
-            Normals = [.. Enumerable.Repeat(Vector3.UnitY, 8), Vector3.UnitY, lean, lean],
-            Colors = [red, red, red, red, blue, blue, blue, blue, Color.white, Color.white, Color.white],
-            Triangles = [0, 2, 1, 1, 2, 3, 4, 6, 5, 5, 6, 7, 8, 9, 10],
-        };
-        r.sharedMaterial = new Material("patch");
-        var source = r.mesh;
-        for (int i = 0; i <= StaticBatcher.SmallSettleFrames; i++) Frame(r);
-        Assert.Equal([true], Frame(r));
-
-        var part = Assert.Single(batcher.AllParts);
-        // The cells' eight corners are six places; the smooth triangle keeps three of its own.
-        Assert.Equal(6 + 3, part.mesh.VertexCount);
-        var indices = part.mesh.IndicesAs<ushort>();
-        var normals = part.mesh.NormalsAs<Vector3>();
-        Assert.Equal(15, part.mesh.TriangleCount * 3);
-        for (int t = 0; t < 5; t++)
-        {
-            // Each triangle covers the same corners with the same winding as its source.
-            var a = Position(part, indices[3 * t]); var b = Position(part, indices[3 * t + 1]); var c = Position(part, indices[3 * t + 2]);
-            var want = new[] { source.Vertices[source.Triangles[3 * t]], source.Vertices[source.Triangles[3 * t + 1]], source.Vertices[source.Triangles[3 * t + 2]] };
-            Assert.Equal(want.OrderBy(v => v.X).ThenBy(v => v.Z), new[] { a, b, c }.OrderBy(v => v.X).ThenBy(v => v.Z));
-            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"triangle {t} keeps its winding");
-            if (t < 4)
-            {
-                // The last corner carries the face: its shade at full alpha, and its normal.
-                var shade = t < 2 ? new Raylib_cs.Color(255, 0, 0, 255) : new Raylib_cs.Color(0, 0, 255, 255);
-                Assert.Equal(shade, ColorOf(part, indices[3 * t + 2]));
-                Assert.Equal(Vector3.UnitY, normals[indices[3 * t + 2]]);
-            }
-            else
-                for (int k = 0; k < 3; k++)
-                {
-                    // Smooth: every corner marked and its own normal kept, so shading still blends.
-                    Assert.Equal(LitShader.SmoothAlpha, ColorOf(part, indices[3 * t + k]).A);
-                    Assert.True(Vector3.Distance(source.Normals[8 + k], normals[indices[3 * t + k]]) < 1e-5f);
-                }
-        }
-    }
-
-    [Fact]
     public void MovingRecolouringOrRemovingTakesAMeshOut()
     {
         var a = Triangle("a", Vector3.Zero, Color.white);
@@ -161,10 +109,7 @@ public sealed class StaticBatcherTests : IDisposable
     [Fact]
     public void AChangeRebuildsOnlyItsOwnCellWithoutAllocating()
     {
-        // A quad, so its second half finds its face already on a shared corner.
         var near = Triangle("near", new Vector3(1, 0, 1), Color.white);
-        near.mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, new(1, 0, 1)], Triangles = [0, 1, 2, 2, 1, 3] };
-        near.mesh.RecalculateNormals();
         var far = Triangle("far", new Vector3(StaticBatcher.CellSize * 3 + 1, 0, 1), Color.white);
         for (int i = 0; i <= StaticBatcher.SmallSettleFrames; i++) Frame(near, far);
         Assert.Equal(2, batcher.AllParts.Count());
