@@ -453,7 +453,7 @@ sealed unsafe class StaticBatcher : IDisposable
                 // else any free one, else a copy.
                 int last = -1;
                 for (int k = 0; k < 3 && last < 0; k++)
-                    if (claimed[at[k]] && colors[at[k]].Equals(faceColor) && normals[at[k]] == faceNormal) last = k;
+                    if (claimed[at[k]] && Same(colors[at[k]], faceColor) && normals[at[k]] == faceNormal) last = k;
                 if (last < 0 && i + 5 < tris.Length)
                     for (int k = 0; k < 3 && last < 0; k++)
                         if (!claimed[at[k]] && (tris[i + 3] == tris[i + k] || tris[i + 4] == tris[i + k] || tris[i + 5] == tris[i + k])) last = k;
@@ -473,6 +473,9 @@ sealed unsafe class StaticBatcher : IDisposable
             }
             Min = min; Max = max;
         }
+
+        // Raylib's colour has no typed Equals: its object one would box.
+        static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
         // The flat-face corner at a position, added when new.
         int Corner(Vector3 p, Vector3 normal, Raylib_cs.Color color, ref Vector3 min, ref Vector3 max)

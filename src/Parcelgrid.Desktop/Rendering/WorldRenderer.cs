@@ -24,6 +24,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     readonly List<SpriteRenderer> spriteRenderers = [];
     readonly List<LineRenderer> lineRenderers = [];
     readonly List<ParticleSystem> particleSystems = [];
+    readonly List<ParticleBatch> particleBatches = [];
 
     Comparison<MeshRenderer>? farthestFirst;
     Vector3 eye, viewForward;
@@ -105,7 +106,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             for (int i = 0; i < spriteRenderers.Count; i++) DrawSprite(spriteRenderers[i]);
             for (int i = 0; i < lineRenderers.Count; i++) DrawLine(lineRenderers[i], camera);
-            for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i], camera);
+            // Sprites and lines go first, so the particle meshes drawn after them land on top as before.
+            if (particleSystems.Count > 0) Rlgl.DrawRenderBatchActive();
+            for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i], i, camera);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
@@ -228,15 +231,16 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     }
 
     /// <summary>Particles as camera-facing quads of the system's sprite (a soft dot by default).</summary>
-    void DrawParticles(ParticleSystem system, Camera camera)
+    void DrawParticles(ParticleSystem system, int index, Camera camera)
     {
+        while (particleBatches.Count <= index) particleBatches.Add(new ParticleBatch());
+        var batch = particleBatches[index];
         var right = camera.transform.Right * 0.5f;
         var up = camera.transform.Up * 0.5f;
         var texture = system.sprite is { } sprite ? sprites.Get(sprite) : sprites.Get(VectorSprites.Circle);
         var tint = system.material?.color ?? Parcelgrid.Engine.Color.white;
         var particles = system.Particles;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        batch.Begin(particles.Length);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -244,14 +248,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             float size = system.GetSize(p);
             var at = system.GetWorldPosition(p);
             var r = right * size; var u = up * size;
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - r.X + u.X, at.Y - r.Y + u.Y, at.Z - r.Z + u.Z);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - r.X - u.X, at.Y - r.Y - u.Y, at.Z - r.Z - u.Z);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + r.X - u.X, at.Y + r.Y - u.Y, at.Z + r.Z - u.Z);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + r.X + u.X, at.Y + r.Y + u.Y, at.Z + r.Z + u.Z);
+            if (!batch.Add(at - r + u, at - r - u, at + r - u, at + r + u, color)) break;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        batch.Draw(texture);
         DrawCalls++;
     }
 
@@ -266,6 +265,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     {
         batcher.Dispose();
         facetedLit.Dispose();
+        for (int i = 0; i < particleBatches.Count; i++) particleBatches[i].Dispose();
         dynamic.Dispose();
         glows.Dispose();
     }

@@ -161,7 +161,10 @@ public sealed class StaticBatcherTests : IDisposable
     [Fact]
     public void AChangeRebuildsOnlyItsOwnCellWithoutAllocating()
     {
+        // A quad, so its second half finds its face already on a shared corner.
         var near = Triangle("near", new Vector3(1, 0, 1), Color.white);
+        near.mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, new(1, 0, 1)], Triangles = [0, 1, 2, 2, 1, 3] };
+        near.mesh.RecalculateNormals();
         var far = Triangle("far", new Vector3(StaticBatcher.CellSize * 3 + 1, 0, 1), Color.white);
         for (int i = 0; i <= StaticBatcher.SmallSettleFrames; i++) Frame(near, far);
         Assert.Equal(2, batcher.AllParts.Count());
