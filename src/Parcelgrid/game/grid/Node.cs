@@ -13,8 +13,9 @@ public sealed class Node
     bool isOccupiedWithoutConnection;
     bool isOccupiedTemporarily;
     List<Node>? specialNeighbors;
-    static readonly Connection[] noConnections = [];
-    static readonly Node[] noNodes = [];
+    // Empty stand-ins of the same list types, so the search's calls through IReadOnlyList stay on one type.
+    static readonly List<Connection> noConnections = new(0);
+    static readonly List<Node> noNodes = new(0);
 
     // One bit per entity kind present (a kind whose list is not empty), so the
     // search's river and passability tests stay off the dictionary.
