@@ -127,6 +127,10 @@ public sealed class FlowFixture : IDisposable
         engine.Frames(2);
     }
 
+    /// <summary>Clicks one of the run's pause panel buttons.</summary>
+    public void TapPauseButton(PauseButtonType type) =>
+        Tap(((PausePanel)RealRun!.gameplayUI.pausePanel!).buttons.OfType<PauseButton>().Single(b => b.pauseButtonType == type).button);
+
     /// <summary>Clicks a point of the canvas.</summary>
     public void TapAt(Vector2 canvasPoint)
     {

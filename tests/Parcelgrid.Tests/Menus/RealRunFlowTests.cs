@@ -36,7 +36,7 @@ public sealed class RealRunFlowTests
 
         f.Key("Escape");
         f.Run(1f);
-        f.Tap(pause.buttons.OfType<PauseButton>().Single(b => b.pauseButtonType == PauseButtonType.Home).button);
+        f.TapPauseButton(PauseButtonType.Home);
         f.Run(1.5f);
         Assert.True(f.Menu.levelSelectPanel.isInteractable);
         Assert.False(f.RealRun!.gameObject.ActiveSelf);

@@ -58,7 +58,7 @@ public sealed class TutorialEdgeTests
         f.Run(1f);
         var pause = Assert.IsType<PausePanel>(f.RealRun!.gameplayUI.pausePanel);
         Assert.True(pause.IsShowing);
-        f.Tap(pause.buttons.OfType<PauseButton>().Single(b => b.pauseButtonType == PauseButtonType.Restart).button);
+        f.TapPauseButton(PauseButtonType.Restart);
         f.Run(2f);
         Assert.True(RuntimeData.isGameOn);
         Assert.False(RuntimeData.isTutorial);

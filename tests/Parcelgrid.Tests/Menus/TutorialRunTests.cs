@@ -188,7 +188,7 @@ public sealed class TutorialRunTests
         f.Run(1f);
         var pause = Assert.IsType<PausePanel>(f.RealRun!.gameplayUI.pausePanel);
         Assert.True(pause.IsShowing);
-        f.Tap(pause.buttons.OfType<PauseButton>().Single(b => b.pauseButtonType == PauseButtonType.Home).button);
+        f.TapPauseButton(PauseButtonType.Home);
         f.Run(1.5f);
         Assert.False(RuntimeData.isGameOn);
         Assert.Equal(TutorialControllerState.None, State);

@@ -100,13 +100,7 @@ public sealed class TutorialController : Component
     public void Init(Camera mainCam)
     {
         this.mainCam = mainCam;
-        tutorialPopup.gameObject.SetActive(false);
-        tutorialButtonRt.gameObject.SetActive(false);
-        continueMark.gameObject.SetActive(false);
-        tutorialBgPanelRt.gameObject.SetActive(false);
-        dcRange.gameObject.SetActive(false);
-        handRt.gameObject.SetActive(false);
-        destImage.gameObject.SetActive(false);
+        HidePieces();
         tutorialButton.onClick.Subscribe(TutorialButtonClick);
         tutorialBgPanel.onClick.Subscribe(TutorialBgPanelClick);
     }
@@ -371,12 +365,8 @@ public sealed class TutorialController : Component
         ShowTutorialPopup(LexicatKeys.TUT_COST_MULTIPLIER, PopupAssistanceType.BgPanel, true);
     }
 
-    /// <summary>Everything hidden at once (the run ended or was left).</summary>
-    public void ClearAll()
+    void HidePieces()
     {
-        foreach (var t in (BaseTween?[])[popupTween, dcRangeTween, handImageTween, handRtTween, destImageTween, destRtTween]) t?.AbortTween();
-        StopRoutine(destinationAnim); StopRoutine(handPulse); StopRoutine(bgGuard);
-        destinationAnim = handPulse = bgGuard = null;
         tutorialPopup.gameObject.SetActive(false);
         tutorialButtonRt.gameObject.SetActive(false);
         continueMark.gameObject.SetActive(false);
@@ -384,6 +374,15 @@ public sealed class TutorialController : Component
         dcRange.gameObject.SetActive(false);
         handRt.gameObject.SetActive(false);
         destImage.gameObject.SetActive(false);
+    }
+
+    /// <summary>Everything hidden at once (the run ended or was left).</summary>
+    public void ClearAll()
+    {
+        foreach (var t in (BaseTween?[])[popupTween, dcRangeTween, handImageTween, handRtTween, destImageTween, destRtTween]) t?.AbortTween();
+        StopRoutine(destinationAnim); StopRoutine(handPulse); StopRoutine(bgGuard);
+        destinationAnim = handPulse = bgGuard = null;
+        HidePieces();
         handRt.SetParent(canvasRt);
         canvasRt.gameObject.SetActive(true);
         isPopupShown = isFollowStation = isBgPanelClickable = isRingOn = false;
