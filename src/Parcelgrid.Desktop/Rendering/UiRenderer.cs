@@ -465,10 +465,21 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         Drawn++;
     }
 
+    /// <summary>
+    /// How much a label's transforms enlarge it, in quarter steps and never below 1: text under a
+    /// scaled-up parent (the carousel's cards in an upright window) is rasterised at the size it is
+    /// shown instead of stretched, while shrinking and small bounces keep the one texture.
+    /// </summary>
+    static float Enlargement(Matrix3x2 m)
+    {
+        float s = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        return s > 1.125f ? MathF.Ceiling(s * 4f) / 4f : 1f;
+    }
+
     /// <summary>Draws one line whose line box starts at local (x, top).</summary>
     void DrawLine(TextKey key, Matrix3x2 m, float x, float top, Raylib_cs.Color color)
     {
-        var t = texts.Get(key, scale);
+        var t = texts.Get(key, scale * Enlargement(m));
         float pad = t.Pad / t.Density;
         // The whole line's bitmap would start here; its inked part is drawn.
         float boxLeft = x - pad, boxTop = top + pad;

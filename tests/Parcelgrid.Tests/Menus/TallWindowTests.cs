@@ -38,6 +38,85 @@ public sealed class TallWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(886, 1920)]
+    public void An_upright_window_is_filled_by_the_centred_card_which_clears_the_corners_and_still_swipes(int width, int height)
+    {
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer(), width: width, height: height);
+        f.ToCarousel();
+        f.Run(0.5f);
+        var panel = f.Menu.levelSelectPanel;
+        var canvas = Canvas.CanvasSize;
+        var screen = new Rect(0, 0, canvas.X, canvas.Y);
+        var card = panel.CardShowing(0)!;
+        var rect = card.Rt.GetCanvasRect();
+        AssertInside(screen, rect, "centred card");
+        Assert.True(rect.width > 0.6f * canvas.X, $"the card {rect} uses most of the width {canvas.X}");
+        Assert.True(rect.height > 0.5f * canvas.Y, $"the card {rect} uses most of the height {canvas.Y}");
+        AssertCentred(rect);
+        foreach (var (what, other) in new (string, Rect)[]
+        {
+            ("home button", panel.homeButton.gameObject.rectTransform!.GetCanvasRect()),
+            ("star count", ((RectTransform)panel.unlockedText.rectTransform.Parent!).GetCanvasRect()),
+            ("tutorial switch", panel.tutorialOptionRt.GetCanvasRect()),
+        })
+            Assert.False(rect.Overlaps(other), $"the card {rect} covers the {what} {other}");
+        // Names and stars read at phone sizes: at least 36 and 40 screen pixels.
+        Assert.True(card.cardName.fontSize * card.Rt.LocalScale.X * Canvas.ScaleFactor >= 36f, "the city's name is large");
+        Assert.True(card.stars[0].rectTransform.GetCanvasRect().height * Canvas.ScaleFactor >= 40f, "the stars are large");
+        // The next city peeks in at the right edge, so the player sees there is more to swipe to.
+        var next = panel.CardShowing(1)!.Rt.GetCanvasRect();
+        Assert.True(next.xMin < canvas.X && next.xMax > canvas.X, $"the next card {next} peeks in at the edge");
+
+        f.Drag(rect.center, rect.center - new Vector2(0.4f * canvas.X, 0), steps: 12);
+        f.Run(1f);
+        Assert.Equal(1, panel.scroller.CardIndex);
+        AssertCentred(panel.CardShowing(1)!.Rt.GetCanvasRect());
+        f.Key("Left");
+        f.Run(1f);
+        Assert.Equal(0, panel.scroller.CardIndex);
+    }
+
+    [Fact]
+    public void Wide_windows_keep_their_card_scale_and_a_window_turned_upright_and_back_refits_the_carousel_on_its_card()
+    {
+        // 16:9 and 21:9 keep the scale the carousel always had.
+        foreach (var canvas in new[] { new Vector2(1920, 1080), new Vector2(1920, 1200), new Vector2(1920, 823) })
+            Assert.Equal(Quillkit.Scroller.Scroller.DefaultFit(canvas.X / canvas.Y), LevelSelectPanel.CardFit(canvas), 4);
+
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer());
+        f.ToCarousel();
+        var panel = f.Menu.levelSelectPanel;
+        float wideWidth = panel.CardShowing(0)!.Rt.GetCanvasRect().width;
+        f.Key("Right");
+        f.Run(1f);
+        f.Platform.Graphics.ScreenSize = new Vector2(720, 1280);
+        f.Run(0.3f);
+        var canvasSize = Canvas.CanvasSize;
+        var card = panel.CardShowing(1)!;
+        Assert.Equal(1, panel.scroller.CardIndex);
+        AssertCentred(card.Rt.GetCanvasRect());
+        Assert.True(card.Rt.GetCanvasRect().width > 0.6f * canvasSize.X, "the upright window's card is large");
+        // Every card object shows a different city and the one beside the centre peeks in.
+        var ids = panel.scroller.AllScrollerCards.Select(c => c.id).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.NotNull(panel.CardShowing(2));
+
+        f.Platform.Graphics.ScreenSize = new Vector2(1280, 720);
+        f.Run(0.3f);
+        Assert.Equal(wideWidth, panel.CardShowing(1)!.Rt.GetCanvasRect().width, 1);
+        AssertCentred(panel.CardShowing(1)!.Rt.GetCanvasRect());
+        // Back to a wide window: more card objects fit it and every one has its city and listens for clicks.
+        Assert.All(panel.scroller.AllScrollerCards, c => Assert.True(((LevelCard)c).IsInitialised));
+        Assert.NotNull(panel.CardShowing(3));
+        f.Key("Left");
+        f.Run(1f);
+        f.Tap(panel.CardShowing(0)!);
+        f.Run(0.8f);
+        Assert.True(f.Menu.shopPanel.isInteractable, "the centred card still opens its city");
+    }
+
     [Fact]
     public void Tutorial_popups_stay_whole_on_a_tall_window()
     {
@@ -54,6 +133,9 @@ public sealed class TallWindowTests
         TutorialRunTests.RunUntil(f, () => TutorialController.TutorialControllerState == TutorialControllerState.PackageLost && tut.IsBgPanelClickable, 6f, "lost popup");
         AssertInside(screen, tut.tutorialPopup.GetCanvasRect(), "lost popup");
     }
+
+    // The carousel glides to its card, so the centre is met to within a unit.
+    static void AssertCentred(Rect card) => Assert.InRange(card.center.X, Canvas.CanvasSize.X / 2 - 1f, Canvas.CanvasSize.X / 2 + 1f);
 
     static void AssertInside(Rect screen, Rect rect, string what) =>
         Assert.True(rect.x >= screen.x && rect.xMax <= screen.xMax && rect.y >= screen.y && rect.yMax <= screen.yMax, $"{what} {rect} leaves the screen {screen}");

@@ -44,6 +44,9 @@ public sealed class LevelCard : ScrollerCard
 
     public LevelConfig Level => RuntimeData.levelData.LevelConfigs[id];
 
+    /// <summary>Whether <see cref="Init"/> has run (a carousel grown by a resize adds cards that have not).</summary>
+    public bool IsInitialised => button is not null;
+
     public void Init(float height)
     {
         RuntimeData.StarsEarnedChangeEvent.Subscribe(StarsChanged);

@@ -23,15 +23,40 @@ public sealed class LevelSelectPanel : MainMenuPanel
     public Button homeButton = null!;
     public bool isShowingTutorialOption;
     UiRectTween? tutorialOptionTween;
+    Vector2 laidOutFor;
+
+    // Canvas units the top corners' buttons and the tutorial switch keep clear of the cards, and the most the centred card stands raised.
+    const float TopRoom = 180f, BottomRoom = 180f, MaxLift = 100f;
+
+    /// <summary>
+    /// The cards' scale for a canvas. Wide windows (16:10 and wider) keep the carousel's own rule; a
+    /// taller one grows the cards until the neighbours only peek in at the sides or the height between
+    /// the top corners and the tutorial switch runs out, so a portrait window is filled by its card.
+    /// </summary>
+    public static float CardFit(Vector2 canvas)
+    {
+        float wide = Scroller.DefaultFit(canvas.X / canvas.Y);
+        float byWidth = canvas.X * 0.68f / LevelCard.Width;
+        float half = canvas.Y / 2;
+        // The view's centre stands 10 units above the canvas's; the outline adds 8 above, the shadow 24 below.
+        float byTop = (half - 10f - MaxLift - TopRoom) / (LevelCard.Height / 2 + 8f);
+        float byBottom = (half + 10f - BottomRoom) / (LevelCard.Height / 2 + 24f);
+        return MathF.Max(wide, MathF.Min(byWidth, MathF.Min(byTop, byBottom)));
+    }
+
+    /// <summary>The carousel's height: the middle of the screen, tall enough for the cards at <paramref name="fit"/>.</summary>
+    static float ViewHeight(Vector2 canvas, float fit) => MathF.Min(canvas.Y - 300f, MathF.Max(900f, fit * (LevelCard.Height + 48f) + 2 * MaxLift));
+
+    static float Lift(float viewHeight) => Math.Clamp(viewHeight / 2 - LevelCard.Height / 2, 50f, MaxLift);
 
     public override void Init()
     {
         base.Init();
-        scroller.Init(CardSpacing, RuntimeData.levelData.LevelConfigs.Count);
-        float height = Math.Clamp(scroller.rt.Size.Y / 2 - LevelCard.Height / 2, 50f, 100f);
-        foreach (var card in scroller.AllScrollerCards) ((LevelCard)card).Init(height);
-        // Cards bound their records before Init; bind again now that they listen.
-        foreach (var card in scroller.AllScrollerCards) ((LevelCard)card).RefreshCard();
+        laidOutFor = Canvas.CanvasSize;
+        float fit = CardFit(laidOutFor);
+        SetViewHeight(ViewHeight(laidOutFor, fit));
+        scroller.Init(CardSpacing, RuntimeData.levelData.LevelConfigs.Count, fit);
+        InitNewCards();
         scroller.CardClickEvent.Subscribe(CardClick);
         scroller.CardChangeEvent.Subscribe(CardChange);
         SetUnlockText();
@@ -44,7 +69,47 @@ public sealed class LevelSelectPanel : MainMenuPanel
 
     protected override void OnDestroy() => RuntimeData.StarsEarnedChangeEvent.Unsubscribe(SetUnlockText);
 
-    protected override void OnEnable() => isInteractable = true;
+    protected override void OnEnable()
+    {
+        isInteractable = true;
+        if (laidOutFor != default && Canvas.CanvasSize != laidOutFor) Relayout();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Canvas.CanvasSize != laidOutFor) Relayout();
+    }
+
+    /// <summary>Fits the carousel to the window's shape again (after a resize), staying on the current card.</summary>
+    void Relayout()
+    {
+        laidOutFor = Canvas.CanvasSize;
+        float fit = CardFit(laidOutFor);
+        float view = ViewHeight(laidOutFor, fit);
+        SetViewHeight(view);
+        scroller.Refit(fit);
+        foreach (var card in scroller.AllScrollerCards) ((LevelCard)card).highlightHeight = Lift(view);
+        InitNewCards();
+    }
+
+    void SetViewHeight(float height)
+    {
+        scroller.rt.SizeDelta = new Vector2(0, height);
+        scroller.ScrollContent.SizeDelta = new Vector2(scroller.ScrollContent.SizeDelta.X, height);
+    }
+
+    void InitNewCards()
+    {
+        float lift = Lift(scroller.rt.Size.Y);
+        foreach (var card in scroller.AllScrollerCards)
+        {
+            var levelCard = (LevelCard)card;
+            if (levelCard.IsInitialised) continue;
+            levelCard.Init(lift);
+            // Cards bound their records before Init; bind again now that they listen.
+            levelCard.RefreshCard();
+        }
+    }
 
     public void SetUnlockText()
     {
@@ -143,7 +208,7 @@ public sealed class LevelSelectPanel : MainMenuPanel
         UiKit.Image(badge.transform, "Star", new Vector2(-70, 0), new Vector2(64, 64), new Color(1f, 0.80f, 0.20f), UiKit.Star).raycastTarget = false;
         panel.unlockedText = UiKit.Label(badge.transform, "Count", "", 52f, new Vector2(40, 0), new Vector2(150, 80), Color.white, bold: true);
 
-        // The carousel fills the middle of the screen; cards scale with the window's shape.
+        // The carousel fills the middle of the screen; cards scale with the window's shape (Init sizes it).
         float viewHeight = MathF.Min(h - 300f, 900f);
         var view = UiKit.Rect(root, "Scroller", new Vector2(0, 10), new Vector2(ScreenUtil.UIWidth, viewHeight));
         view.AnchorMin = new Vector2(0, 0.5f);

@@ -34,12 +34,18 @@ public sealed class Scroller : Component
     public RectTransform ScrollContent => scrollRect.content!;
     public IReadOnlyList<ScrollerCard> AllScrollerCards => allScrollerCards;
     public int CardIndex => cardIndex;
-    float fit;
+    /// <summary>How much the cards are scaled; the spacing grows with them.</summary>
+    public float Fit => fit;
+    float fit, baseSpacing;
 
-    public void Init(float spacing, int total)
+    /// <summary>The card scale a carousel takes when its owner gives none: wide windows scale down, others stop at 1.25.</summary>
+    public static float DefaultFit(float aspect) => MathF.Min(2f / aspect, 1.25f);
+
+    public void Init(float spacing, int total, float? cardFit = null)
     {
         rt ??= gameObject.rectTransform!;
-        fit = MathF.Min(2f / ScreenUtil.Aspect, 1.25f);
+        fit = cardFit ?? DefaultFit(ScreenUtil.Aspect);
+        baseSpacing = spacing;
         cardSpacing = fit * spacing;
         totalCards = total;
         if (scrollRect.horizontal && scrollRect.vertical)
@@ -64,7 +70,7 @@ public sealed class Scroller : Component
         var content = ScrollContent;
         if (isScrollHorizontal)
         {
-            content.SizeDelta = new Vector2(isCenterAligned ? fit * cardSpacing * (total - 0.5f) + view.X : cardSpacing * total, content.SizeDelta.Y);
+            content.SizeDelta = new Vector2(isCenterAligned ? cardSpacing * (total - 0.5f) + view.X : cardSpacing * total, content.SizeDelta.Y);
             objects = Math.Min((int)MathF.Ceiling(view.X / cardSpacing) + 1, total);
         }
         for (int k = 0; k < objects; k++)
@@ -79,6 +85,50 @@ public sealed class Scroller : Component
         startExitScrollerCardIndex = startExitIndex = 0;
         endExitScrollerCardIndex = endExitIndex = allScrollerCards.Count - 1;
         lastPos = content.AnchoredPosition;
+        UpdateCards();
+    }
+
+    /// <summary>
+    /// Lays the carousel out again for a new card scale or view size (a resized window): cards are
+    /// rescaled and dealt out around the current card, the content jumps to it, and card objects are
+    /// added when more now fit the view (the owner initialises the new ones; it finds them at the end
+    /// of <see cref="AllScrollerCards"/>).
+    /// </summary>
+    public void Refit(float cardFit)
+    {
+        if (allScrollerCards.Count == 0) return;
+        fit = cardFit;
+        cardSpacing = fit * baseSpacing;
+        var view = ViewSize;
+        var content = ScrollContent;
+        if (isScrollHorizontal)
+        {
+            content.SizeDelta = new Vector2(isCenterAligned ? cardSpacing * (totalCards - 0.5f) + view.X : cardSpacing * totalCards, content.SizeDelta.Y);
+            int wanted = Math.Min((int)MathF.Ceiling(view.X / cardSpacing) + 1, totalCards);
+            while (allScrollerCards.Count < wanted)
+            {
+                var card = cardTemplate(content);
+                card.CardClickEvent.Subscribe(CardClickEvent.Raise);
+                allScrollerCards.Add(card);
+            }
+        }
+        // The objects take consecutive ids in list order, the current card among them, so recycling starts afresh.
+        int count = allScrollerCards.Count;
+        int first = Math.Clamp(cardIndex - count / 2, 0, Math.Max(0, totalCards - count));
+        for (int k = 0; k < count; k++)
+        {
+            var card = allScrollerCards[k];
+            card.transform.LocalScale = new Vector3(fit, fit, 1);
+            card.Rt.AnchoredPosition = GetCardPosFromIndex(first + k);
+            if (card.id != first + k) card.SetId(first + k);
+        }
+        startExitScrollerCardIndex = 0;
+        endExitScrollerCardIndex = count - 1;
+        startExitIndex = first;
+        endExitIndex = first + count - 1;
+        targetPos = isScrollVertical ? new Vector2(0, -cardSpacing * cardIndex) : new Vector2(-cardSpacing * cardIndex, 0);
+        content.AnchoredPosition = lastPos = targetPos;
+        scrollvelocity = Vector2.Zero;
         UpdateCards();
     }
 
