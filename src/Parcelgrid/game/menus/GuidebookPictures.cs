@@ -10,7 +10,7 @@ public static class GuidebookPictures
 
     static readonly Color warehouse = UiPalette.Parcels[0], pink = UiPalette.Parcels[1], blue = UiPalette.Parcels[2],
         green = UiPalette.Parcels[3], hub = UiPalette.Parcels[4];
-    static readonly Color link = new(0.72f, 0.76f, 0.84f);
+    static readonly Color link = UiPalette.MutedOnNight;
     static readonly Color ground = new(0.90f, 0.93f, 0.88f);
     static readonly Color red = UiPalette.Alert;
     static readonly Color gold = UiPalette.Gold;

@@ -38,7 +38,7 @@ public sealed class LevelCard : ScrollerCard
     float scrollValue;
 
     // Lighter than the menu's night, so a locked card off the centre still reads as a card.
-    static readonly Color lockedFace = new(0.23f, 0.27f, 0.38f);
+    static readonly Color lockedFace = UiPalette.NightButton;
     static readonly Color starOn = UiPalette.Gold, starOff = new(0.80f, 0.82f, 0.86f);
     static readonly Color[] trophyColours = [new(0.80f, 0.52f, 0.30f), new(0.78f, 0.80f, 0.86f), UiPalette.Gold];
 

@@ -17,7 +17,7 @@ public static class UiPalette
     public static readonly Color Night = new(0.12f, 0.15f, 0.23f);
     /// <summary>The HUD's bars and panels: night, a little see-through over the map.</summary>
     public static readonly Color NightPanel = Night.WithAlpha(0.88f);
-    /// <summary>A button on a night card.</summary>
+    /// <summary>A raised plate on night: the progress screens' buttons, a locked city's card.</summary>
     public static readonly Color NightButton = new(0.24f, 0.29f, 0.38f);
     /// <summary>The menus' light cards.</summary>
     public static readonly Color Paper = new(0.98f, 0.97f, 0.94f);
@@ -35,7 +35,7 @@ public static class UiPalette
     public static readonly Color Ink = new(0.15f, 0.18f, 0.27f);
     /// <summary>Secondary text on light surfaces.</summary>
     public static readonly Color Muted = new(0.55f, 0.58f, 0.66f);
-    /// <summary>Secondary text on night surfaces.</summary>
+    /// <summary>Secondary text on night surfaces; the guidebook's links.</summary>
     public static readonly Color MutedOnNight = new(0.70f, 0.74f, 0.82f);
     /// <summary>White that lets the map show through: idle controls.</summary>
     public static readonly Color Soft = new(1f, 1f, 1f, 0.75f);
@@ -50,7 +50,7 @@ public static class UiPalette
     public static readonly Color Quiet = new(0.30f, 0.34f, 0.46f);
     public static readonly Color Confirm = new(0.30f, 0.78f, 0.45f);
     public static readonly Color Cancel = new(0.93f, 0.33f, 0.36f);
-    /// <summary>Coins, stars, best scores.</summary>
+    /// <summary>Coins, stars, best scores, the distribution centres in pictures.</summary>
     public static readonly Color Gold = new(1f, 0.80f, 0.25f);
     /// <summary>A met objective's tick.</summary>
     public static readonly Color Tick = new(0.30f, 0.70f, 0.40f);
@@ -61,5 +61,5 @@ public static class UiPalette
 
     /// <summary>The parcels of the logo and the guidebook, in the destinations' colours: orange, pink, blue, green, yellow.</summary>
     public static IReadOnlyList<Color> Parcels { get; } =
-        [Accent, new(0.93f, 0.36f, 0.55f), new(0.30f, 0.62f, 0.95f), new(0.36f, 0.78f, 0.45f), new(1f, 0.82f, 0.25f)];
+        [Accent, new(0.93f, 0.36f, 0.55f), new(0.30f, 0.62f, 0.95f), new(0.36f, 0.78f, 0.45f), Gold];
 }
