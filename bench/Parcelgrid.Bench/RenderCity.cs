@@ -8,13 +8,17 @@ using Raylib_cs;
 namespace Parcelgrid.Bench;
 
 /// <summary>
-/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parcelgrid.Bench -- render-city [rounds] [screenshot.png]`:
+/// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Parcelgrid.Bench -- render-city [rounds] [screenshot.png] [--world-cache on|off]`:
 /// a late-game city against an empty frame of the same window, in one run. The busiest shipped city
 /// (the most landmarks, decorations, rivers, railways and zones) is laid by the map controller at
 /// night in the rain, grown to at least 40 stations, and kept at 200 packages in transit; then
 /// blocks of city frames alternate with blocks of empty frames (clear and present only), unpaced,
 /// so the machine's other work falls on both alike. "cpu" is a city frame minus its buffer swap:
 /// the engine's update plus the renderer's submission, before software GL rasterises.
+/// `--world-cache off` draws the still world every frame, to compare with keeping its picture.
+/// `--check DIR` measures nothing: after each change that reaches the still world (a pan, a zoom, a
+/// station placed, a thunder flash, day and night, a resize) it draws frames as the game does and
+/// the same moments again without the kept picture, and compares the two pixel by pixel (PNGs in DIR).
 /// </summary>
 static class RenderCity
 {
@@ -28,6 +32,22 @@ static class RenderCity
     static void Run(string[] args)
     {
         if (Window.MissingDisplayReason() is { } reason) { Console.Error.WriteLine($"render-city: {reason}"); System.Environment.Exit(1); }
+        bool cacheStill = true;
+        int flag = Array.IndexOf(args, "--world-cache");
+        if (flag >= 0)
+        {
+            if (flag + 1 >= args.Length || args[flag + 1] is not ("on" or "off")) { Console.Error.WriteLine("render-city: --world-cache wants on or off"); System.Environment.Exit(1); }
+            cacheStill = args[flag + 1] == "on";
+            args = [.. args[..flag], .. args[(flag + 2)..]];
+        }
+        string? checkDir = null;
+        flag = Array.IndexOf(args, "--check");
+        if (flag >= 0)
+        {
+            if (flag + 1 >= args.Length) { Console.Error.WriteLine("render-city: --check wants a folder for its PNGs"); System.Environment.Exit(1); }
+            checkDir = args[flag + 1];
+            args = [.. args[..flag], .. args[(flag + 2)..]];
+        }
         int rounds = WholeRun.CountArg(args, 10);
         string? screenshot = args.Length > 1 ? args[1] : null;
         var config = GameConfigLoader.Load();
@@ -37,7 +57,7 @@ static class RenderCity
         {
             using var fonts = FontSet.Load(FontSet.DefaultDirectory);
             using var shaper = new TextShaper(fonts);
-            using var graphics = new RaylibGraphics(shaper);
+            using var graphics = new RaylibGraphics(shaper) { CacheStillWorld = cacheStill };
             var platform = new DesktopPlatform(graphics, new RaylibInput(), AudioDevice.Open(), new SkiaTextRasterizer(shaper));
             var loop = new EngineLoop(platform, Scene.ResetActive());
             Scene.Active = loop.Scene;
@@ -51,7 +71,8 @@ static class RenderCity
             Console.WriteLine($"render-city: {level.LevelId} at night in the rain, {map.NetworkStations.Count} stations, {traffic.Connections} connections, " +
                 $"{map.PackagesMoving} packages moving; {rounds} rounds of {BlockFrames} city + {BlockFrames} empty frames at {Width}x{Height}");
             if (map.NetworkStations.Count < MinStations) Console.Error.WriteLine($"render-city: only {map.NetworkStations.Count} stations found room");
-            Measure(loop, graphics, map, rounds, screenshot);
+            if (checkDir is not null) { if (!StillWorldCheck.Run(loop, graphics, map, checkDir)) System.Environment.ExitCode = 1; }
+            else Measure(loop, graphics, map, rounds, screenshot);
         }
         finally
         {
@@ -75,6 +96,7 @@ static class RenderCity
         var stages = new double[9][];
         for (int i = 0; i < stages.Length; i++) stages[i] = new double[n];
         long allocated = 0, draws = 0, moving = 0;
+        int redrawsBefore = graphics.StillWorldRedraws;
         for (int round = 0, k = 0; round < rounds; round++)
         {
             for (int i = 0; i < BlockFrames; i++, k++)
@@ -102,6 +124,7 @@ static class RenderCity
                 empties[round * BlockFrames + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             }
         }
+        int redraws = graphics.StillWorldRedraws - redrawsBefore;
         if (screenshot is not null)
         {
             graphics.ScreenshotPath = screenshot;
@@ -117,9 +140,10 @@ static class RenderCity
         var last = graphics.WorldStages;
         breakdown.Append(CultureInfo.InvariantCulture, $"; vertices static={last.StaticVertices} dynamic={last.DynamicVertices} glows={last.GlowVertices}, {last.Individuals} drawn alone, {graphics.WorldBatchRebuilds} rebuilds, {(Camera.Main is { } cam ? WorldRenderer.PixelsPerUnit(cam) : 0):F0} px per unit");
         Console.WriteLine(breakdown.ToString());
+        if (graphics.StillWorldFailure is { } failure) Console.WriteLine($"render-city: the still world's picture is not kept: {failure}");
         Console.WriteLine(BenchResult.Line("render-city", median, BenchResult.Percentile(frames, 0.95), allocated / n, string.Create(CultureInfo.InvariantCulture,
             $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={BenchResult.Percentile(cpu, 0.5):F0} cpu_p95_us={BenchResult.Percentile(cpu, 0.95):F0} submit_us={BenchResult.Percentile(submits, 0.5):F0} " +
-            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n}")));
+            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n} world_cache={(graphics.StillWorldCached ? "on" : "off")} still_redraws={redraws}/{n}")));
     }
 
     /// <summary>Grows the network once the level is down, then keeps packages in transit over every connection.</summary>

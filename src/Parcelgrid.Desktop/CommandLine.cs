@@ -10,7 +10,7 @@ public static class CommandLine
         "[--audio-out FILE.wav] [--data-dir DIR] [--msaa auto|on|off] [--fps N] [--seed N] [--city NAME] [--env rain,night|day]\n" +
         "simulated runs: --city NAME --bot greedy|random [--seed N] [--game-minutes M] [--record FILE.csv] (with --headless: no window, as fast as possible)\n" +
         "developer options (test screens, not part of the game): [--demo paths[:LEVEL]|network[:LEVEL]|languages|title|models[:KIND]|leaderboards[:LANG]|achievements[:LANG]|statistics[:LANG]] " +
-        "[--show SCREEN] [--lang CODE]";
+        "[--show SCREEN] [--lang CODE] [--world-cache on|off]";
 
     public const int MaxSide = 16384;
     public const int MaxFps = 1000;
@@ -61,6 +61,7 @@ public static class CommandLine
                     "--record" => options with { RecordPath = NonEmpty(arg, Value()) },
                     "--show" => options with { Show = OneOf(arg, Value(), ScreenTour.Screens) },
                     "--lang" => options with { Language = ParseLanguage(arg, Value()) },
+                    "--world-cache" => options with { WorldCache = OnOff(arg, Value()) },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
             }
@@ -181,6 +182,13 @@ public static class CommandLine
             throw new FormatException($"{arg}: day cannot be combined with rain or night");
         return [.. list];
     }
+
+    static bool OnOff(string arg, string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{arg} wants on or off, not '{value}'"),
+    };
 
     static MsaaMode ParseMsaa(string arg, string value) => value switch
     {

@@ -34,7 +34,7 @@ static class DesktopApp
         int exitCode = 0;
         try
         {
-            using var graphics = new RaylibGraphics(shaper);
+            using var graphics = new RaylibGraphics(shaper) { CacheStillWorld = options.WorldCache };
             var audio = AudioDevice.Open();
             var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
             if (options.Bot is not null) return exitCode = SimulatorApp.RunInWindow(platform, graphics, options);
@@ -80,7 +80,7 @@ static class DesktopApp
             pacer.WaitForNextFrame();
         }
         if (frames is not null)
-            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds), work per frame: {stats.Summary()}" + (StartupFigure.Milliseconds is null ? "" : "; " + StartupFigure.Summary()));
+            Log.Info($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {graphics.WorldDrawCalls} world draws ({graphics.WorldBatched} objects merged, {graphics.WorldBatchRebuilds} rebuilds, still world drawn in {graphics.StillWorldRedraws} frames{(graphics.StillWorldCached ? "" : ", not kept")}), work per frame: {stats.Summary()}" + (StartupFigure.Milliseconds is null ? "" : "; " + StartupFigure.Summary()));
         if (options.ScreenshotPath is not null && graphics.ScreenshotWritten != true)
         {
             Console.Error.WriteLine(graphics.ScreenshotWritten is null ? "The window closed before the screenshot frame." : "The screenshot was not written.");

@@ -52,6 +52,9 @@ public sealed record DesktopOptions
     /// <summary>Developer option: the language to start in, or null for the player's own.</summary>
     public Quillkit.Lexicat.LanguageType? Language { get; init; }
 
+    /// <summary>Developer option: false draws the still world every frame instead of keeping its picture while it holds.</summary>
+    public bool WorldCache { get; init; } = true;
+
     /// <summary>The frames to run: the given count, or enough for a screenshot, or unlimited (null).</summary>
     /// <summary>
     /// The step of a scripted run (a frame count): one frame at the cap, or at the default cap when

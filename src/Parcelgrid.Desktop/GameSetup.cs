@@ -114,17 +114,6 @@ static class GameSetup
             Radio.PlayAmbient(AmbientTypes.MenuAmbient);
             DemoScene.Build(scene);
         }
-        else if (options.RunTour is not null)
-        {
-            // A screenshot tour of a run: straight into the city, without the start-up flow.
-            if (!GameConfigLoader.TryLoad(out var config, out var configError))
-            {
-                error = $"The game's configuration cannot be loaded: {configError}";
-                return false;
-            }
-            var run = GameplayScene.StartRun(scene, config!, options.City ?? LevelId.VantorHQ, options.Environments);
-            RunTour.Install(run, options.RunTour);
-        }
         else
         {
             if (!GameConfigLoader.TryLoad(out var config, out var configError))
@@ -143,9 +132,17 @@ static class GameSetup
                 GameServices.Active = new LocalGameServices();
                 ScreenTour.Install(tourScreen);
             }
+            else if (options.RunTour is not null)
+            {
+                // A run tour is a real run of the city through the real start-up, so Home and
+                // Restart do what they do in a run; on progress in memory, its opening skipped.
+                PlayerPrefs.Store = new MemoryPreferenceStore();
+                GameServices.Active = new LocalGameServices();
+                StartUpSkip.Skip();
+            }
             if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
             // --city and --environments go through start-up straight into that city's run.
-            GameScenes.DirectRun = options.Show is not null ? null : options.City ?? (options.Environments is not null ? LevelId.VantorHQ : null);
+            GameScenes.DirectRun = options.Show is not null ? null : options.City ?? (options.Environments is not null || options.RunTour is not null ? LevelId.VantorHQ : null);
             startsGame = true;
             if (options.Show is null && options.Environments is { } environments)
                 GameScenes.MainSceneBuilt = _ =>
@@ -154,6 +151,7 @@ static class GameSetup
                     Stashy.StashyLocal.NIGHT_VIEW = environments.Contains(EnvironmentTypes.Night);
                     Stashy.StashyLocal.WEATHER = environments.Contains(EnvironmentTypes.Rain);
                 };
+            if (options.RunTour is { } moment) GameScenes.MainSceneBuilt += built => RunTour.Install(built, moment);
             GameScenes.MainSceneBuilt += built => game = built;
             GameScenes.Register(config!, () => GameRadio.LoadCatalogue(GameSoundBank.Shared));
         }

@@ -36,6 +36,11 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     public int WorldBatched => world.Batched;
     public int WorldBatchRebuilds => world.BatchRebuilds;
     public int TextTextures => texts.Count;
+    /// <summary>Whether the world keeps its still picture between frames (see <see cref="WorldRenderer.CacheStillWorld"/>).</summary>
+    public bool CacheStillWorld { get => world.CacheStillWorld; set => world.CacheStillWorld = value; }
+    public bool StillWorldCached => world.StillWorldCached;
+    public int StillWorldRedraws => world.StillWorldRedraws;
+    public string? StillWorldFailure => world.StillWorldFailure;
 
     /// <summary>Set to write the next drawn frame to a PNG; cleared once written. </summary>
     public string? ScreenshotPath { get; set; }
@@ -75,7 +80,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
         var uiTime = Stopwatch.GetElapsedTime(uiStarted);
         Raylib.ClearBackground(LitShader.ToRaylib(background.WithAlpha(1f)));
         long worldStarted = Stopwatch.GetTimestamp();
-        if (drawn && view is not null && !covered) world.Draw(scene, view);
+        if (drawn && view is not null && !covered) world.Draw(scene, view, background);
         LastWorld = Stopwatch.GetElapsedTime(worldStarted);
         uiStarted = Stopwatch.GetTimestamp();
         if (drawn) ui.Draw();

@@ -295,6 +295,9 @@ sealed unsafe class StaticBatcher : IDisposable
         return draws;
     }
 
+    /// <summary>The batches were not drawn this frame (their picture was kept from an earlier one).</summary>
+    public void Skipped() => DrawnVertices = 0;
+
     /// <summary>False when the box lies wholly beyond one edge of the view.</summary>
     public static bool InView(Vector3 min, Vector3 max, Camera camera)
     {

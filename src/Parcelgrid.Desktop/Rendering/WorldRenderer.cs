@@ -23,6 +23,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     readonly List<LineRenderer> lineRenderers = [];
     readonly List<ParticleSystem> particleSystems = [];
     readonly List<ParticleBatch> particleBatches = [];
+    readonly StillWorld still = new();
+    readonly WorldCache cache = new();
+    int stillRedraws;
 
     Comparison<MeshRenderer>? farthestFirst;
     Vector3 eye, viewForward;
@@ -33,7 +36,20 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     public int Batched => batcher.Members + dynamic.Members + glows.Members;
     public int BatchRebuilds => batcher.Rebuilds;
 
-    public void Draw(Scene scene, Camera camera)
+    /// <summary>
+    /// Keep the still world's picture (the static batches over the cleared window) and copy it back
+    /// while nothing in it changes, instead of drawing it again. Off where the copy cannot be exact.
+    /// </summary>
+    public bool CacheStillWorld { get; set; } = true;
+    /// <summary>True while the kept picture can be used (on, and no check of the copy has failed).</summary>
+    public bool StillWorldCached => CacheStillWorld && cache.Usable;
+    /// <summary>Frames that drew the still world since start (the others copied its kept picture).</summary>
+    public int StillWorldRedraws => stillRedraws;
+    /// <summary>Why the still world's picture cannot be kept here, or null.</summary>
+    public string? StillWorldFailure => cache.Failure;
+
+    /// <summary>Draws the scene from <paramref name="camera"/> over a window just cleared to <paramref name="background"/>.</summary>
+    public void Draw(Scene scene, Camera camera, Parcelgrid.Engine.Color background)
     {
         DrawCalls = 0;
         long t0 = Stopwatch.GetTimestamp();
@@ -72,7 +88,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         long t2 = Stopwatch.GetTimestamp();
         batcher.EndCollect(camera.transform.Forward);
         long t3 = Stopwatch.GetTimestamp();
-        DrawCalls += batcher.Draw(lit, camera);
+        DrawStill(camera, background);
         long t4 = Stopwatch.GetTimestamp();
         DrawCalls += dynamic.Draw(lit);
         long t5 = Stopwatch.GetTimestamp();
@@ -124,6 +140,27 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         Stages.GlowVertices = glows.Vertices;
         Stages.Individuals = individual.Count;
         Stages.Record(t0, t1, t2, t3, t4, t5, t6, t7, Stopwatch.GetTimestamp());
+    }
+
+    // The still world is drawn first, straight into the window, so a frame that draws it is the frame
+    // it always was; its picture is then kept, and a later frame whose camera, light, background and
+    // static batches are all unchanged copies it back instead. Frames with the cache off leave the
+    // kept picture alone: its key still says exactly what it shows.
+    void DrawStill(Camera camera, Parcelgrid.Engine.Color background)
+    {
+        stillRedraws++;
+        if (!CacheStillWorld) { DrawCalls += batcher.Draw(lit, camera); return; }
+        var key = StillWorldKey.Of(camera, batcher.Rebuilds, background);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (still.IsCurrent(key) && cache.Restore(width, height))
+        {
+            stillRedraws--;
+            batcher.Skipped();
+            return;
+        }
+        DrawCalls += batcher.Draw(lit, camera);
+        if (cache.Store(width, height)) still.Kept(key);
+        else still.Forget();
     }
 
     void Collect(Scene scene)
@@ -264,6 +301,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         for (int i = 0; i < particleBatches.Count; i++) particleBatches[i].Dispose();
         dynamic.Dispose();
         glows.Dispose();
+        cache.Dispose();
     }
 }
 

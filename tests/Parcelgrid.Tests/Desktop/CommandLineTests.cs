@@ -11,6 +11,7 @@ public sealed class CommandLineTests
         Assert.Null(error);
         Assert.NotNull(options);
         Assert.False(options.Headless);
+        Assert.True(options.WorldCache);
         Assert.Equal((1280, 720), (options.Width, options.Height));
         Assert.Null(options.EffectiveFrames);
     }
@@ -18,8 +19,9 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off", "--seed", "18446744073709551615"], out _);
+        var options = CommandLine.Parse(["--frames", "120", "--screenshot", "out/ci.png", "--size", "1920x1080", "--data-dir", "saves", "--msaa", "off", "--seed", "18446744073709551615", "--world-cache", "off"], out _);
         Assert.NotNull(options);
+        Assert.False(options.WorldCache);
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/ci.png", options.ScreenshotPath);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
@@ -134,6 +136,7 @@ public sealed class CommandLineTests
     [InlineData("ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("ending in .png", "--screenshot", "out/shot")]
     [InlineData("auto, on or off", "--msaa", "8x")]
+    [InlineData("on or off", "--world-cache", "yes")]
     [InlineData("0 (unpaced) to 1000", "--fps", "-1")]
     [InlineData("0 (unpaced) to 1000", "--fps", "1001")]
     [InlineData("0 (unpaced) to 1000", "--fps", "max")]

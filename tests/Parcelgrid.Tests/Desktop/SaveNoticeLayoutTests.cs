@@ -1,5 +1,7 @@
 using Parcelgrid.Desktop;
 using Parcelgrid.Engine;
+using System.Numerics;
+using Parcelgrid.Tests.Engine;
 using Parcelgrid.Tests.Menus;
 using Quillkit.Lexicat;
 using Quillkit.Stashy;
@@ -83,6 +85,101 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
             }
         }
         Assert.True(covered.Count == 0, $"the notice {card} covers:\n" + string.Join("\n", covered));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void In_a_grown_run_the_notice_keeps_off_the_map_widgets_and_the_selected_station_s_buttons_and_holds_still_while_the_camera_does(int width, int height)
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
+        store.SetString(Stashy.localDataName, StashyRecords.Write(new LocalData { GDPR_ACCEPTED = true }));
+        File.WriteAllText(store.PathOf(Stashy.cloudDataName) + FilePreferenceStore.BackupSuffix, StashyRecords.Write(new CloudData { IsTutorialCompleted = true }));
+        Directory.CreateDirectory(store.PathOf(Stashy.cloudDataName));
+        GameScenes.DirectRun = LevelId.London; // cost zones, a river and a railway
+        using var f = new FlowFixture(store, width: width, height: height, realRun: true, text: new SkiaTextRasterizer(fonts.Shaper));
+        f.Run(6f);
+        var map = (MapController)f.RealRun!.mapController!;
+        NetworkScript.Grow(map, 2);
+        f.Run(0.5f);
+        map.SelectStation(map.Warehouse);
+        f.Run(1f);
+        var notice = f.Controller.gameObject.scene.Roots.Select(r => r.GetComponent<SaveNotice>()).OfType<SaveNotice>().Single();
+        var hud = f.RealRun!.gameplayUI;
+        var widgets = new List<Graphic>();
+        hud.StationWidgetsRoot.gameObject.GetComponentsInChildren(widgets);
+        Assert.Contains(widgets, g => g.gameObject.ActiveInHierarchy); // bars and zone labels are up
+        Assert.True(hud.StationButtons.upgradeHolder.connectionsButton.gameObject.ActiveInHierarchy, "the Warehouse's buttons are up");
+
+        // A still camera: the card does not move.
+        var card = NoticeRect(notice);
+        f.Run(1f);
+        Assert.Equal(card, NoticeRect(notice));
+        Assert.Empty(Covered(notice));
+
+        // Panning sweeps the widgets under the card's place: it moves off them within a few frames, and rarely.
+        int moves = 0, coveredFrames = 0;
+        for (int frame = 0; frame < 120 && notice.IsShowing; frame++)
+        {
+            if (frame % 20 == 0) f.RealRun!.camController.PanBy(new Vector3(0.6f, 0f, 0.3f));
+            f.Run(1f / 60f);
+            var now = NoticeRect(notice);
+            if (now != card) { moves++; card = now; }
+            coveredFrames = Covered(notice).Count > 0 ? coveredFrames + 1 : 0;
+            Assert.True(coveredFrames <= 8, $"the notice {card} has covered for {coveredFrames} frames: {string.Join(", ", Covered(notice))}");
+        }
+        Assert.True(moves <= 12, $"the notice moved {moves} times in two seconds");
+    }
+
+    [Fact]
+    public void With_map_widgets_everywhere_the_notice_lies_over_them_at_a_readable_size_and_never_over_a_fixed_control()
+    {
+        using var engine = new EngineFixture();
+        engine.Platform.Graphics.ScreenSize = new System.Numerics.Vector2(1280, 720);
+        TextMetrics.Rasterizer = new SkiaTextRasterizer(fonts.Shaper);
+        var hud = new GameObject("HUD", engine.Scene, rectTransform: true);
+        hud.AddComponent<Canvas>().sortingOrder = 10;
+        var widgets = UiKit.Fill(hud.transform, "Widgets");
+        widgets.gameObject.AddComponent<MapWidgetLayer>();
+        // A bar pill every 160 × 120 units: no band or column is free of them.
+        for (float x = 40; x < 1920; x += 160)
+            for (float y = 30; y < 1080; y += 120)
+                UiKit.Image(widgets, "Bar", new System.Numerics.Vector2(x - 960, y - 540), new System.Numerics.Vector2(80, 30), Color.white);
+        var pause = UiKit.Image(hud.transform, "Pause", new System.Numerics.Vector2(-900, 500), new System.Numerics.Vector2(80, 80), Color.white);
+        var timeScale = UiKit.Image(hud.transform, "Time Scale", new System.Numerics.Vector2(800, -480), new System.Numerics.Vector2(300, 100), Color.white);
+
+        var notice = SaveNotice.Create(engine.Scene);
+        notice.Show(LexicatKeys.SAVE_BLOCKED_FOLDER, "/home/player/.local/share/Parcelgrid/prefs/CLOUD_DATA");
+        engine.Frames(3);
+        var card = NoticeRect(notice);
+        Assert.True(notice.IsShowing);
+        Assert.False(card.Overlaps(pause.rectTransform.GetCanvasRect()), $"the notice {card} covers the pause button");
+        Assert.False(card.Overlaps(timeScale.rectTransform.GetCanvasRect()), $"the notice {card} covers the time scale");
+        Assert.True(notice.message.fontSize >= 30f, $"the notice reads at {notice.message.fontSize}");
+    }
+
+    static Rect NoticeRect(SaveNotice notice) => notice.dismiss.gameObject.rectTransform!.GetCanvasRect();
+
+    static List<string> Covered(SaveNotice notice)
+    {
+        var card = NoticeRect(notice);
+        var covered = new List<string>();
+        var graphics = new List<Graphic>();
+        foreach (var canvas in Canvas.AllCanvases)
+        {
+            if (canvas.gameObject == notice.gameObject || canvas == notice.curtain || canvas.sortingOrder >= SaveNotice.SortingOrder) continue;
+            graphics.Clear();
+            canvas.gameObject.GetComponentsInChildren(graphics);
+            foreach (var g in graphics)
+            {
+                if (!g.Enabled || !g.gameObject.ActiveInHierarchy || g.color.a < 0.02f || g is Text { text: "" }) continue;
+                var r = g.rectTransform.GetCanvasRect();
+                bool backdrop = r.width >= Canvas.CanvasSize.X * 0.9f && r.height >= Canvas.CanvasSize.Y * 0.9f;
+                if (!backdrop && r.width > 0 && r.height > 0 && Rect.Intersect(r, card) is { width: > 0.5f, height: > 0.5f })
+                    covered.Add($"{g.gameObject.name} {r}");
+            }
+        }
+        return covered;
     }
 
     [Fact]

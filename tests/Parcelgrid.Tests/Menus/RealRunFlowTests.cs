@@ -106,3 +106,37 @@ public sealed class RealRunFlowTests
         Assert.False(f.RealRun!.gameObject.ActiveSelf);
     }
 }
+
+/// <summary>The developer's run tour rides a real run from the start-up, so the run's own buttons lead where they do in play.</summary>
+public sealed class RunTourFlowTests
+{
+    [Fact]
+    public void The_tour_acts_once_then_Restart_gives_a_fresh_run_of_its_city_and_Home_the_city_carousel()
+    {
+        GameScenes.DirectRun = LevelId.London;
+        GameScenes.MainSceneBuilt = built => RunTour.Install(built, "upgrades");
+        using var f = new FlowFixture(realRun: true);
+        f.Run(16f);
+        var map = (MapController)f.RealRun!.mapController!;
+        Assert.True(RuntimeData.isGameOn);
+        Assert.True(map.HasCurrentStation, "the tour selected the Warehouse");
+        int grown = map.NetworkStations.Count;
+        Assert.True(grown > 1, "the tour grew a network");
+
+        f.RealRun!.gameplayUI.PauseClick();
+        f.Run(1f);
+        f.TapPauseButton(PauseButtonType.Restart);
+        f.Run(12f);
+        Assert.True(RuntimeData.isGameOn);
+        Assert.Equal(LevelId.London, RuntimeData.currentGameplayData!.CURRENT_LEVEL_CONFIG.LevelId);
+        Assert.True(map.NetworkStations.Count < grown, "the restarted run starts afresh");
+        Assert.False(map.HasCurrentStation, "the tour does not act again");
+
+        f.RealRun!.gameplayUI.PauseClick();
+        f.Run(1f);
+        f.TapPauseButton(PauseButtonType.Home);
+        f.Run(2f);
+        Assert.False(RuntimeData.isGameOn);
+        Assert.True(f.Menu.levelSelectPanel.isInteractable, "Home leads to the carousel, as after a run chosen there");
+    }
+}

@@ -98,6 +98,18 @@ public sealed class RunTour : Component
         }
     }
 
+    /// <summary>
+    /// Adds the tour to the main scene for the run the start-up begins: a player who has seen the
+    /// consent and the tutorial, so Home lands on the main menu. The tour acts once, in the first
+    /// run; a restarted run, or one chosen from the menu, plays as any other.
+    /// </summary>
+    public static void Install(GameController game, string moment)
+    {
+        Quillkit.Stashy.Stashy.StashyLocal.GDPR_ACCEPTED = true;
+        Quillkit.Stashy.Stashy.StashyCloud.IsTutorialCompleted = true;
+        if (game.gameplayController is GameplayController controller) Install(controller, moment);
+    }
+
     /// <summary>Adds the tour to a started run.</summary>
     public static void Install(GameplayController controller, string moment)
     {

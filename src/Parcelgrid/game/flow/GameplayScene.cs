@@ -67,7 +67,7 @@ public static class GameplayScene
 
     /// <summary>
     /// Starts the services a run needs, builds the gameplay scene and starts a run of a city: the
-    /// run without the start-up flow (run tours, the simulator). <paramref name="environments"/>
+    /// run without the start-up flow (the simulator). <paramref name="environments"/>
     /// overrides the player's night and weather settings for this session (they are not saved).
     /// </summary>
     public static GameplayController StartRun(Scene scene, GameConfig config, LevelId levelId, IReadOnlyList<EnvironmentTypes>? environments = null)

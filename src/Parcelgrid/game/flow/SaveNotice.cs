@@ -10,7 +10,9 @@ namespace Parcelgrid;
 /// device could not be read, so nothing is written over it), or that a damaged record was kept
 /// aside. A card above everything else, in the player's language, with the file it is about; a tap
 /// or a few seconds send it away. It sits in the largest space the other screens leave free (a
-/// band across the screen, else a column beside a centred card), so it never hides a control.
+/// band across the screen, else a column beside a centred card), so it never hides a control, and
+/// stays put while that space stays free. Widgets that follow the map (<see cref="MapWidgetLayer"/>)
+/// are avoided too, unless that leaves no room: then the card lies over them, never over a fixed control.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -20,7 +22,8 @@ public sealed class SaveNotice : Component
     /// <summary>Text inset inside the card.</summary>
     public const float Padding = 18f;
     const float WidestCard = 1800f;
-    const float LayoutSeconds = 0.25f;
+    // The soonest the card looks for a new place again after moving, so map widgets that sweep under it while the camera pans do not make it flicker.
+    const float RelayoutSeconds = 0.1f;
     static readonly float[] FontSizes = [40f, 34f, 30f, 26f, 22f, 19f];
 
     public Text message = null!;
@@ -28,12 +31,17 @@ public sealed class SaveNotice : Component
     /// <summary>The scene-change curtain: it covers everything for a moment, so it is no place to avoid.</summary>
     public Canvas? curtain;
     float shownAt = -1f, laidOutAt = float.NegativeInfinity;
+    Rect placed;
+    Vector2 placedFor;
+    bool isPlaced;
     bool told, hidden;
     LexicatKeys key;
     string? where;
 
     readonly List<Graphic> graphics = [];
     readonly List<Rect> obstacles = [];
+    // Every element of the other canvases, with whether it follows the map (may be covered when nothing else is free).
+    readonly List<(Rect rect, bool mapWidget)> elements = [];
     readonly List<(float from, float to)> spans = [];
     readonly List<TextLine> lines = [];
     static readonly LineBreaker breaker = new();
@@ -91,6 +99,7 @@ public sealed class SaveNotice : Component
         if (!told) return;
         message.text = Lexicat.GetLocal(key) + "\n" + Breakable(where ?? "");
         laidOutAt = float.NegativeInfinity;
+        isPlaced = false;
     }
 
     static string Breakable(string path) =>
@@ -102,8 +111,20 @@ public sealed class SaveNotice : Component
         // The seconds count only while the card can be seen: not under the splash.
         if (hidden) shownAt += Time.UnscaledDeltaTime;
         if (Now - shownAt >= ShowSeconds) { Hide(); return; }
-        // Screens change and panels slide in under the card: look for free space a few times a second.
-        if (Now - laidOutAt >= LayoutSeconds) Layout();
+        // Screens change, panels slide in and map widgets follow the camera: the card moves only when
+        // something comes under it (or the window changes shape), at most every tenth of a second.
+        var canvas = Canvas.CanvasSize;
+        CollectObstacles(canvas);
+        if (isPlaced && placedFor == canvas && !Covers(placed, mapWidgets: true)) return;
+        if (Now - laidOutAt >= RelayoutSeconds) Layout();
+    }
+
+    /// <summary>Whether the card at <paramref name="rect"/> would cover an element of another screen (map widgets too, or only the fixed ones).</summary>
+    bool Covers(Rect rect, bool mapWidgets)
+    {
+        foreach (var (r, mapWidget) in elements)
+            if ((mapWidgets || !mapWidget) && Rect.Intersect(r, rect) is { width: > 0.5f, height: > 0.5f }) return true;
+        return false;
     }
 
     void Hide()
@@ -120,15 +141,21 @@ public sealed class SaveNotice : Component
         CollectObstacles(canvas);
         Rect best = default;
         float bestSize = 0f;
-        // Bands across the whole screen first (the card reads best wide), then columns beside the content.
-        for (int axis = 0; axis < 2 && bestSize < FontSizes[0]; axis++)
+        // Clear of everything first; failing that, clear of the fixed controls, over the map's widgets.
+        for (int tier = 0; tier < 2 && bestSize == 0f; tier++)
         {
-            FreeSpans(axis, canvas);
-            foreach (var (from, to) in spans)
+            obstacles.Clear();
+            foreach (var (r, mapWidget) in elements) if (tier == 0 || !mapWidget) obstacles.Add(r);
+            // Bands across the whole screen first (the card reads best wide), then columns beside the content.
+            for (int axis = 0; axis < 2 && bestSize < FontSizes[0]; axis++)
             {
-                var rect = Place(axis, from, to, canvas, out float size);
-                // A band is kept over a column at the same size; nearer the top wins among equals.
-                if (size > bestSize || (size == bestSize && size > 0f && axis == 0 && rect.yMax > best.yMax)) { best = rect; bestSize = size; }
+                FreeSpans(axis, canvas);
+                foreach (var (from, to) in spans)
+                {
+                    var rect = Place(axis, from, to, canvas, out float size);
+                    // A band is kept over a column at the same size; nearer the top wins among equals.
+                    if (size > bestSize || (size == bestSize && size > 0f && axis == 0 && rect.yMax > best.yMax)) { best = rect; bestSize = size; }
+                }
             }
         }
         if (bestSize == 0f)
@@ -140,6 +167,9 @@ public sealed class SaveNotice : Component
             best = new Rect(canvas.X / 2 - width / 2, canvas.Y - Margin - height, width, height);
         }
         Apply(best, bestSize);
+        placed = best;
+        placedFor = canvas;
+        isPlaced = true;
     }
 
     void Apply(Rect rect, float size)
@@ -194,7 +224,7 @@ public sealed class SaveNotice : Component
     // that fill the screen (backdrops and dimmers lie under everything).
     void CollectObstacles(Vector2 canvas)
     {
-        obstacles.Clear();
+        elements.Clear();
         hidden = false;
         var own = gameObject.GetComponent<Canvas>();
         foreach (var other in Canvas.AllCanvases)
@@ -213,9 +243,16 @@ public sealed class SaveNotice : Component
                 if (r.width <= 0f || r.height <= 0f) continue;
                 if (r.width >= canvas.X * 0.9f && r.height >= canvas.Y * 0.9f) continue;
                 if (r.xMax <= 0f || r.yMax <= 0f || r.xMin >= canvas.X || r.yMin >= canvas.Y) continue;
-                obstacles.Add(r);
+                elements.Add((r, FollowsMap(graphic.transform)));
             }
         }
+    }
+
+    static bool FollowsMap(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+            if (at.gameObject.GetComponent<MapWidgetLayer>() is not null) return true;
+        return false;
     }
 
     // A screen drawn above the card that fills the window (the splash) hides it.

@@ -75,6 +75,7 @@ public sealed partial class GameplayUI
         stationWidgetsRoot = UiKit.Fill(root, "Station Widgets");
         stationWidgetsRoot.AnchorMin = stationWidgetsRoot.AnchorMax = new Vector2(0.5f, 0.5f);
         stationWidgetsRoot.SizeDelta = Vector2.Zero;
+        stationWidgetsRoot.gameObject.AddComponent<MapWidgetLayer>();
         tooltip = null!;
         BuildUpperPanel(root);
         BuildBuildingPanel(root);
