@@ -13,7 +13,10 @@ static class SimRun
 
     public sealed record Result(SimSummary Summary, IReadOnlyList<RunDayRecord> Days, IReadOnlyList<string> Errors, int Placed, int Refused, int Upgrades);
 
-    public static Result Play(LevelId city, string bot, ulong seed, float gameMinutes, Action<Simulation>? afterFrame = null, Action<Simulation, EngineLoop>? atEnd = null)
+    public static Result Play(LevelId city, string bot, ulong seed, float gameMinutes, Action<Simulation>? afterFrame = null, Action<Simulation, EngineLoop>? atEnd = null) =>
+        Play(city, Bots.Create(bot, seed), seed, gameMinutes, afterFrame, atEnd);
+
+    public static Result Play(LevelId city, IBot bot, ulong seed, float gameMinutes, Action<Simulation>? afterFrame = null, Action<Simulation, EngineLoop>? atEnd = null)
     {
         var store = PlayerPrefs.Store;
         var services = GameServices.Active;
@@ -23,7 +26,7 @@ static class SimRun
         var loop = new EngineLoop(SimPlatform.Headless(), Scene.ResetActive());
         try
         {
-            var simulation = Simulation.Start(loop, ((SimPlatform)loop.Platform).Hand, config, city, Bots.Create(bot, seed), seed, gameMinutes);
+            var simulation = Simulation.Start(loop, ((SimPlatform)loop.Platform).Hand, config, city, bot, seed, gameMinutes);
             var summary = simulation.RunToEnd(afterFrame);
             atEnd?.Invoke(simulation, loop);
             var player = (BotPlayer)simulation.Bot;

@@ -81,6 +81,25 @@ public sealed class SimulationTests
         return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
+    [Fact]
+    public void TheGreedyBotsTrainTapsDoNotSelectTheStationInFrontOfTheTrain()
+    {
+        // In Berlin the line runs behind the first buildings: a tap on the train's centre there hit the
+        // building instead, which the bot then closed and tapped again, round after round.
+        int selections = 0;
+        bool wasSelected = false;
+        var run = SimRun.Play(LevelId.Berlin, Bots.Greedy, 1, 8f, sim =>
+        {
+            bool selected = sim.Map!.HasCurrentStation;
+            if (selected && !wasSelected) selections++;
+            wasSelected = selected;
+        });
+
+        // Every selection is a building being placed or a station being upgraded.
+        Assert.True(selections <= run.Placed + run.Refused + run.Upgrades, $"{selections} selections for {run.Placed + run.Refused} placements and {run.Upgrades} upgrades");
+        Assert.Empty(run.Errors);
+    }
+
     public static TheoryData<LevelId> Cities => [.. Enum.GetValues<LevelId>()];
 
     [Theory]

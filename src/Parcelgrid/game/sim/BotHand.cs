@@ -42,6 +42,19 @@ public sealed class BotHand(IInputBackend? keyboard = null) : IInputBackend
         }
     }
 
+    // Holds the pressed finger on a target re-read every frame until a condition holds or time runs out.
+    sealed class Follow(Func<Vector2?> to, int frames, Func<bool> until) : Step
+    {
+        int done;
+        public override bool Run(BotHand hand)
+        {
+            // Aimed afresh even on the last frame: a held finger left where the camera has moved from drags on.
+            if (to() is not { } target) { hand.Abort(); return true; }
+            hand.state.Position = target;
+            return until() || ++done >= frames;
+        }
+    }
+
     sealed class Release : Step
     {
         public override bool Run(BotHand hand) { hand.state.Pressed = false; return true; }
@@ -107,6 +120,7 @@ public sealed class BotHand(IInputBackend? keyboard = null) : IInputBackend
 
     public BotHand PressAt(Func<Vector2?> at) { steps.Enqueue(new Press(at)); return this; }
     public BotHand GlideTo(Func<Vector2?> to, int frames) { steps.Enqueue(new Glide(to, Math.Max(1, frames))); return this; }
+    public BotHand FollowUntil(Func<Vector2?> to, int frames, Func<bool> until) { steps.Enqueue(new Follow(to, Math.Max(1, frames), until)); return this; }
     public BotHand Lift() { steps.Enqueue(new Release()); return this; }
     public BotHand Pause(int frames, Func<bool>? until = null) { steps.Enqueue(new Wait(Math.Max(1, frames), until)); return this; }
     public BotHand Scroll(float amount) { steps.Enqueue(new Wheel(amount)); return this; }

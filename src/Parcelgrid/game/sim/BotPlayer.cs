@@ -16,7 +16,9 @@ public abstract class BotPlayer : IBot
     protected const int ThinkInterval = 20;
     // A press right after another would be the second of a double press (0.25 s).
     const int PressGap = 18;
-    const int DragFrames = 14, HoldFrames = 8, SettleFrames = 24;
+    const int DragFrames = 14, FollowFrames = 240, SettleFrames = 24;
+    // A joined station a node or two from its spot (the camera was still easing at the lift) is kept.
+    const int NearEnough = 2;
 
     enum Plan { None, OpenPanel, Drag, Confirm, Upgrade }
 
@@ -172,18 +174,37 @@ public abstract class BotPlayer : IBot
         var button = buying!;
         float lift = Map.inputYDisplacement;
         var index = target;
-        // The station sits above the finger: aim the finger that far below the spot, every frame, as the camera follows.
-        Func<Vector2?> aim = () => Aim(ScreenOf(index) - new Vector2(0f, lift));
-        if (aim() is null) { End(); return; }
+        // The station sits above the finger: aim the finger that far below the spot, every frame, as the
+        // camera follows. The camera zooms in as the drag starts, so the spot may leave the screen: the
+        // finger then goes to the screen's edge toward it, and the camera pans after the station.
+        Func<Vector2?> aim = () => Toward(ScreenOf(index) - new Vector2(0f, lift));
+        int settled = 0;
+        // Lift only once the station has stood on the spot for a few frames (the camera still eases).
+        Func<bool> there = () =>
+        {
+            settled = Map.CurrentStation is { StationNode: { } node } && node.Index == index ? settled + 1 : 0;
+            return settled >= 3;
+        };
         Hand.PressAt(() => Simulation.ScreenOf(button.button.gameObject.rectTransform))
             .Pause(2)
             .GlideTo(aim, DragFrames)
-            .GlideTo(aim, HoldFrames)
+            .FollowUntil(aim, FollowFrames, there)
             .Lift()
             .Pause(PressGap, () => Buttons.IsShowingButtons)
             // The buttons grow in and the camera eases to the station: let them settle before aiming at them.
             .Pause(SettleFrames);
         Begin(Plan.Drag);
+    }
+
+    // A point on the screen: itself, or where the line from the centre toward it leaves the screen.
+    static Vector2 Toward(Vector2 p)
+    {
+        const float margin = 24f;
+        var c = Screen.Size / 2;
+        var d = p - c;
+        float hx = c.X - margin, hy = c.Y - margin;
+        float t = MathF.Max(MathF.Abs(d.X) / hx, MathF.Abs(d.Y) / hy);
+        return t <= 1f ? p : c + d / t;
     }
 
     void ContinueDrag()
@@ -201,7 +222,7 @@ public abstract class BotPlayer : IBot
             return;
         }
         bool placed = Buttons.State == StationButtons.ConfirmButtonState.Both && Buttons.yesButton.interactable
-            && Map.CurrentStation is { StationNode: { } node } && node.Index == target;
+            && Map.CurrentStation is { StationNode: { } node } && MapRules.Manhattan(node.Index, target) <= NearEnough;
         if (placed)
         {
             Hand.Tap(() => Simulation.ScreenOf(Buttons.yesButton.gameObject.rectTransform)).Pause(PressGap);

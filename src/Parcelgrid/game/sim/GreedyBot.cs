@@ -5,9 +5,10 @@ namespace Parcelgrid;
 /// <summary>
 /// A thrifty player: it collects train coins, serves every kind that is produced, rescues a station
 /// about to lose packages (speeding its slowest link out at the cheaper end, else a new centre off
-/// the Warehouse, else more room), saves for the city's objectives, and adds a building only where
-/// a kind's queue asks for one, hung off a centre rather than at the end of a long chain, in a cost
-/// zone where it can. It only reads the screen and presses what a player presses.
+/// the Warehouse, else more room) unless they are waiting for a building, meets the upgrade objectives
+/// with the cheapest upgrades while keeping coins for the kinds still to come, and adds a building
+/// only where a kind's queue asks for one, hung off a centre rather than at the end of a long chain,
+/// on open ground, in a cost zone where it can. It only reads the screen and presses what a player presses.
 /// </summary>
 public sealed class GreedyBot : BotPlayer
 {
@@ -30,6 +31,9 @@ public sealed class GreedyBot : BotPlayer
     readonly Dictionary<(StationType, DestinationPackageType), (long Frame, int Version, Vector2Int? Spot)> spots = [];
     const int SpotMemoryFrames = 60;
     const float ChainPenalty = 8f;
+    // Stations nearer a spot than this hem in the chain a building there would start.
+    const int Crowding = 14;
+    const float CrowdingPenalty = 3f;
     // After a refused placement, rescues come before the next try for this long.
     const int RefusalPatienceFrames = 5 * 60;
     long lastRefusal = long.MinValue / 2;
@@ -54,7 +58,8 @@ public sealed class GreedyBot : BotPlayer
 
         // 1. A kind that is produced but has nowhere to go loses packages for sure: save for it, and
         //    spend on a station about to lose one only meanwhile, or while placements keep failing.
-        bool emergency = crowded is not null && Fill(crowded) >= Emergency;
+        // Coins spent on a station full of packages that have nowhere to go buy nothing: they wait for the building.
+        bool emergency = crowded is not null && Fill(crowded) >= Emergency && !MostlyStranded(crowded);
         bool placementsFailing = Sim.Frames - lastRefusal < RefusalPatienceFrames;
         if (emergency && placementsFailing && TryRelieve(crowded!, coins)) return;
         bool unserved = false;
@@ -99,6 +104,9 @@ public sealed class GreedyBot : BotPlayer
             if (railway.Train is not { IsShowingCoins: true } train || !train.gameObject.ActiveInHierarchy) continue;
             var p = Sim.ScreenOf(train.transform.Position);
             if (!OnScreen(p) || OverUi(p)) continue;
+            // Only where the train shows: a tap on a station standing in front of it selects the station.
+            var ray = Sim.Controller.camController.Cam.ScreenPointToRay(p);
+            if (!Physics.Raycast(ray, out var hit) || hit.collider.tag != Train.TrainTag) continue;
             TapAt(p);
             return true;
         }
@@ -246,10 +254,10 @@ public sealed class GreedyBot : BotPlayer
                     }
                     break;
                 case ObjetiveType.NUMBER_OF_STORAGE_UPGRADES_OBJ when Run.TOTAL_STORAGE_UPGRADES < objective.Value:
-                    if (FullestAffordable(StationUpgradeType.Storage, coins) is { } s) { Upgrade(s, StationUpgradeType.Storage); return true; }
+                    if (CheapestUpgrade(StationUpgradeType.Storage, coins - KindsReserve()) is { } s) { Upgrade(s, StationUpgradeType.Storage); return true; }
                     break;
                 case ObjetiveType.NUMBER_OF_CONNECTION_UPGRADES_OBJ when Run.TOTAL_CONNECTION_UPGRADES < objective.Value:
-                    if (FullestAffordable(StationUpgradeType.Connection, coins) is { } c) { Upgrade(c, StationUpgradeType.Connection); return true; }
+                    if (CheapestUpgrade(StationUpgradeType.Connection, coins - KindsReserve()) is { } c) { Upgrade(c, StationUpgradeType.Connection); return true; }
                     break;
             }
         }
@@ -270,20 +278,48 @@ public sealed class GreedyBot : BotPlayer
         return best;
     }
 
-    Station? FullestAffordable(StationUpgradeType type, int coins)
+    // The cheapest upgrade of a kind that the coins pay for, the fullest station on a tie. Never the
+    // Warehouse's links: it makes packages as fast as its links carry them, so speeding them only
+    // loads everything downstream.
+    Station? CheapestUpgrade(StationUpgradeType type, int coins)
     {
         Station? best = null;
+        int cheapest = int.MaxValue;
         float fill = -1;
         var network = Map.NetworkStations;
         for (int n = 0; n < network.Count; n++)
         {
             var station = network[n];
-            if (station.ConnectionCount == 0 || UpgradePrice(station, type) > coins) continue;
-            if (!Tappable(station)) continue;
-            float f = Fill(station) + (station is Warehouse ? 0.5f : 0f);
-            if (f > fill) { fill = f; best = station; }
+            if (station.ConnectionCount == 0 || (type == StationUpgradeType.Connection && station is Warehouse)) continue;
+            int price = UpgradePrice(station, type);
+            if (price > coins || price > cheapest || !Tappable(station)) continue;
+            float f = Fill(station);
+            if (price < cheapest || f > fill) { cheapest = price; fill = f; best = station; }
         }
         return best;
+    }
+
+    // Half or more of its packages are of kinds no building takes yet.
+    bool MostlyStranded(Station station)
+    {
+        var packages = station.AllPackages;
+        int stranded = 0;
+        for (int i = 0; i < packages.Count; i++)
+            if (Run.GetNumberOfDestinations(packages[i].DestinationPackageType) == 0) stranded++;
+        return stranded * 2 >= packages.Count && packages.Count > 0;
+    }
+
+    // The panel shows every kind the city will produce: coins for the cheapest kind not yet built are
+    // kept back, since a kind produced with nowhere to go loses packages for sure.
+    int KindsReserve()
+    {
+        int reserve = 0;
+        foreach (var button in Panel.destinationButtons)
+        {
+            if (!button.gameObject.ActiveSelf || Run.GetNumberOfDestinations(button.DestinationPackageType) > 0) continue;
+            reserve = reserve == 0 ? button.CurrentPrice : Math.Min(reserve, button.CurrentPrice);
+        }
+        return reserve;
     }
 
     bool DestinationsWanted()
@@ -429,6 +465,10 @@ public sealed class GreedyBot : BotPlayer
             for (int z = 0; z < zones.Count; z++)
                 if (zones[z].OccupyingStation is null && MapRules.IsInCostZone(index, zones[z].PosIndex)) zone = Math.Max(zone, zones[z].Multiplier * 8f);
         }
-        return Math.Min(nearest, 20) + best + zone - (Math.Abs(index.x) + Math.Abs(index.y)) * 0.05f;
+        // Open ground leaves room for the next building of the chain; a spot hemmed in by stations leaves none.
+        int near = 0;
+        for (int i = 0; i < stations.Count; i++)
+            if (stations[i].StationNode is { } node && MapRules.Manhattan(index, node.Index) < Crowding) near++;
+        return Math.Min(nearest, 20) + best + zone - near * CrowdingPenalty - (Math.Abs(index.x) + Math.Abs(index.y)) * 0.05f;
     }
 }
