@@ -47,6 +47,8 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     public int StillWorldRedraws => stillRedraws;
     /// <summary>Why the still world's picture cannot be kept here, or null.</summary>
     public string? StillWorldFailure => cache.Failure;
+    /// <summary>Why the kept picture goes back by a framebuffer copy instead of the restoring pass, or null.</summary>
+    public string? StillWorldPassFailure => cache.PassFailure;
 
     /// <summary>Draws the scene from <paramref name="camera"/> over a window just cleared to <paramref name="background"/>.</summary>
     public void Draw(Scene scene, Camera camera, Parcelgrid.Engine.Color background)
@@ -151,6 +153,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         stillRedraws++;
         if (!CacheStillWorld) { DrawCalls += batcher.Draw(lit, camera); return; }
         var key = StillWorldKey.Of(camera, batcher.Rebuilds, background);
+        bool held = still.Held(key);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (still.IsCurrent(key) && cache.Restore(width, height))
         {
@@ -159,6 +162,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             return;
         }
         DrawCalls += batcher.Draw(lit, camera);
+        // Keeping costs a stall (the copy waits until the still world is filled in), so only a
+        // picture that has held for a frame is kept: none while the camera pans or zooms.
+        if (!held) return;
         if (cache.Store(width, height)) still.Kept(key);
         else still.Forget();
     }
