@@ -4,8 +4,9 @@ namespace Parcelgrid;
 
 /// <summary>
 /// A thrifty player: it collects train coins, serves every kind that is produced, rescues a station
-/// about to lose packages (speeding its slowest link out at the cheaper end, else a new centre off
-/// the Warehouse, else more room) unless they are waiting for a building, meets the upgrade objectives
+/// about to lose packages (room for one that makes packages, else its slowest link out sped up at a
+/// centre's end, else a new centre off the Warehouse, else more room) unless they are waiting for a
+/// building, meets the upgrade objectives
 /// with the cheapest upgrades while keeping coins for the kinds still to come, and adds a building
 /// only where a kind's queue asks for one, hung off a centre rather than at the end of a long chain,
 /// on open ground, in a cost zone where it can. It only reads the screen and presses what a player presses.
@@ -32,7 +33,7 @@ public sealed class GreedyBot : BotPlayer
     const int SpotMemoryFrames = 60;
     const float ChainPenalty = 8f;
     // Stations nearer a spot than this hem in the chain a building there would start.
-    const int Crowding = 14;
+    const int Crowding = 18;
     const float CrowdingPenalty = 3f;
     // After a refused placement, rescues come before the next try for this long.
     const int RefusalPatienceFrames = 5 * 60;
