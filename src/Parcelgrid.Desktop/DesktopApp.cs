@@ -36,7 +36,8 @@ static class DesktopApp
         {
             using var graphics = new RaylibGraphics(shaper) { CacheStillWorld = options.WorldCache };
             var audio = AudioDevice.Open();
-            var platform = new DesktopPlatform(graphics, new RaylibInput(), audio, text);
+            using var input = new RaylibInput();
+            var platform = new DesktopPlatform(graphics, input, audio, text);
             if (options.Bot is not null) return exitCode = SimulatorApp.RunInWindow(platform, graphics, options);
             var loop = new EngineLoop(platform, Scene.Active);
             if (!GameSetup.TryBuild(loop.Scene, options, out var buildError)) { Console.Error.WriteLine(buildError); return 1; }

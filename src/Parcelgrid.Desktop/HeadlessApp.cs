@@ -32,14 +32,15 @@ static class HeadlessApp
         float step = options.FixedStep;
         if (options.Frames is { } frames)
         {
-            // Scripted: fixed steps as fast as possible, so a run is the same every time (and has no
-            // start-up figure: unpaced, the animations take less wall time than they last).
+            // Scripted: fixed steps as fast as possible, so a run is the same every time. Unpaced, the
+            // animations take less wall time than they last: its start-up figure is the headless one.
             var stats = new FrameStats(frames);
             for (int i = 0; i < frames && !Volatile.Read(ref stop); i++)
             {
                 stats.Begin();
                 loop.Step(step);
                 stats.End(GameSetup.Settled);
+                StartupFigure.FrameEndUnpaced();
             }
             Log.Info($"{options.Width}x{options.Height} headless, work per frame: {stats.Summary()}");
         }

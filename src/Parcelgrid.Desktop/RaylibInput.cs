@@ -4,15 +4,28 @@ using Raylib_cs;
 namespace Parcelgrid.Desktop;
 
 /// <summary>The mouse as the primary pointer (left button = touch, wheel = pinch) and the keyboard, y flipped to a bottom-left origin.</summary>
-sealed class RaylibInput : IInputBackend
+sealed class RaylibInput : IInputBackend, IDisposable
 {
     readonly Dictionary<string, KeyboardKey> keys = new(StringComparer.OrdinalIgnoreCase);
+    // Raylib keeps only the button's state at each poll; the X server's raw events show a click that came and went in between.
+    readonly X11ClickWatch? clicks = X11ClickWatch.TryStart();
+    bool wasDown;
 
     public void Poll(ref PointerState pointer)
     {
         var mouse = Raylib.GetMousePosition();
         pointer.Position = new(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
-        pointer.Pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (clicks is not null)
+        {
+            clicks.Drain(out bool rawPressed, out bool rawReleased);
+            // Raw events are the whole desktop's: only those over this window, while it has the focus, are its clicks.
+            if (Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()) { pressed |= rawPressed; released |= rawReleased; }
+        }
+        // A press and a release since the last poll with the state where it was: the button went both ways in between.
+        pointer.RoundTrip = down == wasDown && pressed && released;
+        pointer.Pressed = wasDown = down;
         pointer.Zoom = Raylib.GetMouseWheelMove();
         pointer.SecondaryPressed = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
     }
@@ -24,4 +37,6 @@ sealed class RaylibInput : IInputBackend
             keys[key] = k = Enum.TryParse<KeyboardKey>(key, ignoreCase: true, out var parsed) ? parsed : KeyboardKey.Null;
         return k != KeyboardKey.Null && Raylib.IsKeyDown(k);
     }
+
+    public void Dispose() => clicks?.Dispose();
 }

@@ -9,6 +9,7 @@ namespace Parcelgrid.Engine;
 public sealed class EngineLoop
 {
     PointerState pointer;
+    readonly PointerLatch latch = new();
     bool paused;
 
     public IPlatform Platform { get; }
@@ -34,6 +35,7 @@ public sealed class EngineLoop
         Time.Advance(realSeconds);
         SyncScreen();
         Platform.Input.Poll(ref pointer);
+        latch.Apply(ref pointer);
         Input.Update(pointer, Platform.Input);
         EventSystem.Process(pointer);
         Scene.Frame();

@@ -16,14 +16,23 @@ sealed class ShelfAtlas(int pageSide, int maxPages, int maxShelfHeight)
     public const int WhiteSide = 4;
     const int FirstShelfTop = WhiteSide + Gutter;
 
-    sealed class Page
+    // Emptied pages are reset, not replaced, and shelves are values in a list sized for a full
+    // page of the lowest shelves, so placing a line never allocates once the pages exist.
+    sealed class Page(int shelfCapacity)
     {
-        public readonly List<Shelf> Shelves = [];
+        public readonly List<Shelf> Shelves = new(shelfCapacity);
         public int Bottom = FirstShelfTop;
         public long LastUsed = long.MinValue;
+
+        public void Empty()
+        {
+            Shelves.Clear();
+            Bottom = FirstShelfTop;
+            LastUsed = long.MinValue;
+        }
     }
 
-    sealed class Shelf(int top, int height)
+    struct Shelf(int top, int height)
     {
         public readonly int Top = top, Height = height;
         public int Right;
@@ -33,10 +42,19 @@ sealed class ShelfAtlas(int pageSide, int maxPages, int maxShelfHeight)
     /// clear the band <paramref name="BandTop"/>..+<paramref name="BandHeight"/> (a new shelf; 0 high otherwise).</summary>
     public readonly record struct Slot(int Page, int X, int Y, int BandTop, int BandHeight);
 
-    readonly List<Page> pages = [];
+    // Every page's bookkeeping is made at once; PageCount of them are in use.
+    readonly Page[] pages = MakePages(maxPages, pageSide / (1 + Gutter));
+    int pageCount;
+
+    static Page[] MakePages(int count, int shelfCapacity)
+    {
+        var made = new Page[count];
+        for (int i = 0; i < count; i++) made[i] = new Page(shelfCapacity);
+        return made;
+    }
 
     public int PageSide => pageSide;
-    public int PageCount => pages.Count;
+    public int PageCount => pageCount;
 
     /// <summary>Whether a rectangle of this size can ever be placed (too large ones are kept elsewhere).</summary>
     public bool Fits(int width, int height) =>
@@ -55,18 +73,14 @@ sealed class ShelfAtlas(int pageSide, int maxPages, int maxShelfHeight)
         emptied = -1;
         slot = default;
         if (!Fits(width, height)) return false;
-        for (int p = 0; p < pages.Count; p++)
+        for (int p = 0; p < pageCount; p++)
             if (TryPlaceOn(p, width, height, frame, out slot)) return true;
-        if (pages.Count < maxPages)
-        {
-            pages.Add(new Page());
-            return TryPlaceOn(pages.Count - 1, width, height, frame, out slot);
-        }
+        if (pageCount < maxPages) return TryPlaceOn(pageCount++, width, height, frame, out slot);
         int oldest = 0;
-        for (int p = 1; p < pages.Count; p++)
+        for (int p = 1; p < pageCount; p++)
             if (pages[p].LastUsed < pages[oldest].LastUsed) oldest = p;
         if (pages[oldest].LastUsed >= frame) return false;
-        pages[oldest] = new Page();
+        pages[oldest].Empty();
         emptied = oldest;
         return TryPlaceOn(oldest, width, height, frame, out slot);
     }
@@ -74,25 +88,29 @@ sealed class ShelfAtlas(int pageSide, int maxPages, int maxShelfHeight)
     bool TryPlaceOn(int p, int width, int height, long frame, out Slot slot)
     {
         var page = pages[p];
+        var shelves = page.Shelves;
         // The lowest shelf that takes it without wasting more than a quarter of its height.
-        Shelf? best = null;
-        foreach (var shelf in page.Shelves)
+        int best = -1;
+        for (int i = 0; i < shelves.Count; i++)
         {
+            var shelf = shelves[i];
             if (shelf.Height < height || shelf.Height - height > Math.Max(2, height / 4)) continue;
             if (shelf.Right + width + Gutter > pageSide) continue;
-            if (best is null || shelf.Height < best.Height) best = shelf;
+            if (best < 0 || shelf.Height < shelves[best].Height) best = i;
         }
         int bandTop = 0, bandHeight = 0;
-        if (best is null)
+        if (best < 0)
         {
             if (page.Bottom + height + Gutter > pageSide) { slot = default; return false; }
-            best = new Shelf(page.Bottom, height);
-            page.Shelves.Add(best);
+            best = shelves.Count;
+            shelves.Add(new Shelf(page.Bottom, height));
             page.Bottom += height + Gutter;
-            (bandTop, bandHeight) = (best.Top, height + Gutter);
+            (bandTop, bandHeight) = (shelves[best].Top, height + Gutter);
         }
-        slot = new Slot(p, best.Right, best.Top, bandTop, bandHeight);
-        best.Right += width + Gutter;
+        var chosen = shelves[best];
+        slot = new Slot(p, chosen.Right, chosen.Top, bandTop, bandHeight);
+        chosen.Right += width + Gutter;
+        shelves[best] = chosen;
         page.LastUsed = frame;
         return true;
     }

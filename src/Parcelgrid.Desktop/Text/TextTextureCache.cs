@@ -13,7 +13,7 @@ namespace Parcelgrid.Desktop;
 /// it starts <see cref="InkX"/>, <see cref="InkY"/> pixels into the whole line's bitmap.
 /// </summary>
 readonly record struct TextTexture(Texture2D Texture, int X, int Y, int Width, int Height, int Pad, float PixelsPerUnit, float Density, int Page,
-    int InkX = 0, int InkY = 0);
+    int InkX = 0, int InkY = 0, char[]? KeyText = null);
 
 /// <summary>
 /// Textures of shaped lines keyed by (text, font size, bold), rasterised at the pixel size they are
@@ -34,17 +34,32 @@ sealed unsafe class TextTextureCache : IDisposable
     const int MinPad = 2;
 
     readonly TextShaper shaper;
+    readonly LineRaster raster = new();
     readonly LruCache<TextKey, TextTexture> cache;
     readonly ShelfAtlas atlas = new(PageSide, MaxPages, MaxShelfHeight);
-    readonly List<Texture2D> pages = [];
-    readonly List<List<TextKey>> pageKeys = [];
+    readonly List<Texture2D> pages = new(MaxPages);
+    readonly List<List<TextKey>> pageKeys = new(MaxPages);
     byte* zeros; // one shelf band of clear texels, for clearing bands of reused pages
     long frame;
+
+    readonly int maxEntries;
+
+    // Short keys cut from a longer string (a number inside a rich text) keep their text in one of
+    // these buffers, made up front and handed back on eviction, instead of a new string each.
+    const int ShortKeyLength = 32;
+    readonly Stack<char[]> shortKeys;
 
     public TextTextureCache(TextShaper shaper, int maxEntries = 4096, long maxBytes = 48L << 20)
     {
         this.shaper = shaper;
-        cache = new(maxEntries, maxBytes, static t => { if (t.Page < 0) Raylib.UnloadTexture(t.Texture); });
+        this.maxEntries = maxEntries;
+        shortKeys = new(maxEntries + 1);
+        for (int i = 0; i <= maxEntries; i++) shortKeys.Push(new char[ShortKeyLength]);
+        cache = new(maxEntries, maxBytes, t =>
+        {
+            if (t.Page < 0) Raylib.UnloadTexture(t.Texture);
+            if (t.KeyText is { } text) shortKeys.Push(text);
+        });
     }
 
     public int Count => cache.Count;
@@ -78,8 +93,16 @@ sealed unsafe class TextTextureCache : IDisposable
             return found;
         }
         // The key that is kept owns its text: the caller's may point into a longer string.
-        var owned = new TextKey(key.ToText(), key.Size, key.Bold);
-        var texture = Rasterize(owned, pixelsPerUnit, out long bytes);
+        char[]? keyText = null;
+        TextKey owned;
+        if (key.IsWholeString(out var whole)) owned = new TextKey(whole, key.Size, key.Bold);
+        else if (key.Length <= ShortKeyLength && shortKeys.TryPop(out keyText))
+        {
+            key.Span.CopyTo(keyText);
+            owned = new TextKey(keyText.AsMemory(0, key.Length), key.Size, key.Bold);
+        }
+        else owned = new TextKey(key.ToText(), key.Size, key.Bold);
+        var texture = Rasterize(owned, pixelsPerUnit, out long bytes) with { KeyText = keyText };
         cache.Add(owned, texture, bytes);
         if (texture.Page >= 0) pageKeys[texture.Page].Add(owned);
         Rasterized++;
@@ -95,10 +118,13 @@ sealed unsafe class TextTextureCache : IDisposable
         if (widest * density + slack > MaxTextureSide) density = (MaxTextureSide - slack) / widest;
         float pixelSize = key.Size * density;
         int pad = Math.Max(MinPad, (int)MathF.Ceiling(pixelSize * PadFraction));
-        using var bitmap = TextShaper.Rasterize(line, pixelSize, pad);
+        raster.Draw(line, pixelSize, pad);
+        uint* texels = raster.Texels;
+        var (width, height) = TextShaper.RasterSize(line, pixelSize, pad);
+        int stride = raster.RowBytes / 4;
         // The margins kept for marks and descenders are mostly clear: drawing them fills pixels for nothing.
-        var (inkX, inkY, w, h) = InkBounds(new ReadOnlySpan<uint>((void*)bitmap.GetPixels(), bitmap.Width * bitmap.Height), bitmap.Width, bitmap.Height);
-        void* pixels = Crop((byte*)bitmap.GetPixels(), bitmap.Width, inkX, inkY, w, h);
+        var (inkX, inkY, w, h) = InkBounds(new ReadOnlySpan<uint>(texels, stride * (height - 1) + width), width, height, stride);
+        void* pixels = Crop((byte*)texels, stride, inkX, inkY, w, h);
 
         if (atlas.TryPlace(w, h, frame, out var slot, out int emptied))
         {
@@ -122,12 +148,16 @@ sealed unsafe class TextTextureCache : IDisposable
     /// The smallest rectangle holding every texel with any coverage, grown by one clear texel on each
     /// side within the bitmap; a line with no ink keeps one texel.
     /// </summary>
-    internal static (int X, int Y, int Width, int Height) InkBounds(ReadOnlySpan<uint> texels, int width, int height)
+    internal static (int X, int Y, int Width, int Height) InkBounds(ReadOnlySpan<uint> texels, int width, int height) =>
+        InkBounds(texels, width, height, width);
+
+    /// <summary>As above, for rows <paramref name="stride"/> texels apart.</summary>
+    internal static (int X, int Y, int Width, int Height) InkBounds(ReadOnlySpan<uint> texels, int width, int height, int stride)
     {
         int x0 = width, y0 = height, x1 = -1, y1 = -1;
         for (int y = 0; y < height; y++)
         {
-            var row = texels.Slice(y * width, width);
+            var row = texels.Slice(y * stride, width);
             int first = row.IndexOfAnyExcept(0u);
             if (first < 0) continue;
             int last = row.LastIndexOfAnyExcept(0u);
@@ -145,10 +175,10 @@ sealed unsafe class TextTextureCache : IDisposable
     byte* crop;
     long cropBytes;
 
-    /// <summary>The texels of a rectangle of the bitmap, rows packed, in a buffer reused for the next line.</summary>
-    byte* Crop(byte* texels, int width, int x, int y, int w, int h)
+    /// <summary>The texels of a rectangle of the bitmap (rows <paramref name="stride"/> texels apart), rows packed, in a buffer reused for the next line.</summary>
+    byte* Crop(byte* texels, int stride, int x, int y, int w, int h)
     {
-        if (x == 0 && w == width) return texels + (long)y * width * 4;
+        if (x == 0 && w == stride) return texels + (long)y * stride * 4;
         long bytes = (long)w * h * 4;
         if (bytes > cropBytes)
         {
@@ -157,11 +187,15 @@ sealed unsafe class TextTextureCache : IDisposable
             cropBytes = bytes;
         }
         for (int row = 0; row < h; row++)
-            Buffer.MemoryCopy(texels + ((long)(y + row) * width + x) * 4, crop + (long)row * w * 4, w * 4, w * 4);
+            Buffer.MemoryCopy(texels + ((long)(y + row) * stride + x) * 4, crop + (long)row * w * 4, w * 4, w * 4);
         return crop;
     }
 
-    /// <summary>Drops the lines of an emptied page; its shelves are cleared again as they are reused.</summary>
+    /// <summary>
+    /// Drops the lines of an emptied page; its shelves are cleared again as they are reused. A key
+    /// listed here may be one evicted since, whose short-key buffer now holds another text: the
+    /// page check keeps that from dropping a line of another page (at worst a line is drawn again).
+    /// </summary>
     void Forget(int page)
     {
         foreach (var key in pageKeys[page])
@@ -185,7 +219,7 @@ sealed unsafe class TextTextureCache : IDisposable
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 pages.Add(texture);
-                pageKeys.Add([]);
+                pageKeys.Add(new List<TextKey>(maxEntries));
             }
             finally { NativeMemory.Free(data); }
         }
@@ -205,6 +239,7 @@ sealed unsafe class TextTextureCache : IDisposable
         pages.Clear();
         pageKeys.Clear();
         if (zeros is not null) { NativeMemory.Free(zeros); zeros = null; }
+        raster.Dispose();
         NativeMemory.Free(crop);
         crop = null;
         cropBytes = 0;

@@ -20,6 +20,11 @@ public struct PointerState
     public float Zoom;
     /// <summary>A second button (right or middle mouse) is held; touch has none.</summary>
     public bool SecondaryPressed;
+    /// <summary>
+    /// The left button went both ways since the last poll (down and up, or up and down), so
+    /// <see cref="Pressed"/> alone would miss a click; the loop's <see cref="PointerLatch"/> spreads it over two frames.
+    /// </summary>
+    public bool RoundTrip;
 }
 
 /// <summary>Pointer and keyboard input, polled once per frame.</summary>

@@ -49,7 +49,8 @@ public sealed class HeadlessInput : IInputBackend
     {
         if (script.Count > 0) Next = script.Dequeue();
         pointer = Next;
-        Next.Zoom = 0; // zoom is a per-frame amount
+        Next.Zoom = 0; // zoom is a per-frame amount, and a round trip happens once
+        Next.RoundTrip = false;
     }
 
     /// <summary>Next frame: the pointer goes down at a point.</summary>
@@ -62,6 +63,9 @@ public sealed class HeadlessInput : IInputBackend
     public void Release() => Enqueue(LastQueued.Position, pressed: false);
 
     public void Release(Vector2 screen) => Enqueue(screen, pressed: false);
+
+    /// <summary>Next frame: a press and release at a point that both happened since the frame before (an instant click).</summary>
+    public void QuickClick(Vector2 screen) => script.Enqueue(new PointerState { Position = screen, Pressed = LastQueued.Pressed, RoundTrip = true, SecondaryPressed = LastQueued.SecondaryPressed });
 
     /// <summary>Two frames: press and release at a point.</summary>
     public void Tap(Vector2 screen) { Press(screen); Release(screen); }
@@ -101,6 +105,7 @@ public sealed class HeadlessInput : IInputBackend
             var last = Next;
             foreach (var s in script) last = s;
             last.Zoom = 0;
+            last.RoundTrip = false;
             return last;
         }
     }

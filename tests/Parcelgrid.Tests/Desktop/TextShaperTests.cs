@@ -15,7 +15,7 @@ public sealed class TextShaperTests(FontFixture fixture) : IClassFixture<FontFix
     {
         var line = shaper.Shape(new TextKey(text, 1f, false));
         Assert.NotEmpty(line.Runs);
-        Assert.All(line.Runs, run => Assert.DoesNotContain((ushort)0, run.Glyphs)); // 0 is the missing-glyph box
+        Assert.All(line.Runs, run => Assert.DoesNotContain((ushort)0, run.Glyphs.ToArray())); // 0 is the missing-glyph box
         Assert.True(line.Width > 0);
     }
 
@@ -80,7 +80,7 @@ public sealed class TextShaperTests(FontFixture fixture) : IClassFixture<FontFix
         var plain = shaper.Shape(new TextKey("ส่งพัสดุให้ถึงมือ", 1f, false));
         var marked = shaper.Shape(new TextKey("ส่ง\u200Bพัสดุ\u200Bให้\u200Bถึงมือ", 1f, false));
         var run = Assert.Single(marked.Runs);
-        Assert.DoesNotContain((ushort)0, run.Glyphs);
+        Assert.DoesNotContain((ushort)0, run.Glyphs.ToArray());
         Assert.Equal(plain.Width, marked.Width, 4);
     }
 
