@@ -6,10 +6,10 @@ namespace Parcelgrid;
 /// A thrifty player: it collects train coins, serves every kind that is produced, rescues a station
 /// about to lose packages (room for one that makes packages, else its slowest link out sped up at a
 /// centre's end, else a new centre off the Warehouse, else more room) unless they are waiting for a
-/// building, meets the upgrade objectives
-/// with the cheapest upgrades while keeping coins for the kinds still to come, and adds a building
-/// only where a kind's queue asks for one, hung off a centre rather than at the end of a long chain,
-/// on open ground, in a cost zone where it can. It only reads the screen and presses what a player presses.
+/// building, meets the upgrade objectives with the cheapest upgrades while keeping coins for the kinds
+/// still to come, and adds a building only where a kind's queue asks for one, hung off a centre rather
+/// than at the end of a long chain, on open ground, in a cost zone where it can. It only reads the
+/// screen and presses what a player presses.
 /// </summary>
 public sealed class GreedyBot : BotPlayer
 {
