@@ -15,7 +15,8 @@ namespace Parcelgrid.Bench;
 /// blocks of city frames alternate with blocks of empty frames (clear and present only), unpaced,
 /// so the machine's other work falls on both alike. "cpu" is a city frame minus its buffer swap:
 /// the engine's update plus the renderer's submission, before software GL rasterises.
-/// `--world-cache off` draws the still world every frame, to compare with keeping its picture.
+/// `--world-cache off` draws the still world every frame, to compare with keeping its picture;
+/// `--pan` pans the camera a little every city frame (back and forth), the case the kept picture cannot help.
 /// `--check DIR` measures nothing: after each change that reaches the still world (a pan, a zoom, a
 /// station placed, a thunder flash, day and night, a resize) it draws frames as the game does and
 /// the same moments again without the kept picture, and compares the two pixel by pixel (PNGs in DIR).
@@ -40,6 +41,8 @@ static class RenderCity
             cacheStill = args[flag + 1] == "on";
             args = [.. args[..flag], .. args[(flag + 2)..]];
         }
+        bool pan = Array.IndexOf(args, "--pan") >= 0;
+        args = [.. args.Where(a => a != "--pan")];
         string? checkDir = null;
         flag = Array.IndexOf(args, "--check");
         if (flag >= 0)
@@ -72,7 +75,7 @@ static class RenderCity
                 $"{map.PackagesMoving} packages moving; {rounds} rounds of {BlockFrames} city + {BlockFrames} empty frames at {Width}x{Height}");
             if (map.NetworkStations.Count < MinStations) Console.Error.WriteLine($"render-city: only {map.NetworkStations.Count} stations found room");
             if (checkDir is not null) { if (!StillWorldCheck.Run(loop, graphics, map, checkDir)) System.Environment.ExitCode = 1; }
-            else Measure(loop, graphics, map, rounds, screenshot);
+            else Measure(loop, graphics, map, rounds, screenshot, pan);
         }
         finally
         {
@@ -85,7 +88,7 @@ static class RenderCity
     static LevelConfig Busiest(GameConfig config) => config.LevelData.LevelConfigs.MaxBy(l =>
         l.LandmarkLevelData.Count + l.DecorationLevelData.Count + l.RiverData.Count + l.RailwayData.Count + l.CostMultiplierData.Count)!;
 
-    static void Measure(EngineLoop loop, RaylibGraphics graphics, MapController map, int rounds, string? screenshot)
+    static void Measure(EngineLoop loop, RaylibGraphics graphics, MapController map, int rounds, string? screenshot, bool pan)
     {
         const float step = 1f / 60f;
         int n = rounds * BlockFrames;
@@ -101,6 +104,8 @@ static class RenderCity
         {
             for (int i = 0; i < BlockFrames; i++, k++)
             {
+                // A player's drag: a few pixels a frame, a second one way, then back.
+                if (pan && Camera.Main is { } view) view.transform.Position += view.transform.Right * (k / 60 % 2 == 0 ? 0.03f : -0.03f);
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 loop.Step(step);
@@ -143,7 +148,7 @@ static class RenderCity
         if (graphics.StillWorldFailure is { } failure) Console.WriteLine($"render-city: the still world's picture is not kept: {failure}");
         Console.WriteLine(BenchResult.Line("render-city", median, BenchResult.Percentile(frames, 0.95), allocated / n, string.Create(CultureInfo.InvariantCulture,
             $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={BenchResult.Percentile(cpu, 0.5):F0} cpu_p95_us={BenchResult.Percentile(cpu, 0.95):F0} submit_us={BenchResult.Percentile(submits, 0.5):F0} " +
-            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n} world_cache={(graphics.StillWorldCached ? "on" : "off")} still_redraws={redraws}/{n}")));
+            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n} world_cache={(graphics.StillWorldCached ? "on" : "off")} still_redraws={redraws}/{n}{(pan ? " pan=1" : "")}")));
     }
 
     /// <summary>Grows the network once the level is down, then keeps packages in transit over every connection.</summary>

@@ -24,8 +24,17 @@ readonly record struct StillWorldKey(
 /// </summary>
 sealed class StillWorld
 {
-    StillWorldKey kept;
-    bool hasKept;
+    StillWorldKey kept, last;
+    bool hasKept, hasLast;
+
+    /// <summary>Notes this frame's key; true when the frame before had the same (the still world has held for a frame).</summary>
+    public bool Held(in StillWorldKey key)
+    {
+        bool held = hasLast && last == key;
+        last = key;
+        hasLast = true;
+        return held;
+    }
 
     /// <summary>True when the kept picture shows exactly what <paramref name="key"/> would draw.</summary>
     public bool IsCurrent(in StillWorldKey key) => hasKept && kept == key;

@@ -151,6 +151,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         stillRedraws++;
         if (!CacheStillWorld) { DrawCalls += batcher.Draw(lit, camera); return; }
         var key = StillWorldKey.Of(camera, batcher.Rebuilds, background);
+        bool held = still.Held(key);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (still.IsCurrent(key) && cache.Restore(width, height))
         {
@@ -159,6 +160,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
             return;
         }
         DrawCalls += batcher.Draw(lit, camera);
+        // Keeping costs a stall (the copy waits until the still world is filled in), so only a
+        // picture that has held for a frame is kept: none while the camera pans or zooms.
+        if (!held) return;
         if (cache.Store(width, height)) still.Kept(key);
         else still.Forget();
     }

@@ -47,23 +47,47 @@ public sealed class StillWorldTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AnyChangeToWhatTheStillWorldShowsRedrawsItOnceThenTheNewPictureIsKept(string change)
+    public void AnyChangeToWhatTheStillWorldShowsRedrawsItThenTheNewPictureIsKeptOnceItHolds(string change)
     {
         var still = new StillWorld();
         int version = 7;
         var background = Sky;
-        Assert.False(still.IsCurrent(StillWorldKey.Of(camera, version, background)), "nothing kept yet");
-        still.Kept(StillWorldKey.Of(camera, version, background));
+        var before = StillWorldKey.Of(camera, version, background);
+        Assert.False(still.IsCurrent(before), "nothing kept yet");
+        Assert.False(still.Held(before), "a first frame has nothing to hold against");
+        Assert.True(still.Held(StillWorldKey.Of(camera, version, background)));
+        still.Kept(before);
         Assert.True(still.IsCurrent(StillWorldKey.Of(camera, version, background)), "an unchanged frame copies the kept picture");
 
         Apply(change, ref version, ref background);
         var changed = StillWorldKey.Of(camera, version, background);
         Assert.False(still.IsCurrent(changed));
+        Assert.False(still.Held(changed), "the frame of the change draws and keeps nothing");
+        Assert.True(still.Held(StillWorldKey.Of(camera, version, background)), "the next, unchanged, keeps its picture");
         still.Kept(changed);
         Assert.True(still.IsCurrent(StillWorldKey.Of(camera, version, background)));
 
         still.Forget();
         Assert.False(still.IsCurrent(changed), "a lost picture is drawn again");
+    }
+
+    [Fact]
+    public void APanningCameraNeverHoldsSoNothingIsKeptUntilItStops()
+    {
+        var still = new StillWorld();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            camera.transform.Position += new Vector3(0.05f, 0, 0);
+            Assert.False(still.Held(StillWorldKey.Of(camera, 1, Sky)));
+        }
+        Assert.True(still.Held(StillWorldKey.Of(camera, 1, Sky)));
+        // Back where a kept picture was taken: that picture is good again.
+        var there = StillWorldKey.Of(camera, 1, Sky);
+        still.Kept(there);
+        camera.transform.Position += new Vector3(1, 0, 0);
+        Assert.False(still.IsCurrent(StillWorldKey.Of(camera, 1, Sky)));
+        camera.transform.Position -= new Vector3(1, 0, 0);
+        Assert.True(still.IsCurrent(StillWorldKey.Of(camera, 1, Sky)));
     }
 
     static MeshRenderer Block(string name, Vector3 at)

@@ -177,7 +177,7 @@ public sealed partial class ContentLintTests
         var lint = new ContentLint();
         for (int i = 0; i < kinds.Length; i++)
         {
-            float fromRed = ColourVision.Distance(Colour(kinds[i]), RuntimeData.Red, ColourVision.Vision.Normal);
+            float fromRed = ColourVision.Distance(Colour(kinds[i]), UiPalette.Alert, ColourVision.Vision.Normal);
             lint.Check(fromRed >= 20, MapData.FileName, $"$.destinationPackageConfigs[{kinds[i]}].baseColor", $"only {fromRed:F1} from the capacity warning colour");
             for (int j = 0; j < i; j++)
             {

@@ -46,6 +46,24 @@ public sealed class MapPieceTests : IDisposable
         Assert.Equal(raised, zone.Halo.LocalScale.Y, 3);
     }
 
+    [Fact]
+    public void ADestinationsHaloClearsItsPlinthInsteadOfLyingOnItsFaces()
+    {
+        // A glow on the very faces of the plinth fights it for depth and shows in stripes.
+        var root = new GameObject("Destination");
+        ModelLibrary.Build(map.DestinationTemplate, root);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        static float Reach(Vector3 v) => new Vector2(v.X, v.Z).Length();
+        var plinth = renderers.Single(r => r.gameObject.name == "Body").mesh!;
+        var glow = renderers.Single(r => r.gameObject.name == "Glow").mesh!;
+        // Both are octagons turned alike: compare the middles of their sides.
+        float side = (float)Math.Cos(Math.PI / 8);
+        float plinthTop = plinth.Vertices.Where(v => v.Y > 0.31f).Max(Reach) * side;
+        float glowInner = glow.Vertices.Min(Reach) * side;
+        Assert.True(glowInner > plinthTop + 0.01f, $"halo sides at {glowInner}, plinth's top step at {plinthTop}");
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(3.5f, 90f)]

@@ -84,8 +84,8 @@ public sealed class PanelTests
         Assert.Equal(1, changes);
         Assert.Equal("ja", Lexicat.CurrentLanguageCode);
         Assert.Equal(Lexicat.GetLocal(LexicatKeys.SETTINGS), settings.GetComponentsInChildrenText("Title"));
-        Assert.Equal(RuntimeData.Turquoise.g, buttons[LanguageType.ja].LangText!.color.g, 3);
-        Assert.Equal(RuntimeData.Turquoise.r, buttons[LanguageType.ja].LangText!.color.r, 3);
+        Assert.Equal(UiPalette.Turquoise.g, buttons[LanguageType.ja].LangText!.color.g, 3);
+        Assert.Equal(UiPalette.Turquoise.r, buttons[LanguageType.ja].LangText!.color.r, 3);
         Assert.Equal("日本語", settings.currentLanguageText.text);
     }
 

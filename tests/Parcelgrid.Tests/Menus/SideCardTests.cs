@@ -30,7 +30,7 @@ public sealed class SideCardTests
         Assert.Equal(1f, locked.cardName.color.a);
         Assert.True(locked.lockedRt.gameObject.ActiveInHierarchy);
         Assert.True(locked.lockedRt.Find("Padlock")!.gameObject.ActiveInHierarchy, "the lock shows off the centre");
-        Assert.True(Distance(locked.card.color, UiKit.Night) > 0.1f, "a locked card's face is not the menu's own colour");
+        Assert.True(Distance(locked.card.color, UiPalette.Night) > 0.1f, "a locked card's face is not the menu's own colour");
     }
 
     static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);

@@ -28,7 +28,7 @@ public static class LanguageDemo
     const float FooterHeight = 230, ThaiFontSize = 26, ThaiWidth = 620;
 
     static readonly Color background = new(0.11f, 0.13f, 0.17f, 1f);
-    static readonly Color stripe = new(1f, 1f, 1f, 0.05f);
+    static readonly Color stripe = UiPalette.Stripe;
     static readonly Color header = new(0.55f, 0.85f, 0.82f, 1f);
 
     /// <summary>Builds the screen as a canvas in the active scene and returns its root.</summary>

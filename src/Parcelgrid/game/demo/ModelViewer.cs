@@ -128,7 +128,7 @@ public static class ModelViewer
         text.enableAutoSizing = true;
         text.fontSizeMin = 9f;
         text.fontSizeMax = 30f;
-        text.color = new Color(0.16f, 0.18f, 0.24f);
+        text.color = UiPalette.Ink;
         var pin = go.AddComponent<ViewportPin>();
         pin.world = world;
         pin.span = span;

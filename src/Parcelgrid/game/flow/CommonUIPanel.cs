@@ -74,7 +74,7 @@ public sealed class CommonUIPanel : Component
         canvas.AddComponent<Canvas>().sortingOrder = 50;
         var root = UiKit.Fill(canvas.transform, "CommonUIPanel");
         var blocker = UiKit.Fill(root, "ClickBlock");
-        UiKit.Image(blocker, UiKit.Shade, null);
+        UiKit.Image(blocker, UiPalette.Shade, null);
         var panel = root.gameObject.AddComponent<CommonUIPanel>();
         panel.clickBlock = blocker.gameObject.AddComponent<Button>();
         panel.settingsPanel = SettingsPanel.Create(root);

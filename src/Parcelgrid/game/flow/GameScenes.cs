@@ -44,7 +44,7 @@ public static class GameScenes
         var cameraObject = new GameObject("Main Camera", scene);
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = 5f;
-        camera.backgroundColor = UiKit.Night;
+        camera.backgroundColor = UiPalette.Night;
         var rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 4, MathF.PI / 6, 0);
         cameraObject.transform.LocalRotation = rotation;
         cameraObject.transform.LocalPosition = -Vector3.Transform(Vector3.UnitZ, rotation) * 40f;

@@ -74,14 +74,14 @@ public sealed class Intro : Component
     public static Intro Build(Scene scene)
     {
         var camera = new GameObject("Intro Camera", scene).AddComponent<Camera>();
-        camera.backgroundColor = UiKit.Night;
+        camera.backgroundColor = UiPalette.Night;
         Camera.Main = camera;
         var canvas = new GameObject("Intro", scene, rectTransform: true);
         canvas.AddComponent<Canvas>();
         var root = UiKit.Fill(canvas.transform, "Opening");
         var intro = canvas.AddComponent<Intro>();
         intro.openingAnimation = root.gameObject;
-        intro.parcel = UiKit.Image(root, "Parcel", new Vector2(0, 150), new Vector2(220, 220), UiKit.Accent, UiKit.Parcel).rectTransform;
+        intro.parcel = UiKit.Image(root, "Parcel", new Vector2(0, 150), new Vector2(220, 220), UiPalette.Accent, UiKit.Parcel).rectTransform;
         var title = UiKit.Rect(root, "Title", new Vector2(0, -120), new Vector2(1100, 240));
         LogoAnimation.BuildWordmark(title, 170f);
         intro.title = title;

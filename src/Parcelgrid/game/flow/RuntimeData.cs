@@ -11,11 +11,6 @@ namespace Parcelgrid;
 /// </summary>
 public static class RuntimeData
 {
-    /// <summary>Warning colour of a station's capacity bar.</summary>
-    public static readonly Color Red = new(0.99f, 0.36f, 0.47f, 1f);
-    /// <summary>Text colour of the selected language.</summary>
-    public static readonly Color Turquoise = new(0.42f, 0.88f, 0.84f, 1f);
-
     // Indexed by LevelId. These are the game's own identifiers, not the game-services console's.
     static readonly string[] leaderboardIds =
         ["VANTOR_HQ", "PARIS", "NEW_YORK", "LONDON", "TOKYO", "BERLIN", "ISTANBUL", "MELBOURNE", "CAIRO", "LOS_ANGELES", "BANGKOK"];

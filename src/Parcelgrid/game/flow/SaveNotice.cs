@@ -296,8 +296,8 @@ public sealed class SaveNotice : Component
         var canvas = new GameObject("Save Notice", scene, rectTransform: true);
         canvas.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var root = UiKit.Fill(canvas.transform, "SaveNotice");
-        var card = UiKit.Plain(root, "Card", Vector2.Zero, new Vector2(1800, 150), UiKit.AccentDark);
-        var text = UiKit.Label(card.transform, "Message", "", 40f, Vector2.Zero, new Vector2(1720, 130), UiKit.Paper, bold: true, wrap: true);
+        var card = UiKit.Plain(root, "Card", Vector2.Zero, new Vector2(1800, 150), UiPalette.AccentDark);
+        var text = UiKit.Label(card.transform, "Message", "", 40f, Vector2.Zero, new Vector2(1720, 130), UiPalette.Paper, bold: true, wrap: true);
         card.gameObject.SetActive(false);
         var notice = canvas.AddComponent<SaveNotice>();
         notice.message = text;

@@ -106,20 +106,20 @@ public sealed class SceneChanger : Component
         canvas.AddComponent<Canvas>().sortingOrder = 90;
         var root = UiKit.Fill(canvas.transform, "SceneChanger");
         var left = UiKit.Fill(root, "Left");
-        UiKit.Image(left, UiKit.Night, null);
+        UiKit.Image(left, UiPalette.Night, null);
         var right = UiKit.Fill(root, "Right");
         // The right half draws the stripe, so the stripe leaves with it.
-        UiKit.Image(UiKit.Fill(right, "Half"), UiKit.Night, null).rectTransform.AnchorMin = new Vector2(0.5f, 0);
+        UiKit.Image(UiKit.Fill(right, "Half"), UiPalette.Night, null).rectTransform.AnchorMin = new Vector2(0.5f, 0);
         left.AnchorMax = new Vector2(0.5f, 1);
         var stripe = UiKit.Rect(right, "Loading", Vector2.Zero, new Vector2(1200, 130));
-        UiKit.Image(stripe, UiKit.Accent.WithAlpha(0.9f), null);
+        UiKit.Image(stripe, UiPalette.Accent.WithAlpha(0.9f), null);
         var changer = root.gameObject.AddComponent<SceneChanger>();
         changer.leftPart = left;
         changer.rightPart = right;
         changer.loading = stripe;
         for (int i = 0; i < 4; i++)
         {
-            var parcel = UiKit.Image(right, "Parcel " + i, Vector2.Zero, new Vector2(96, 96), UiKit.Paper, UiKit.Parcel);
+            var parcel = UiKit.Image(right, "Parcel " + i, Vector2.Zero, new Vector2(96, 96), UiPalette.Paper, UiKit.Parcel);
             parcel.raycastTarget = false;
             changer.loadingPackages.Add(parcel.rectTransform);
         }

@@ -56,7 +56,7 @@ public sealed class SplashScreen : Component
         var canvas = new GameObject("Splash", scene, rectTransform: true);
         canvas.AddComponent<Canvas>().sortingOrder = 100;
         var root = UiKit.Fill(canvas.transform, "SplashScreen");
-        UiKit.Image(root, UiKit.Night, null);
+        UiKit.Image(root, UiPalette.Night, null);
         var splash = root.gameObject.AddComponent<SplashScreen>();
         splash.firstHolder = UiKit.Rect(root, "Holder 1", new Vector2(0, 90), new Vector2(1200, 200));
         splash.secondHolder = UiKit.Rect(root, "Holder 2", new Vector2(0, -110), new Vector2(1200, 120));
@@ -68,8 +68,8 @@ public sealed class SplashScreen : Component
         var second = UiKit.Rect(splash.secondHolder, "Logo 2", new Vector2(280, 0), new Vector2(900, 120));
         // The second mark: a row of parcels in the colours of the destinations, no words to translate.
         var row = UiKit.Rect(second, "Parcels", new Vector2(280, 0), new Vector2(900, 120));
-        Color[] colours = [new(0.98f, 0.56f, 0.20f), new(0.93f, 0.36f, 0.55f), new(0.30f, 0.62f, 0.95f), new(0.36f, 0.78f, 0.45f), new(1f, 0.82f, 0.25f)];
-        for (int i = 0; i < colours.Length; i++)
+        var colours = UiPalette.Parcels;
+        for (int i = 0; i < colours.Count; i++)
             UiKit.Image(row, "Parcel " + i, new Vector2((i - 2) * 130, 0), new Vector2(96, 96), colours[i], UiKit.Parcel).raycastTarget = false;
         splash.secondLogo = second;
         canvas.SetActive(true);

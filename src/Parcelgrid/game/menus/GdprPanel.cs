@@ -57,17 +57,17 @@ public sealed class GdprPanel : MainMenuPanel
     {
         var root = UiKit.Fill(parent, "GdprPanel");
         var panel = root.gameObject.AddComponent<GdprPanel>();
-        UiKit.Image(UiKit.Fill(root, "Blocker"), UiKit.Shade, null);
+        UiKit.Image(UiKit.Fill(root, "Blocker"), UiPalette.Shade, null);
         float h = MathF.Min(900f, Quillkit.Utils.ScreenUtil.UIDimensions.Y - 80f);
-        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1300, h), UiKit.Paper);
+        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1300, h), UiPalette.Paper);
         float top = h / 2;
-        UiKit.Image(card.transform, "Shield", new Vector2(0, top - 110), new Vector2(120, 120), RuntimeData.Turquoise, UiKit.Check).raycastTarget = false;
-        UiKit.Key(card.transform, "Title", LexicatKeys.GDPR_TITLE, 76f, new Vector2(0, top - 230), new Vector2(1100, 100), UiKit.Ink, bold: true);
+        UiKit.Image(card.transform, "Shield", new Vector2(0, top - 110), new Vector2(120, 120), UiPalette.Turquoise, UiKit.Check).raycastTarget = false;
+        UiKit.Key(card.transform, "Title", LexicatKeys.GDPR_TITLE, 76f, new Vector2(0, top - 230), new Vector2(1100, 100), UiPalette.Ink, bold: true);
         // The text fills the room between the title and the link buttons, shrinking on a short card.
-        UiKit.Key(card.transform, "Desc", LexicatKeys.GDPR_DESC, 46f, Vector2.Zero, new Vector2(1120, h - 600), UiKit.Ink, wrap: true);
-        panel.termsButton = UiKit.Button(card.transform, "Terms", LexicatKeys.GDPR_TOS, new Vector2(-300, -top + 230), new Vector2(520, 100), UiKit.Ink.WithAlpha(0.08f), UiKit.Ink, 40f);
-        panel.privacyButton = UiKit.Button(card.transform, "Privacy", LexicatKeys.GDPR_PP, new Vector2(300, -top + 230), new Vector2(520, 100), UiKit.Ink.WithAlpha(0.08f), UiKit.Ink, 40f);
-        panel.acceptButton = UiKit.Button(card.transform, "Accept", LexicatKeys.GDPR_ACCEPT, new Vector2(0, -top + 95), new Vector2(620, 130), UiKit.Accent, Color.white, 60f);
+        UiKit.Key(card.transform, "Desc", LexicatKeys.GDPR_DESC, 46f, Vector2.Zero, new Vector2(1120, h - 600), UiPalette.Ink, wrap: true);
+        panel.termsButton = UiKit.Button(card.transform, "Terms", LexicatKeys.GDPR_TOS, new Vector2(-300, -top + 230), new Vector2(520, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 40f);
+        panel.privacyButton = UiKit.Button(card.transform, "Privacy", LexicatKeys.GDPR_PP, new Vector2(300, -top + 230), new Vector2(520, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 40f);
+        panel.acceptButton = UiKit.Button(card.transform, "Accept", LexicatKeys.GDPR_ACCEPT, new Vector2(0, -top + 95), new Vector2(620, 130), UiPalette.Accent, Color.white, 60f);
         return panel;
     }
 }

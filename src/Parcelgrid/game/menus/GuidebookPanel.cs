@@ -118,18 +118,18 @@ public sealed class GuidebookPanel : MainMenuPanel
         var panel = root.gameObject.AddComponent<GuidebookPanel>();
         var content = UiKit.Rect(root, "Content", Vector2.Zero, new Vector2(1500, 1250));
         panel.contentPanel = content;
-        var card = UiKit.Image(content, "Card", Vector2.Zero, new Vector2(1500, 1250), UiKit.Paper);
+        var card = UiKit.Image(content, "Card", Vector2.Zero, new Vector2(1500, 1250), UiPalette.Paper);
         card.raycastTarget = true;
-        panel.homeButton = UiKit.Icon(content, "Home", UiKit.Arrow, new Vector2(-640, 515), 120f, UiKit.Ink, Color.white, 180f);
-        UiKit.Key(content, "Heading", LexicatKeys.GUIDEBOOK, 64f, new Vector2(0, 520), new Vector2(900, 90), UiKit.Muted, bold: true);
-        panel.title = UiKit.Label(content, "Title", "", 84f, new Vector2(0, 420), new Vector2(1200, 110), UiKit.Ink, bold: true);
+        panel.homeButton = UiKit.Icon(content, "Home", UiKit.Arrow, new Vector2(-640, 515), 120f, UiPalette.Ink, Color.white, 180f);
+        UiKit.Key(content, "Heading", LexicatKeys.GUIDEBOOK, 64f, new Vector2(0, 520), new Vector2(900, 90), UiPalette.Muted, bold: true);
+        panel.title = UiKit.Label(content, "Title", "", 84f, new Vector2(0, 420), new Vector2(1200, 110), UiPalette.Ink, bold: true);
         panel.visualImage = UiKit.Rect(content, "Visual", new Vector2(0, 110), new Vector2(600, 420));
         for (int i = 0; i < GuidebookPictures.PageCount; i++) panel.gbSprites.Add(GuidebookPictures.Build(panel.visualImage, i));
-        panel.desc = UiKit.Label(content, "Desc", "", 48f, new Vector2(0, -300), new Vector2(1240, 330), UiKit.Ink, wrap: true);
-        panel.leftButton = UiKit.Icon(content, "Left", UiKit.Arrow, new Vector2(-600, 110), 130f, UiKit.Accent, Color.white, 180f);
-        panel.rightButton = UiKit.Icon(content, "Right", UiKit.Arrow, new Vector2(600, 110), 130f, UiKit.Accent, Color.white);
+        panel.desc = UiKit.Label(content, "Desc", "", 48f, new Vector2(0, -300), new Vector2(1240, 330), UiPalette.Ink, wrap: true);
+        panel.leftButton = UiKit.Icon(content, "Left", UiKit.Arrow, new Vector2(-600, 110), 130f, UiPalette.Accent, Color.white, 180f);
+        panel.rightButton = UiKit.Icon(content, "Right", UiKit.Arrow, new Vector2(600, 110), 130f, UiPalette.Accent, Color.white);
         for (int i = 0; i < GuidebookPictures.PageCount; i++)
-            panel.navImages.Add(UiKit.Image(content, "Dot " + i, new Vector2((i - 3.5f) * 50f, -540), new Vector2(28, 28), UiKit.Ink, UiKit.Circle));
+            panel.navImages.Add(UiKit.Image(content, "Dot " + i, new Vector2((i - 3.5f) * 50f, -540), new Vector2(28, 28), UiPalette.Ink, UiKit.Circle));
         return panel;
     }
 }

@@ -8,15 +8,12 @@ public static class GuidebookPictures
 {
     public const int PageCount = 8;
 
-    static readonly Color warehouse = new(0.98f, 0.56f, 0.20f);
-    static readonly Color hub = new(1f, 0.82f, 0.25f);
-    static readonly Color pink = new(0.93f, 0.36f, 0.55f);
-    static readonly Color blue = new(0.30f, 0.62f, 0.95f);
-    static readonly Color green = new(0.36f, 0.78f, 0.45f);
-    static readonly Color link = new(0.72f, 0.76f, 0.84f);
+    static readonly Color warehouse = UiPalette.Parcels[0], pink = UiPalette.Parcels[1], blue = UiPalette.Parcels[2],
+        green = UiPalette.Parcels[3], hub = UiPalette.Parcels[4];
+    static readonly Color link = UiPalette.MutedOnNight;
     static readonly Color ground = new(0.90f, 0.93f, 0.88f);
-    static readonly Color red = new(0.99f, 0.36f, 0.47f);
-    static readonly Color gold = new(1f, 0.80f, 0.20f);
+    static readonly Color red = UiPalette.Alert;
+    static readonly Color gold = UiPalette.Gold;
 
     /// <summary>Builds page <paramref name="page"/>'s picture in a 600 × 420 holder.</summary>
     public static RectTransform Build(Transform parent, int page)

@@ -75,7 +75,7 @@ public sealed class LanguagePanel : Component
             entry.ButtonClickEvent.Subscribe(ButtonClick);
         }
         currentButton = allButtons[StoredLanguage()];
-        currentButton.LangText!.color = RuntimeData.Turquoise;
+        currentButton.LangText!.color = UiPalette.Turquoise;
     }
 
     public void ButtonClick(LanguageType type)
@@ -83,7 +83,7 @@ public sealed class LanguagePanel : Component
         if (currentButton is not null && currentButton.languageType == type) return;
         currentButton?.LangText?.GlideColor(Color.white, 0.3f, EaseType.EaseInOut, 0f, null);
         currentButton = allButtons[type];
-        currentButton.LangText?.GlideColor(RuntimeData.Turquoise, 0.3f, EaseType.EaseInOut, 0f, null);
+        currentButton.LangText?.GlideColor(UiPalette.Turquoise, 0.3f, EaseType.EaseInOut, 0f, null);
         Lexicat.LanguageChange(type);
         Radio.PlayEffect(EffectsTypes.UIButtonClick);
     }

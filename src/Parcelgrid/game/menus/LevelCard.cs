@@ -38,9 +38,9 @@ public sealed class LevelCard : ScrollerCard
     float scrollValue;
 
     // Lighter than the menu's night, so a locked card off the centre still reads as a card.
-    static readonly Color lockedFace = new(0.23f, 0.27f, 0.38f);
-    static readonly Color starOn = new(1f, 0.80f, 0.20f), starOff = new(0.80f, 0.82f, 0.86f);
-    static readonly Color[] trophyColours = [new(0.80f, 0.52f, 0.30f), new(0.78f, 0.80f, 0.86f), new(1f, 0.80f, 0.20f)];
+    static readonly Color lockedFace = UiPalette.NightButton;
+    static readonly Color starOn = UiPalette.Gold, starOff = new(0.80f, 0.82f, 0.86f);
+    static readonly Color[] trophyColours = [new(0.80f, 0.52f, 0.30f), new(0.78f, 0.80f, 0.86f), UiPalette.Gold];
 
     public LevelConfig Level => RuntimeData.levelData.LevelConfigs[id];
 
@@ -123,8 +123,8 @@ public sealed class LevelCard : ScrollerCard
         }
         else
         {
-            card.color = UiKit.Paper;
-            cardName.color = UiKit.Ink;
+            card.color = UiPalette.Paper;
+            cardName.color = UiPalette.Ink;
             SetObjectivesText();
             SetHighscoreText();
             var kinds = level.DestinationPackageTypeData;
@@ -250,10 +250,10 @@ public sealed class LevelCard : ScrollerCard
         levelCard.shadow = UiKit.Image(t, "Shadow", new Vector2(0, -24), new Vector2(Width + 10, Height), new Color(0, 0, 0, 0.35f));
         levelCard.outline = UiKit.Image(t, "Outline", Vector2.Zero, new Vector2(Width + 16, Height + 16), Color.white.WithAlpha(0.5f));
         // The root only takes the clicks: a parent draws before its children, so the face is a child after the shadow.
-        levelCard.card = UiKit.Image(t, "Face", Vector2.Zero, new Vector2(Width, Height), UiKit.Paper);
+        levelCard.card = UiKit.Image(t, "Face", Vector2.Zero, new Vector2(Width, Height), UiPalette.Paper);
         rt.gameObject.AddComponent<Button>();
         levelCard.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 120), new Vector2(360, 210));
-        levelCard.cardName = UiKit.Label(t, "Name", "", 46f, new Vector2(0, 265), new Vector2(Width - 60, 70), UiKit.Ink, bold: true);
+        levelCard.cardName = UiKit.Label(t, "Name", "", 46f, new Vector2(0, 265), new Vector2(Width - 60, 70), UiPalette.Ink, bold: true);
 
         var unlocked = UiKit.Rect(t, "Unlocked", Vector2.Zero, new Vector2(Width, Height));
         levelCard.unlockedRt = unlocked;
@@ -261,17 +261,17 @@ public sealed class LevelCard : ScrollerCard
             levelCard.destinations.Add(UiKit.Image(unlocked, "Destination " + i, new Vector2(-105 + i * 70, -10), new Vector2(52, 52), Color.white, UiKit.Circle));
         for (int i = 0; i < 3; i++)
         {
-            var text = UiKit.Label(unlocked, "Objective " + i, "", 28f, new Vector2(22, -72 - i * 44), new Vector2(Width - 84, 40), UiKit.Ink, alignment: TextAlignment.Left);
+            var text = UiKit.Label(unlocked, "Objective " + i, "", 28f, new Vector2(22, -72 - i * 44), new Vector2(Width - 84, 40), UiPalette.Ink, alignment: TextAlignment.Left);
             levelCard.objectives.Add(text);
-            levelCard.objectivesTicks.Add(UiKit.Image(unlocked, "Tick " + i, new Vector2(-170, -72 - i * 44), new Vector2(30, 30), new Color(0.30f, 0.70f, 0.40f), UiKit.Check));
+            levelCard.objectivesTicks.Add(UiKit.Image(unlocked, "Tick " + i, new Vector2(-170, -72 - i * 44), new Vector2(30, 30), UiPalette.Tick, UiKit.Check));
         }
         for (int i = 0; i < 3; i++)
             levelCard.stars.Add(UiKit.Image(unlocked, "Star " + i, new Vector2(-120 + i * 62, -210), new Vector2(50, 50), starOff, UiKit.Star));
         // The trophy: a medal in bronze, silver or gold for one, two or three stars.
         levelCard.trophy = UiKit.Image(unlocked, "Trophy", new Vector2(140, -210), new Vector2(58, 58), trophyColours[2], UiKit.Circle);
         UiKit.Image(levelCard.trophy.transform, "Mark", Vector2.Zero, new Vector2(38, 38), Color.white, UiKit.Star).raycastTarget = false;
-        levelCard.bottomBar = UiKit.Image(unlocked, "Bottom", new Vector2(0, -Height / 2 + 44), new Vector2(Width - 24, 64), UiKit.Ink);
-        levelCard.highScoreText = RightToLeftMirror.Attach(UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiKit.Muted, alignment: TextAlignment.Left));
+        levelCard.bottomBar = UiKit.Image(unlocked, "Bottom", new Vector2(0, -Height / 2 + 44), new Vector2(Width - 24, 64), UiPalette.Ink);
+        levelCard.highScoreText = RightToLeftMirror.Attach(UiKit.Key(levelCard.bottomBar.transform, "Label", LexicatKeys.HIGHSCORE, 28f, new Vector2(-90, 0), new Vector2(180, 50), UiPalette.Muted, alignment: TextAlignment.Left));
         var score = UiKit.Rect(levelCard.bottomBar.transform, "Score", new Vector2(90, 0), new Vector2(170, 50)).gameObject.AddComponent<RichText>();
         score.fontSize = score.fontSizeMax = 32f;
         score.fontSizeMin = 16f;
@@ -282,7 +282,7 @@ public sealed class LevelCard : ScrollerCard
         score.spriteSheet = [new Sprite(UiKit.Circle), new Sprite(UiKit.Star)];
         score.raycastTarget = false;
         levelCard.highScore = RightToLeftMirror.Attach(score);
-        levelCard.leaderboardButton = UiKit.Icon(unlocked, "Leaderboard", UiKit.Star, new Vector2(150, 265), 60f, UiKit.Ink, Color.white);
+        levelCard.leaderboardButton = UiKit.Icon(unlocked, "Leaderboard", UiKit.Star, new Vector2(150, 265), 60f, UiPalette.Ink, Color.white);
 
         var locked = UiKit.Rect(t, "Locked", Vector2.Zero, new Vector2(Width, Height));
         levelCard.lockedRt = locked;
@@ -294,7 +294,7 @@ public sealed class LevelCard : ScrollerCard
         levelCard.lockedStarFill = UiKit.Image(locked, "Star Fill", new Vector2(0, 60), new Vector2(220, 220), starOn, UiKit.Star);
         levelCard.lockedStarFill.raycastTarget = false;
         levelCard.lockedText = UiKit.Label(locked, "Stars", "", 64f, new Vector2(0, -110), new Vector2(Width - 60, 90), Color.white, bold: true);
-        levelCard.lockedLabel = UiKit.Key(locked, "Label", LexicatKeys.STARS_TO_UNLOCK, 34f, new Vector2(0, -190), new Vector2(Width - 60, 60), UiKit.Muted);
+        levelCard.lockedLabel = UiKit.Key(locked, "Label", LexicatKeys.STARS_TO_UNLOCK, 34f, new Vector2(0, -190), new Vector2(Width - 60, 60), UiPalette.Muted);
         levelCard.cardHighlight = UiKit.Image(t, "Highlight", Vector2.Zero, new Vector2(Width, Height), Color.white.WithAlpha(0f));
         levelCard.cardHighlight.raycastTarget = false;
         levelCard.rt = rt;

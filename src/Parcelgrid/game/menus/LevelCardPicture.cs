@@ -25,7 +25,7 @@ public static class LevelCardPicture
     static readonly Color block = new(0.93f, 0.92f, 0.88f);
     static readonly Color green = new(0.36f, 0.62f, 0.36f);
     static readonly Color landmark = new(0.98f, 0.86f, 0.62f);
-    static readonly Color hub = new(1f, 0.82f, 0.25f);
+    static readonly Color hub = UiPalette.Gold;
     static readonly Color warehouse = new(0.98f, 0.50f, 0.20f);
 
     /// <summary>The card-picture background colour of a city.</summary>

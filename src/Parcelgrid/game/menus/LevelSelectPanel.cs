@@ -205,7 +205,7 @@ public sealed class LevelSelectPanel : MainMenuPanel
         PinCorner(panel.homeButton.transform, right: false);
         var badge = UiKit.Image(root, "Unlocked", new Vector2(-200, -90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
         PinCorner(badge.transform, right: true);
-        UiKit.Image(badge.transform, "Star", new Vector2(-70, 0), new Vector2(64, 64), new Color(1f, 0.80f, 0.20f), UiKit.Star).raycastTarget = false;
+        UiKit.Image(badge.transform, "Star", new Vector2(-70, 0), new Vector2(64, 64), UiPalette.Gold, UiKit.Star).raycastTarget = false;
         panel.unlockedText = UiKit.Label(badge.transform, "Count", "", 52f, new Vector2(40, 0), new Vector2(150, 80), Color.white, bold: true);
 
         // The carousel fills the middle of the screen; cards scale with the window's shape (Init sizes it).
@@ -231,7 +231,7 @@ public sealed class LevelSelectPanel : MainMenuPanel
         panel.tutorialOptionRt = option;
         UiKit.Image(option, Color.white.WithAlpha(0.12f));
         RightToLeftMirror.Attach(UiKit.Key(option, "Label", LexicatKeys.TUTORIAL, 50f, new Vector2(-110, 0), new Vector2(340, 90), Color.white, bold: true, alignment: TextAlignment.Left));
-        panel.tutorialToggle = RightToLeftMirror.Attach(ToggleButton.Create(option, "Toggle", new Vector2(180, 0), RuntimeData.Turquoise));
+        panel.tutorialToggle = RightToLeftMirror.Attach(ToggleButton.Create(option, "Toggle", new Vector2(180, 0), UiPalette.Turquoise));
         return panel;
     }
 }

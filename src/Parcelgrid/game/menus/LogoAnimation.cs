@@ -13,8 +13,7 @@ namespace Parcelgrid;
 public sealed class LogoAnimation : Component
 {
     public static readonly float[] packagesInitHeight = [-20f, 2f, 24f, 72f];
-    static readonly Color[] parcelColours =
-        [new(0.98f, 0.56f, 0.20f), new(0.93f, 0.36f, 0.55f), new(0.30f, 0.62f, 0.95f), new(0.36f, 0.78f, 0.45f), new(1f, 0.82f, 0.25f)];
+    static readonly IReadOnlyList<Color> parcelColours = UiPalette.Parcels;
 
     public RectTransform logoRt = null!;
     public readonly List<Image> packages = [];
@@ -116,7 +115,7 @@ public sealed class LogoAnimation : Component
             var rt = packages[i].rectTransform;
             rt.LocalScale = Vector3.One;
             rt.AnchoredPosition = Slot(targetPos.Y + (i < 4 ? packagesInitHeight[i] : 0));
-            packages[i].color = parcelColours[i % parcelColours.Length];
+            packages[i].color = parcelColours[i % parcelColours.Count];
             packages[i].gameObject.SetActive(i < 4);
         }
     }
@@ -126,7 +125,7 @@ public sealed class LogoAnimation : Component
     {
         var title = UiKit.Label(rt, "Title", GameInfo.Title, fontSize, Vector2.Zero, rt.SizeDelta, Color.white, bold: true);
         title.raycastTarget = false;
-        var line = UiKit.Image(rt, "Underline", new Vector2(0, -fontSize * 0.62f), new Vector2(rt.SizeDelta.X * 0.6f, 14f), UiKit.Accent);
+        var line = UiKit.Image(rt, "Underline", new Vector2(0, -fontSize * 0.62f), new Vector2(rt.SizeDelta.X * 0.6f, 14f), UiPalette.Accent);
         line.raycastTarget = false;
     }
 

@@ -153,11 +153,11 @@ public sealed class MainMenu : Component
         menu.logoAnimation = LogoAnimation.Create(root, new Vector2(0, MathF.Min(h * 0.22f, 420f)));
         (LexicatKeys key, string icon, Color fill)[] buttons =
         [
-            (LexicatKeys.PLAY, UiKit.Triangle, UiKit.Accent),
-            (LexicatKeys.LEADERBOARDS, UiKit.Star, UiKit.Ink),
-            (LexicatKeys.GUIDEBOOK, UiKit.Book, new Color(0.26f, 0.56f, 0.80f)),
-            (LexicatKeys.ACHEIVEMENTS, UiKit.Star, UiKit.Ink),
-            (LexicatKeys.SETTINGS, UiKit.Gear, new Color(0.30f, 0.34f, 0.46f)),
+            (LexicatKeys.PLAY, UiKit.Triangle, UiPalette.Accent),
+            (LexicatKeys.LEADERBOARDS, UiKit.Star, UiPalette.Ink),
+            (LexicatKeys.GUIDEBOOK, UiKit.Book, UiPalette.Secondary),
+            (LexicatKeys.ACHEIVEMENTS, UiKit.Star, UiPalette.Ink),
+            (LexicatKeys.SETTINGS, UiKit.Gear, UiPalette.Quiet),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -70,7 +70,7 @@ public sealed class SettingsPanel : MainMenuPanel
         if (!isShowingLanguages)
         {
             isShowingLanguages = true;
-            languagesIcon.GlideColor(RuntimeData.Turquoise, SlideSeconds03, EaseType.EaseInOut, 0f, null);
+            languagesIcon.GlideColor(UiPalette.Turquoise, SlideSeconds03, EaseType.EaseInOut, 0f, null);
             defaultPanel.GlideRtMove(new Vector2(-w, defaultPanel.AnchoredPosition.Y), SlideSeconds03, EaseType.BackEaseInOut, 0f, () =>
                 languagesPanel.GlideRtMove(new Vector2(0, languagesPanel.AnchoredPosition.Y), SlideSeconds03, EaseType.BackEaseInOut, 0f,
                     () => isInteractable = true));
@@ -105,7 +105,7 @@ public sealed class SettingsPanel : MainMenuPanel
         float h = MathF.Min(1000f, Quillkit.Utils.ScreenUtil.UIDimensions.Y - 60f);
         const float w = 1100f;
         panel.cardWidth = w;
-        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(w, h), UiKit.Night);
+        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(w, h), UiPalette.Night);
         card.gameObject.AddComponent<Button>(); // taps on the card do not reach the blocker
         card.gameObject.AddComponent<RectMask>();
         float top = h / 2;
@@ -136,6 +136,6 @@ public sealed class SettingsPanel : MainMenuPanel
     {
         float w = parent.SizeDelta.X;
         RightToLeftMirror.Attach(UiKit.Key(parent, key + " Label", key, 60f, new Vector2(-120, y), new Vector2(w - 480, 110), Color.white, bold: true, alignment: TextAlignment.Left));
-        return RightToLeftMirror.Attach(ToggleButton.Create(parent, key + " Toggle", new Vector2(w / 2 - 190, y), RuntimeData.Turquoise));
+        return RightToLeftMirror.Attach(ToggleButton.Create(parent, key + " Toggle", new Vector2(w / 2 - 190, y), UiPalette.Turquoise));
     }
 }

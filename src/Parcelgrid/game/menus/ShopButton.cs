@@ -88,7 +88,7 @@ public sealed class ShopButton : Component
         shop.option = option;
         shop.rt = card.gameObject.rectTransform!;
         shop.button = card;
-        shop.toggleButton = ToggleButton.Create(t, "Toggle", new Vector2(0, -180), RuntimeData.Turquoise);
+        shop.toggleButton = ToggleButton.Create(t, "Toggle", new Vector2(0, -180), UiPalette.Turquoise);
         // The card takes the tap; the switch only shows the state.
         shop.toggleButton.GetComponent<Button>()!.Enabled = false;
         shop.cardHighlight = UiKit.Image(t, "Highlight", Vector2.Zero, new Vector2(400, 520), Color.white.WithAlpha(0f));

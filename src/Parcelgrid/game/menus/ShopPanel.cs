@@ -80,7 +80,7 @@ public sealed class ShopPanel : MainMenuPanel
             panel.shopButtons.Add(ShopButton.Create(root, option));
         float buttonY = -MathF.Min(h / 2 - 110, 560);
         panel.backButton = UiKit.Button(root, "Back", LexicatKeys.BACK, new Vector2(-260, buttonY), new Vector2(440, 130), Color.white.WithAlpha(0.15f), Color.white);
-        panel.startButton = UiKit.Button(root, "Start", LexicatKeys.START, new Vector2(260, buttonY), new Vector2(440, 130), UiKit.Accent, Color.white);
+        panel.startButton = UiKit.Button(root, "Start", LexicatKeys.START, new Vector2(260, buttonY), new Vector2(440, 130), UiPalette.Accent, Color.white);
         return panel;
     }
 }

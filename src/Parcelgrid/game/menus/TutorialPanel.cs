@@ -45,13 +45,13 @@ public sealed class TutorialPanel : MainMenuPanel
         var layout = UiKit.Fill(root, "Layout");
         layout.LocalScale = new Vector3(scale, scale, 1f);
         LogoAnimation.BuildWordmark(UiKit.Rect(layout, "Wordmark", new Vector2(0, MathF.Min(design * 0.34f, 600f)), new Vector2(1000, 200)), 150f);
-        var card = UiKit.Image(layout, "Card", new Vector2(0, -70), new Vector2(1100, 480), UiKit.Paper);
-        UiKit.Key(card.transform, "Title", LexicatKeys.TUTORIAL, 76f, new Vector2(0, 170), new Vector2(900, 100), UiKit.Ink, bold: true);
-        UiKit.Key(card.transform, "Text", LexicatKeys.TUT_INTRO, 46f, new Vector2(0, 40), new Vector2(960, 150), UiKit.Ink, wrap: true);
-        panel.playButton = UiKit.Button(card.transform, "Play", LexicatKeys.PLAY, new Vector2(0, -140), new Vector2(520, 140), UiKit.Accent, Color.white, 64f);
+        var card = UiKit.Image(layout, "Card", new Vector2(0, -70), new Vector2(1100, 480), UiPalette.Paper);
+        UiKit.Key(card.transform, "Title", LexicatKeys.TUTORIAL, 76f, new Vector2(0, 170), new Vector2(900, 100), UiPalette.Ink, bold: true);
+        UiKit.Key(card.transform, "Text", LexicatKeys.TUT_INTRO, 46f, new Vector2(0, 40), new Vector2(960, 150), UiPalette.Ink, wrap: true);
+        panel.playButton = UiKit.Button(card.transform, "Play", LexicatKeys.PLAY, new Vector2(0, -140), new Vector2(520, 140), UiPalette.Accent, Color.white, 64f);
         float y = -70 - 240 - 100;
-        panel.guidebookButton = UiKit.Button(layout, "Guidebook", LexicatKeys.GUIDEBOOK, new Vector2(-250, y), new Vector2(440, 120), new Color(0.26f, 0.56f, 0.80f), Color.white);
-        panel.settingsButton = UiKit.Button(layout, "Settings", LexicatKeys.SETTINGS, new Vector2(250, y), new Vector2(440, 120), new Color(0.30f, 0.34f, 0.46f), Color.white);
+        panel.guidebookButton = UiKit.Button(layout, "Guidebook", LexicatKeys.GUIDEBOOK, new Vector2(-250, y), new Vector2(440, 120), UiPalette.Secondary, Color.white);
+        panel.settingsButton = UiKit.Button(layout, "Settings", LexicatKeys.SETTINGS, new Vector2(250, y), new Vector2(440, 120), UiPalette.Quiet, Color.white);
         return panel;
     }
 }

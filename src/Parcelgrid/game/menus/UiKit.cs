@@ -5,25 +5,22 @@ using Quillkit.Lexicat;
 namespace Parcelgrid;
 
 /// <summary>
-/// Builds the menus' UI trees in code: rectangles, images, labels and buttons with the game's
-/// look. Labels shrink to fit their box, so the longest language still fits.
+/// Builds UI trees in code: rectangles, images, labels and buttons with the game's look, for the
+/// menus, the HUD and the progress screens alike. Colours come from <see cref="UiPalette"/>. Labels
+/// shrink to fit their box, so the longest language still fits.
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color Ink = new(0.15f, 0.18f, 0.27f);
-    public static readonly Color Paper = new(0.98f, 0.97f, 0.94f);
-    public static readonly Color Accent = new(0.98f, 0.56f, 0.20f);
-    public static readonly Color AccentDark = new(0.80f, 0.38f, 0.10f);
-    public static readonly Color Night = new(0.12f, 0.15f, 0.23f);
-    public static readonly Color Muted = new(0.55f, 0.58f, 0.66f);
-    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
-
     public const string Rounded = "rounded", Circle = "circle", Star = "star", Check = "check", Parcel = "parcel",
         Diamond = "diamond", Arrow = "arrow", Cross = "cross", Ring = "ring", Square = "square", Triangle = "triangle", Pin = "pin",
         Gear = "gear", Book = "book";
 
+    /// <summary>How far a label may shrink to fit, as a share of its font size.</summary>
+    public const float ShrinkTo = 0.45f;
+
     static readonly Vector2 centre = new(0.5f, 0.5f);
 
+    /// <summary>A rectangle placed at <paramref name="position"/> from <paramref name="anchor"/> (default: the parent's centre).</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
     {
         var go = new GameObject(name, parent.gameObject.scene, rectTransform: true);
@@ -36,40 +33,45 @@ public static class UiKit
         return rt;
     }
 
-    /// <summary>A rectangle that fills its parent.</summary>
-    public static RectTransform Fill(Transform parent, string name)
+    /// <summary>A rectangle that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Fill(Transform parent, string name, float inset = 0f)
     {
-        var rt = Rect(parent, name, Vector2.Zero, Vector2.Zero);
+        var rt = Rect(parent, name, Vector2.Zero, new Vector2(-2 * inset, -2 * inset));
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         return rt;
     }
 
-    public static Image Image(Transform parent, string name, Vector2 position, Vector2 size, Color color, string? sprite = Rounded)
-    {
-        var image = Rect(parent, name, position, size).gameObject.AddComponent<Image>();
-        image.color = color;
-        image.sprite = sprite is null ? null : new Sprite(sprite);
-        return image;
-    }
+    public static Image Image(Transform parent, string name, Vector2 position, Vector2 size, Color color, string? sprite = Rounded) =>
+        Image(Rect(parent, name, position, size), color, sprite);
 
-    public static Image Image(RectTransform rt, Color color, string? sprite = Rounded)
+    /// <summary>An image on a placed rectangle; <paramref name="raycast"/> off lets clicks through to what lies below.</summary>
+    public static Image Image(RectTransform rt, Color color, string? sprite = Rounded, bool raycast = true)
     {
         var image = rt.gameObject.AddComponent<Image>();
         image.color = color;
         image.sprite = sprite is null ? null : new Sprite(sprite);
+        image.raycastTarget = raycast;
         return image;
     }
 
-    /// <summary>A label that shrinks its font (down to half) until the text fits the box.</summary>
+    /// <summary>A label that shrinks its font (down to <see cref="ShrinkTo"/> of it) until the text fits the box.</summary>
     public static Text Label(Transform parent, string name, string text, float fontSize, Vector2 position, Vector2 box, Color color, bool bold = false,
-        TextAlignment alignment = TextAlignment.Center, bool wrap = false)
+        TextAlignment alignment = TextAlignment.Center, bool wrap = false) =>
+        Label(Rect(parent, name, position, box), text, fontSize, color, alignment, bold, wrap);
+
+    /// <summary>A label on a placed rectangle, shrinking down to <paramref name="minSize"/> (default <see cref="ShrinkTo"/> of the font size) to fit.</summary>
+    public static Text Label(RectTransform rt, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false,
+        bool wrap = false, float? minSize = null) =>
+        Style(rt.gameObject.AddComponent<Text>(), text, fontSize, color, alignment, bold, wrap, minSize ?? fontSize * ShrinkTo);
+
+    /// <summary>Gives a label the game's text style: auto-sized between <paramref name="minSize"/> and <paramref name="fontSize"/>, not clickable.</summary>
+    public static T Style<T>(T label, string text, float fontSize, Color color, TextAlignment alignment, bool bold, bool wrap, float minSize) where T : Text
     {
-        var label = Rect(parent, name, position, box).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
         label.fontSizeMax = fontSize;
-        label.fontSizeMin = fontSize * 0.45f;
+        label.fontSizeMin = minSize;
         label.enableAutoSizing = true;
         label.color = color;
         label.bold = bold;
@@ -101,17 +103,22 @@ public static class UiKit
     /// <summary>A button with an icon instead of a caption.</summary>
     public static Button Icon(Transform parent, string name, string sprite, Vector2 position, float side, Color fill, Color ink, float rotation = 0)
     {
-        var button = Plain(parent, name, position, new Vector2(side, side), fill, UiKit.Circle);
+        var button = Plain(parent, name, position, new Vector2(side, side), fill, Circle);
         var icon = Image(button.transform, "Icon", Vector2.Zero, new Vector2(side * 0.55f, side * 0.55f), ink, sprite);
         icon.raycastTarget = false;
         if (rotation != 0) icon.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * MathF.PI / 180f);
         return button;
     }
 
-    public static Button Plain(Transform parent, string name, Vector2 position, Vector2 size, Color fill, string sprite = Rounded)
+    /// <summary>A button that is only its plate.</summary>
+    public static Button Plain(Transform parent, string name, Vector2 position, Vector2 size, Color fill, string? sprite = Rounded) =>
+        Plain(Rect(parent, name, position, size), fill, sprite);
+
+    /// <summary>A button that is only its plate, on a placed rectangle.</summary>
+    public static Button Plain(RectTransform rt, Color fill, string? sprite = Rounded)
     {
-        var image = Image(parent, name, position, size, fill, sprite);
-        return image.gameObject.AddComponent<Button>();
+        Image(rt, fill, sprite);
+        return rt.gameObject.AddComponent<Button>();
     }
 
     /// <summary>Sets the alpha of a label or image colour.</summary>

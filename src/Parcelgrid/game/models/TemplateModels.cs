@@ -102,7 +102,8 @@ public static class TemplateModels
     {
         Models.AddRenderer(root, Models.MeshOf("models/destination_plinth", Plinth), "Body");
         Ring(root, StationRange, map.DefaultStationBoundaryMat);
-        Halo(root, 0.72f, map.WarehouseHaloMat);
+        // Just outside the plinth's top step (0.72): on its very faces the glow would fight it for depth, in stripes.
+        Halo(root, 0.74f, map.WarehouseHaloMat);
     }
 
     /// <summary>

@@ -77,17 +77,17 @@ public sealed class BuildingIcon : Component
 
     public static BuildingIcon Create(RectTransform parent)
     {
-        var root = HudKit.Fill(parent, "Picture");
-        var body = HudKit.Rect(root, "Body", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.One);
-        var roof = HudKit.Rect(root, "Roof", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.One);
-        var detail = HudKit.Rect(root, "Detail", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.One);
-        var badge = HudKit.Rect(root, "Badge", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(30, 30));
+        var root = UiKit.Fill(parent, "Picture");
+        var body = UiKit.Rect(root, "Body", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+        var roof = UiKit.Rect(root, "Roof", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+        var detail = UiKit.Rect(root, "Detail", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+        var badge = UiKit.Rect(root, "Badge", Vector2.Zero, new Vector2(30, 30), new Vector2(1f, 1f), new Vector2(1f, 1f));
         var icon = new BuildingIcon
         {
-            group = HudKit.Image(body, "rounded", Color.white),
-            roof = HudKit.Image(roof, "triangle", Color.white),
-            detail = HudKit.Image(detail, "rounded", Color.white),
-            badge = HudKit.Image(badge, "circle", Color.white),
+            group = UiKit.Image(body, Color.white, UiKit.Rounded, raycast: false),
+            roof = UiKit.Image(roof, Color.white, UiKit.Triangle, raycast: false),
+            detail = UiKit.Image(detail, Color.white, UiKit.Rounded, raycast: false),
+            badge = UiKit.Image(badge, Color.white, UiKit.Circle, raycast: false),
             body = body,
             roofRt = roof,
             detailRt = detail,

@@ -28,7 +28,7 @@ public sealed class CostZoneLabels : Component
 
     public static CostZoneLabels Create(GameplayUI ui, RectTransform root, MapController map)
     {
-        var holder = HudKit.Rect(root, "Cost Zone Labels", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var holder = UiKit.Rect(root, "Cost Zone Labels", Vector2.Zero, Vector2.Zero);
         // Beneath the station widgets, which matter more when both are near.
         holder.SetAsFirstSibling();
         var labels = holder.gameObject.AddComponent<CostZoneLabels>();
@@ -64,10 +64,10 @@ public sealed class CostZoneLabels : Component
 
     Label Make(int i)
     {
-        var rt = HudKit.Rect(transform, "Zone " + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(76, 30));
-        HudKit.Image(rt, "rounded", new Color(0.08f, 0.10f, 0.15f, 0.85f));
-        var textRt = HudKit.Fill(rt, "Text");
-        var text = HudKit.Rich(textRt, "", 22f, HudKit.Gold, bold: true);
+        var rt = UiKit.Rect(transform, "Zone " + i, Vector2.Zero, new Vector2(76, 30));
+        UiKit.Image(rt, UiPalette.Deep.WithAlpha(0.85f), UiKit.Rounded, raycast: false);
+        var textRt = UiKit.Fill(rt, "Text");
+        var text = HudKit.Rich(textRt, "", 22f, UiPalette.Gold, bold: true);
         rt.gameObject.SetActive(false);
         return new Label { rt = rt, text = text };
     }

@@ -50,7 +50,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
     readonly Dictionary<LevelId, RectTransform> pictures = [];
     readonly WaitForSeconds wait = new(0.5f);
 
-    static readonly Color starOn = new(1f, 0.80f, 0.20f), starOff = new(1f, 1f, 1f, 0.25f);
+    static readonly Color starOn = UiPalette.Gold, starOff = new(1f, 1f, 1f, 0.25f);
 
     public GameEvent GameoverButtonConfirmClickEvent { get; } = new();
     public GameEvent<GameoverButtonType> GameoverButtonClickEvent { get; } = new();
@@ -337,14 +337,14 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         panel.gameoverButton = big;
         panel.gameoverButtonImage = UiKit.Image(big, "Ring", Vector2.Zero, Vector2.Zero, Color.white, UiKit.Ring);
         panel.gameoverButtonImage.raycastTarget = false;
-        panel.gameoverButtonHandler = UiKit.Plain(big, "Button", Vector2.Zero, new Vector2(560, 560), new Color(0.99f, 0.36f, 0.47f), UiKit.Circle);
+        panel.gameoverButtonHandler = UiKit.Plain(big, "Button", Vector2.Zero, new Vector2(560, 560), UiPalette.Alert, UiKit.Circle);
         panel.gameoverText = UiKit.Label(panel.gameoverButtonHandler.transform, "Text", "", 84f, Vector2.Zero, new Vector2(460, 300), Color.white, bold: true, wrap: true);
 
-        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(760, 760), UiKit.Paper);
+        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(760, 760), UiPalette.Paper);
         panel.cardRt = card.rectTransform;
         var t = card.transform;
         panel.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 165), new Vector2(640, 250));
-        panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(-70, 320), new Vector2(540, 90), UiKit.Ink, bold: true);
+        panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(-70, 320), new Vector2(540, 90), UiPalette.Ink, bold: true);
         for (int i = 0; i < 3; i++)
         {
             panel.stars.Add(UiKit.Image(t, "Star " + i, new Vector2(-150 + i * 150, -20), new Vector2(110, 110), starOff, UiKit.Star));
@@ -352,24 +352,24 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         }
         for (int i = 0; i < 3; i++)
         {
-            panel.objectives.Add(UiKit.Label(t, "Objective " + i, "", 36f, new Vector2(30, -120 - i * 52), new Vector2(620, 50), UiKit.Ink, alignment: TextAlignment.Left));
-            panel.objectiveTicks.Add(UiKit.Image(t, "Tick " + i, new Vector2(-310, -120 - i * 52), new Vector2(40, 40), new Color(0.30f, 0.70f, 0.40f), UiKit.Check));
+            panel.objectives.Add(UiKit.Label(t, "Objective " + i, "", 36f, new Vector2(30, -120 - i * 52), new Vector2(620, 50), UiPalette.Ink, alignment: TextAlignment.Left));
+            panel.objectiveTicks.Add(UiKit.Image(t, "Tick " + i, new Vector2(-310, -120 - i * 52), new Vector2(40, 40), UiPalette.Tick, UiKit.Check));
         }
-        var bar = UiKit.Image(t, "ScoreBar", new Vector2(0, -320), new Vector2(700, 100), UiKit.Ink);
+        var bar = UiKit.Image(t, "ScoreBar", new Vector2(0, -320), new Vector2(700, 100), UiPalette.Ink);
         // The score is the packages delivered: a parcel says so in every language.
-        UiKit.Image(bar.transform, "Parcel", new Vector2(-280, 0), new Vector2(70, 70), UiKit.Accent, UiKit.Parcel).raycastTarget = false;
+        UiKit.Image(bar.transform, "Parcel", new Vector2(-280, 0), new Vector2(70, 70), UiPalette.Accent, UiKit.Parcel).raycastTarget = false;
         panel.scoreText = UiKit.Label(bar.transform, "Score", "0", 64f, new Vector2(40, 0), new Vector2(480, 90), Color.white, bold: true, alignment: TextAlignment.Left);
-        var badge = UiKit.Image(t, "Highscore", new Vector2(290, 345), new Vector2(210, 100), new Color(1f, 0.80f, 0.20f));
+        var badge = UiKit.Image(t, "Highscore", new Vector2(290, 345), new Vector2(210, 100), UiPalette.Gold);
         badge.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
-        UiKit.Key(badge.transform, "Text", LexicatKeys.HIGHSCORE, 40f, Vector2.Zero, new Vector2(200, 90), UiKit.Ink, bold: true);
+        UiKit.Key(badge.transform, "Text", LexicatKeys.HIGHSCORE, 40f, Vector2.Zero, new Vector2(200, 90), UiPalette.Ink, bold: true);
         panel.highscoreRt = badge.rectTransform;
         panel.highScoreParticle = UiBurst.Create(badge.transform, Color.white, 10, 28f);
 
         bool wide = ScreenUtil.Aspect >= 1f;
         (GameoverButtonType type, LexicatKeys key, Color fill)[] row =
         [
-            (GameoverButtonType.Restart, LexicatKeys.RESTART, UiKit.Accent),
-            (GameoverButtonType.Home, LexicatKeys.HOME, new Color(0.30f, 0.34f, 0.46f)),
+            (GameoverButtonType.Restart, LexicatKeys.RESTART, UiPalette.Accent),
+            (GameoverButtonType.Home, LexicatKeys.HOME, UiPalette.Quiet),
             (GameoverButtonType.RunSummary, LexicatKeys.RUN_SUMMARY, new Color(0.20f, 0.62f, 0.40f)),
         ];
         for (int i = 0; i < row.Length; i++)

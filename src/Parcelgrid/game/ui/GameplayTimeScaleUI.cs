@@ -9,7 +9,7 @@ public sealed class GameplayTimeScaleUI : Component
 {
     const float Time_ = 0.3f;
     static readonly Vector2 activeScale = new(0.65f, 0.65f), inActiveScale = new(0.5f, 0.5f);
-    static readonly Color activeColor = new(1f, 1f, 1f, 1f), inActiveColor = new(1f, 1f, 1f, 0.75f);
+    static readonly Color activeColor = new(1f, 1f, 1f, 1f), inActiveColor = UiPalette.Soft;
 
     public readonly GameEvent<GameplayTimeScaleState> GameplayTimeScaleUIClickEvent = new();
 

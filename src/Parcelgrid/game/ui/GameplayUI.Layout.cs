@@ -72,7 +72,7 @@ public sealed partial class GameplayUI
     {
         canvasRt = root;
         // Station widgets first: they draw beneath every other control.
-        stationWidgetsRoot = HudKit.Fill(root, "Station Widgets");
+        stationWidgetsRoot = UiKit.Fill(root, "Station Widgets");
         stationWidgetsRoot.AnchorMin = stationWidgetsRoot.AnchorMax = new Vector2(0.5f, 0.5f);
         stationWidgetsRoot.SizeDelta = Vector2.Zero;
         stationWidgetsRoot.gameObject.AddComponent<MapWidgetLayer>();
@@ -88,49 +88,49 @@ public sealed partial class GameplayUI
 
     void BuildUpperPanel(RectTransform root)
     {
-        upperPanel = HudKit.Rect(root, "Upper Panel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0, BarRow));
+        upperPanel = UiKit.Rect(root, "Upper Panel", Vector2.Zero, new Vector2(0, BarRow), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         upperPanel.AnchorMin = new Vector2(0f, 1f);
         upperPanel.AnchorMax = new Vector2(1f, 1f);
-        upperBg = HudKit.Rect(upperPanel, "Bar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        upperBg = UiKit.Rect(upperPanel, "Bar", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         upperBg.AnchorMin = new Vector2(0f, 1f);
         upperBg.AnchorMax = new Vector2(1f, 1f);
-        HudKit.Image(upperBg, "rounded", HudKit.Panel, raycast: true);
+        UiKit.Image(upperBg, UiPalette.NightPanel, UiKit.Rounded);
 
-        var pause = HudKit.Rect(upperPanel, "Pause Button", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(76, 76));
-        pauseButton = HudKit.Button(pause, "circle", HudKit.Accent, out _);
+        var pause = UiKit.Rect(upperPanel, "Pause Button", Vector2.Zero, new Vector2(76, 76), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        pauseButton = HudKit.Button(pause, UiKit.Circle, UiPalette.Accent, out _);
         PauseGlyph(pause, Color.white);
 
-        var name = HudKit.Rect(upperPanel, "City", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(380, 70));
+        var name = UiKit.Rect(upperPanel, "City", Vector2.Zero, new Vector2(380, 70), new Vector2(0f, 1f), new Vector2(0f, 1f));
         levelName = HudKit.Label(name, "", 44f, Color.white, TextAlignment.Left, bold: true);
 
-        deliveredGroup = Counter(upperPanel, "Delivered", "parcel", HudKit.Confirm, out packagesDelivered);
-        lostGroup = Counter(upperPanel, "Lost", "cross", HudKit.Cancel, out packagesLost);
+        deliveredGroup = Counter(upperPanel, "Delivered", "parcel", UiPalette.Confirm, out packagesDelivered);
+        lostGroup = Counter(upperPanel, "Lost", "cross", UiPalette.Cancel, out packagesLost);
 
-        dayGroup = HudKit.Rect(upperPanel, "Day", new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(260, 76));
-        var dial = HudKit.Rect(dayGroup, "Sun Dial", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(70, 70));
-        HudKit.Image(dial, "circle", new Color(1f, 1f, 1f, 0.16f));
-        var sun = HudKit.Rect(dial, "Sun", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
-        HudKit.Image(sun, "circle", HudKit.Gold);
-        sunHolder = HudKit.Rect(dial, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(8, 34));
-        HudKit.Image(sunHolder, "rounded", Color.white);
-        var dayLabel = HudKit.Rect(dayGroup, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(84, 0), new Vector2(176, 64));
+        dayGroup = UiKit.Rect(upperPanel, "Day", Vector2.Zero, new Vector2(260, 76), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        var dial = UiKit.Rect(dayGroup, "Sun Dial", Vector2.Zero, new Vector2(70, 70), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        UiKit.Image(dial, new Color(1f, 1f, 1f, 0.16f), UiKit.Circle, raycast: false);
+        var sun = UiKit.Rect(dial, "Sun", Vector2.Zero, new Vector2(40, 40));
+        UiKit.Image(sun, UiPalette.Gold, UiKit.Circle, raycast: false);
+        sunHolder = UiKit.Rect(dial, "Hand", Vector2.Zero, new Vector2(8, 34), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+        UiKit.Image(sunHolder, Color.white, UiKit.Rounded, raycast: false);
+        var dayLabel = UiKit.Rect(dayGroup, "Text", new Vector2(84, 0), new Vector2(176, 64), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         dayText = HudKit.Label(dayLabel, "", 38f, Color.white, TextAlignment.Left, bold: true);
 
-        coinsBar = HudKit.Rect(upperPanel, "Coins", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(300, 76));
-        HudKit.Image(coinsBar, "rounded", new Color(0f, 0f, 0f, 0.28f), raycast: true);
-        var coinIcon = HudKit.Rect(coinsBar, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(56, 56));
-        HudKit.Image(coinIcon, HudKit.CoinSprite, HudKit.Gold);
-        var coinsLabel = HudKit.Rect(coinsBar, "Value", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(212, 64));
-        coins = HudKit.Label(coinsLabel, "0", 44f, HudKit.Gold, TextAlignment.Right, bold: true);
+        coinsBar = UiKit.Rect(upperPanel, "Coins", Vector2.Zero, new Vector2(300, 76), new Vector2(1f, 1f), new Vector2(1f, 1f));
+        UiKit.Image(coinsBar, new Color(0f, 0f, 0f, 0.28f), UiKit.Rounded);
+        var coinIcon = UiKit.Rect(coinsBar, "Coin", new Vector2(12, 0), new Vector2(56, 56), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        UiKit.Image(coinIcon, UiPalette.Gold, HudKit.CoinSprite, raycast: false);
+        var coinsLabel = UiKit.Rect(coinsBar, "Value", new Vector2(-18, 0), new Vector2(212, 64), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        coins = HudKit.Label(coinsLabel, "0", 44f, UiPalette.Gold, TextAlignment.Right, bold: true);
     }
 
     static RectTransform Counter(RectTransform parent, string name, string sprite, Color color, out Text value)
     {
-        var group = HudKit.Rect(parent, name, new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(190, 76));
-        HudKit.Image(group, "rounded", new Color(0f, 0f, 0f, 0.2f), raycast: true);
-        var icon = HudKit.Rect(group, "Icon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(50, 50));
-        HudKit.Image(icon, sprite, color);
-        var label = HudKit.Rect(group, "Value", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(116, 62));
+        var group = UiKit.Rect(parent, name, Vector2.Zero, new Vector2(190, 76), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        UiKit.Image(group, new Color(0f, 0f, 0f, 0.2f), UiKit.Rounded);
+        var icon = UiKit.Rect(group, "Icon", new Vector2(12, 0), new Vector2(50, 50), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        UiKit.Image(icon, color, sprite, raycast: false);
+        var label = UiKit.Rect(group, "Value", new Vector2(-14, 0), new Vector2(116, 62), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         value = HudKit.Label(label, "0", 42f, Color.white, TextAlignment.Right, bold: true);
         return group;
     }
@@ -140,23 +140,23 @@ public sealed partial class GameplayUI
     {
         for (int i = 0; i < 2; i++)
         {
-            var bar = HudKit.Rect(parent, "Bar " + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(i == 0 ? -9 : 9, 0), new Vector2(11, 32));
-            HudKit.Image(bar, "rounded", color);
+            var bar = UiKit.Rect(parent, "Bar " + i, new Vector2(i == 0 ? -9 : 9, 0), new Vector2(11, 32));
+            UiKit.Image(bar, color, UiKit.Rounded, raycast: false);
         }
     }
 
     void BuildBuildingPanel(RectTransform root)
     {
-        var panelRt = HudKit.Rect(root, "Building Panel", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220, 900));
-        HudKit.Image(panelRt, "rounded", HudKit.Panel, raycast: true);
-        panelButtonsRoot = HudKit.Fill(panelRt, "Buttons");
-        var tab = HudKit.Rect(panelRt, "Arrow Button", new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(64, 150));
-        var tabButton = HudKit.Button(tab, "rounded", HudKit.Accent, out _);
-        var arrowRt = HudKit.Rect(tab, "Arrow", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        var panelRt = UiKit.Rect(root, "Building Panel", Vector2.Zero, new Vector2(220, 900), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+        UiKit.Image(panelRt, UiPalette.NightPanel, UiKit.Rounded);
+        panelButtonsRoot = UiKit.Fill(panelRt, "Buttons");
+        var tab = UiKit.Rect(panelRt, "Arrow Button", Vector2.Zero, new Vector2(64, 150), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f));
+        var tabButton = HudKit.Button(tab, UiKit.Rounded, UiPalette.Accent, out _);
+        var arrowRt = UiKit.Rect(tab, "Arrow", Vector2.Zero, new Vector2(44, 44));
         // The picture points left at rest; the panel turns it to point the way it will slide.
-        var arrowPicture = HudKit.Fill(arrowRt, "Picture");
+        var arrowPicture = UiKit.Fill(arrowRt, "Picture");
         arrowPicture.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        HudKit.Image(arrowPicture, "arrow", Color.white);
+        UiKit.Image(arrowPicture, Color.white, UiKit.Arrow, raycast: false);
 
         var buttons = new List<DestinationButton>();
         for (int i = 0; i < LevelConfig.DestinationKindCount; i++)
@@ -173,14 +173,14 @@ public sealed partial class GameplayUI
 
     static T BuildBuildingButton<T>(RectTransform parent, string name) where T : BuildingButton, new()
     {
-        var rt = HudKit.Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(190, 170));
-        var button = HudKit.Button(rt, "rounded", HudKit.PanelLight, out _);
-        var picture = HudKit.Rect(rt, "Picture Frame", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(96, 84));
+        var rt = UiKit.Rect(parent, name, Vector2.Zero, new Vector2(190, 170), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var button = HudKit.Button(rt, UiKit.Rounded, UiPalette.PanelLight, out _);
+        var picture = UiKit.Rect(rt, "Picture Frame", new Vector2(0, -8), new Vector2(96, 84), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         var icon = BuildingIcon.Create(picture);
-        var nameRt = HudKit.Rect(rt, "Name", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(176, 34));
-        var label = HudKit.Label(nameRt, "", 26f, HudKit.Ink, bold: true);
-        var priceRt = HudKit.Rect(rt, "Price", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(176, 36));
-        var price = HudKit.Rich(priceRt, "", 28f, HudKit.Ink, bold: true);
+        var nameRt = UiKit.Rect(rt, "Name", new Vector2(0, 40), new Vector2(176, 34), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var label = HudKit.Label(nameRt, "", 26f, UiPalette.Ink, bold: true);
+        var priceRt = UiKit.Rect(rt, "Price", new Vector2(0, 6), new Vector2(176, 36), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var price = HudKit.Rich(priceRt, "", 28f, UiPalette.Ink, bold: true);
         var component = new T { button = button, uiImage = icon, uiName = label, price = price };
         rt.gameObject.Attach(component);
         return component;
@@ -188,13 +188,13 @@ public sealed partial class GameplayUI
 
     void BuildTimeScale(RectTransform root)
     {
-        timeScaleRoot = HudKit.Rect(root, "Time Scale", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(360, 130));
-        var container = HudKit.Rect(timeScaleRoot, "Container", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(360, 130));
-        HudKit.Image(container, "rounded", HudKit.Panel, raycast: true);
+        timeScaleRoot = UiKit.Rect(root, "Time Scale", Vector2.Zero, new Vector2(360, 130), new Vector2(1f, 0f), new Vector2(1f, 0f));
+        var container = UiKit.Rect(timeScaleRoot, "Container", Vector2.Zero, new Vector2(360, 130), new Vector2(1f, 0f), new Vector2(1f, 0f));
+        UiKit.Image(container, UiPalette.NightPanel, UiKit.Rounded);
         Button MakeButton(string name, float x, out Image image, Action<RectTransform> glyph)
         {
-            var rt = HudKit.Rect(container, name, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(180, 180));
-            var b = HudKit.Button(rt, "circle", Color.white, out image);
+            var rt = UiKit.Rect(container, name, new Vector2(x, 0), new Vector2(180, 180), new Vector2(0f, 0.5f));
+            var b = HudKit.Button(rt, UiKit.Circle, Color.white, out image);
             glyph(rt);
             return b;
         }
@@ -216,27 +216,27 @@ public sealed partial class GameplayUI
 
     static void Glyph(RectTransform parent, string sprite, float degrees, Vector2 at, float size)
     {
-        var g = HudKit.Rect(parent, sprite, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+        var g = UiKit.Rect(parent, sprite, at, new Vector2(size, size));
         g.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Mathf.Deg2Rad);
-        HudKit.Image(g, sprite, HudKit.Accent);
+        UiKit.Image(g, UiPalette.Accent, sprite, raycast: false);
     }
 
     static void PauseGlyphLarge(RectTransform parent)
     {
         for (int i = 0; i < 2; i++)
         {
-            var bar = HudKit.Rect(parent, "Bar " + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(i == 0 ? -20 : 20, 0), new Vector2(24, 74));
-            HudKit.Image(bar, "rounded", HudKit.Accent);
+            var bar = UiKit.Rect(parent, "Bar " + i, new Vector2(i == 0 ? -20 : 20, 0), new Vector2(24, 74));
+            UiKit.Image(bar, UiPalette.Accent, UiKit.Rounded, raycast: false);
         }
     }
 
     void BuildDayBanner(RectTransform root)
     {
-        var rt = HudKit.Rect(root, "Day Complete", new Vector2(1f, 0.62f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(460, 140));
-        HudKit.Image(rt, "rounded", HudKit.PanelLight);
-        var title = HudKit.Rect(rt, "Title", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(420, 56));
-        var titleText = HudKit.Label(title, "", 38f, HudKit.Ink, bold: true);
-        var value = HudKit.Rect(rt, "Value", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(420, 62));
+        var rt = UiKit.Rect(root, "Day Complete", Vector2.Zero, new Vector2(460, 140), new Vector2(1f, 0.62f), new Vector2(1f, 0.5f));
+        UiKit.Image(rt, UiPalette.PanelLight, UiKit.Rounded, raycast: false);
+        var title = UiKit.Rect(rt, "Title", new Vector2(0, -10), new Vector2(420, 56), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var titleText = HudKit.Label(title, "", 38f, UiPalette.Ink, bold: true);
+        var value = UiKit.Rect(rt, "Value", new Vector2(0, 12), new Vector2(420, 62), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         var valueText = HudKit.Rich(value, "", 46f, new Color(0.85f, 0.55f, 0.05f, 1f), bold: true);
         var banner = new DayCompletePanel { rt = rt, valueText = valueText, titleText = titleText };
         rt.gameObject.Attach(banner);

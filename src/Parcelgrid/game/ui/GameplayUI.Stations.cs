@@ -24,29 +24,29 @@ public sealed partial class GameplayUI
 
     void BuildStationButtons(RectTransform root)
     {
-        poolRoot = HudKit.Rect(stationWidgetsRoot, "Pooled", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var widget = HudKit.Rect(root, "Station Buttons", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        poolRoot = UiKit.Rect(stationWidgetsRoot, "Pooled", Vector2.Zero, Vector2.Zero);
+        var widget = UiKit.Rect(root, "Station Buttons", Vector2.Zero, new Vector2(10, 10));
 
         Button Round(string name, Vector2 at, float size, Color color, string glyph, out Image image)
         {
-            var rt = HudKit.Rect(widget, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
-            var b = HudKit.Button(rt, "circle", color, out image);
-            var g = HudKit.Rect(rt, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
-            HudKit.Image(g, glyph, Color.white);
+            var rt = UiKit.Rect(widget, name, at, new Vector2(size, size));
+            var b = HudKit.Button(rt, UiKit.Circle, color, out image);
+            var g = UiKit.Rect(rt, "Glyph", Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
+            UiKit.Image(g, Color.white, glyph, raycast: false);
             return b;
         }
-        var yes = Round("Yes", new Vector2(60, -110), 96, HudKit.Confirm, "check", out var yesImage);
-        var no = Round("No", new Vector2(-60, -110), 96, HudKit.Cancel, "cross", out var noImage);
-        var bigYes = Round("Big Yes", new Vector2(0, -110), 120, HudKit.Confirm, "check", out _);
-        var reset = Round("Reset", new Vector2(-60, -110), 96, HudKit.Accent, "arrow", out _);
+        var yes = Round("Yes", new Vector2(60, -110), 96, UiPalette.Confirm, "check", out var yesImage);
+        var no = Round("No", new Vector2(-60, -110), 96, UiPalette.Cancel, "cross", out var noImage);
+        var bigYes = Round("Big Yes", new Vector2(0, -110), 120, UiPalette.Confirm, "check", out _);
+        var reset = Round("Reset", new Vector2(-60, -110), 96, UiPalette.Accent, "arrow", out _);
         reset.transform.Find("Glyph")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
 
-        var costRt = HudKit.Rect(widget, "Cost", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(200, 60));
-        HudKit.Image(costRt, "rounded", HudKit.Panel);
-        var costLabel = HudKit.Fill(costRt, "Text", 4f);
-        var cost = HudKit.Rich(costLabel, "", 40f, HudKit.Gold, bold: true);
+        var costRt = UiKit.Rect(widget, "Cost", new Vector2(0, 150), new Vector2(200, 60));
+        UiKit.Image(costRt, UiPalette.NightPanel, UiKit.Rounded, raycast: false);
+        var costLabel = UiKit.Fill(costRt, "Text", 4f);
+        var cost = HudKit.Rich(costLabel, "", 40f, UiPalette.Gold, bold: true);
 
-        var holderRt = HudKit.Rect(widget, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(360, 140));
+        var holderRt = UiKit.Rect(widget, "Upgrades", new Vector2(0, 190), new Vector2(360, 140));
         var holder = new UpgradeHolder
         {
             connectionsButton = BuildUpgradeButton(holderRt, StationUpgradeType.Connection, new Vector2(-92, 0)),
@@ -65,17 +65,17 @@ public sealed partial class GameplayUI
 
     static UpgradeHolderButton BuildUpgradeButton(RectTransform parent, StationUpgradeType type, Vector2 at)
     {
-        var rt = HudKit.Rect(parent, type + " Upgrade", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at, new Vector2(170, 136));
-        var unlit = HudKit.Image(rt, "rounded", new Color(0.55f, 0.58f, 0.64f, 1f), raycast: true);
+        var rt = UiKit.Rect(parent, type + " Upgrade", at, new Vector2(170, 136));
+        var unlit = UiKit.Image(rt, UiPalette.Muted, UiKit.Rounded);
         var button = rt.gameObject.AddComponent<Button>();
         rt.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>().button = button;
-        var litRt = HudKit.Fill(rt, "Lit");
-        var lit = HudKit.Image(litRt, "rounded", type == StationUpgradeType.Storage ? new Color(0.36f, 0.62f, 0.95f, 1f) : HudKit.Accent);
-        var iconRt = HudKit.Rect(rt, "Icon", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(12, -10), new Vector2(60, 60));
-        HudKit.Image(iconRt, type == StationUpgradeType.Storage ? "parcel" : "arrow", Color.white);
-        var levelRt = HudKit.Rect(rt, "Level", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10, -8), new Vector2(80, 64));
+        var litRt = UiKit.Fill(rt, "Lit");
+        var lit = UiKit.Image(litRt, type == StationUpgradeType.Storage ? new Color(0.36f, 0.62f, 0.95f, 1f) : UiPalette.Accent, UiKit.Rounded, raycast: false);
+        var iconRt = UiKit.Rect(rt, "Icon", new Vector2(12, -10), new Vector2(60, 60), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        UiKit.Image(iconRt, Color.white, type == StationUpgradeType.Storage ? "parcel" : "arrow", raycast: false);
+        var levelRt = UiKit.Rect(rt, "Level", new Vector2(-10, -8), new Vector2(80, 64), new Vector2(1f, 1f), new Vector2(1f, 1f));
         var level = HudKit.Label(levelRt, "0", 48f, Color.white, TextAlignment.Right, bold: true);
-        var priceRt = HudKit.Rect(rt, "Price", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(160, 50));
+        var priceRt = UiKit.Rect(rt, "Price", new Vector2(0, 8), new Vector2(160, 50), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         var price = HudKit.Rich(priceRt, "", 34f, Color.white, bold: true);
         var component = new UpgradeHolderButton
         {
@@ -114,23 +114,23 @@ public sealed partial class GameplayUI
         }, bar => bar.gameObject.SetActive(false), bar => bar?.gameObject.SetActive(true));
         connectionUpgradePool = new SimplePool<RectTransform>(_ =>
         {
-            var marker = HudKit.Rect(poolRoot, "Connection Upgrade", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(12, 12));
-            HudKit.Image(marker, "circle", HudKit.Accent);
+            var marker = UiKit.Rect(poolRoot, "Connection Upgrade", Vector2.Zero, new Vector2(12, 12), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+            UiKit.Image(marker, UiPalette.Accent, UiKit.Circle, raycast: false);
             return marker;
         }, marker => { marker.SetParent(poolRoot); marker.gameObject.SetActive(false); }, marker => marker?.gameObject.SetActive(true));
         destinationPackagePool = new SimplePool<DestinationPackage>(_ =>
         {
-            var rt = HudKit.Rect(poolRoot, "Package", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(13, 13));
-            var icon = new DestinationPackage { rt = rt, image = HudKit.Image(rt, "circle", Color.white) };
+            var rt = UiKit.Rect(poolRoot, "Package", Vector2.Zero, new Vector2(13, 13), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+            var icon = new DestinationPackage { rt = rt, image = UiKit.Image(rt, Color.white, UiKit.Circle, raycast: false) };
             rt.gameObject.Attach(icon);
             icon.RemovedEvent.Subscribe(p => destinationPackagePool.Push(p));
             return icon;
         }, icon => { icon.rt.SetParent(poolRoot); icon.gameObject.SetActive(false); }, icon => icon?.gameObject.SetActive(true));
         packageFeedbackPool = new SimplePool<PackageFeedback>(_ =>
         {
-            var rt = HudKit.Rect(poolRoot, "Feedback", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40, 40));
-            var image = HudKit.Image(rt, "cross", HudKit.Cancel);
-            var textRt = HudKit.Rect(rt, "Value", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(200, 40));
+            var rt = UiKit.Rect(poolRoot, "Feedback", Vector2.Zero, new Vector2(40, 40), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+            var image = UiKit.Image(rt, UiPalette.Cancel, UiKit.Cross, raycast: false);
+            var textRt = UiKit.Rect(rt, "Value", Vector2.Zero, new Vector2(200, 40), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
             var text = HudKit.Rich(textRt, "", 30f, Color.white, bold: true);
             var feedback = new PackageFeedback { rt = rt, image = image, receivedValueText = text };
             rt.gameObject.Attach(feedback);
@@ -141,16 +141,16 @@ public sealed partial class GameplayUI
 
     StationCapacity BuildCapacityBar()
     {
-        var rt = HudKit.Rect(poolRoot, "Capacity", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var rt = UiKit.Rect(poolRoot, "Capacity", Vector2.Zero, new Vector2(10, 10));
         // The count sits on the bar itself, white on the dark frame and the fill, so it reads over any roof.
-        var bgRt = HudKit.Rect(rt, "Frame", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 26));
-        var bg = HudKit.Image(bgRt, "rounded", new Color(0.08f, 0.10f, 0.15f, 0.9f));
-        var fillRt = HudKit.Rect(bgRt, "Fill", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 26));
-        var fill = HudKit.Image(fillRt, "rounded", new Color(0.30f, 0.72f, 0.48f, 1f));
-        var textRt = HudKit.Rect(rt, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 26));
+        var bgRt = UiKit.Rect(rt, "Frame", Vector2.Zero, new Vector2(50, 26));
+        var bg = UiKit.Image(bgRt, UiPalette.Deep.WithAlpha(0.9f), UiKit.Rounded, raycast: false);
+        var fillRt = UiKit.Rect(bgRt, "Fill", Vector2.Zero, new Vector2(0, 26), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        var fill = UiKit.Image(fillRt, new Color(0.30f, 0.72f, 0.48f, 1f), UiKit.Rounded, raycast: false);
+        var textRt = UiKit.Rect(rt, "Text", Vector2.Zero, new Vector2(70, 26));
         var text = HudKit.Label(textRt, "0/5", 20f, Color.white, bold: true);
-        var markers = HudKit.Rect(rt, "Upgrades", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(10, 12));
-        var icons = HudKit.Rect(rt, "Packages", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(80, 10));
+        var markers = UiKit.Rect(rt, "Upgrades", new Vector2(0, -16), new Vector2(10, 12), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f));
+        var icons = UiKit.Rect(rt, "Packages", new Vector2(0, 16), new Vector2(80, 10), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
         var bar = new StationCapacity { rt = rt, bg = bg, fill = fill, capacityText = text, connectionUpgradeHolder = markers, destinationPackageHolder = icons };
         rt.gameObject.Attach(bar);
         return bar;

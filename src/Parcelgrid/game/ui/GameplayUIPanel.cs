@@ -122,7 +122,7 @@ public class GameplayUIPanel : Component
     protected static (RectTransform root, Image bg, Text header) Frame(Transform parent, string name, Quillkit.Lexicat.LexicatKeys title)
     {
         var root = UiKit.Fill(parent, name);
-        var bg = UiKit.Image(UiKit.Fill(root, "Backdrop"), new Color(0.05f, 0.06f, 0.10f, 0.6f), null);
+        var bg = UiKit.Image(UiKit.Fill(root, "Backdrop"), UiPalette.Backdrop.WithAlpha(0.6f), null);
         var header = UiKit.Key(root, "Header", title, 110f, new Vector2(0, H / 2 - 110), new Vector2(1400, 150), Color.white, bold: true);
         return (root, bg, header);
     }

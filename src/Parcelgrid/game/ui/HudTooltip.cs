@@ -91,9 +91,9 @@ public sealed class HudTooltip : Component
     /// <summary>Builds the tooltip as the last child of the HUD root, so it draws above everything.</summary>
     public static HudTooltip Create(Transform root)
     {
-        var rt = HudKit.Rect(root, "Tooltip", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200, 60));
-        HudKit.Image(rt, "rounded", new Color(0.08f, 0.10f, 0.15f, 0.94f));
-        var text = HudKit.Fill(rt, "Text");
+        var rt = UiKit.Rect(root, "Tooltip", Vector2.Zero, new Vector2(200, 60), Vector2.Zero, Vector2.Zero);
+        UiKit.Image(rt, UiPalette.Deep.WithAlpha(0.94f), UiKit.Rounded, raycast: false);
+        var text = UiKit.Fill(rt, "Text");
         var label = HudKit.Rich(text, "", 30f, Color.white);
         var tooltip = root.gameObject.AddComponent<HudTooltip>();
         tooltip.rt = rt;

@@ -50,7 +50,7 @@ public sealed class PackageFeedback : Component
         image.gameObject.SetActive(true);
         if (lostSpriteShown?.Id != lostSprite) lostSpriteShown = new Sprite(lostSprite);
         image.sprite = lostSpriteShown;
-        image.color = HudKit.Cancel;
+        image.color = UiPalette.Cancel;
         receivedValueText.gameObject.SetActive(false);
         Rise(pos);
         imageFade.ColorAlphaTween(image, 0f, 0.425f, EaseType.EaseInOut, 0.5f, null);

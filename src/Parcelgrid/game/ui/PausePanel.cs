@@ -134,21 +134,21 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
         panel.headerText = header;
         // Header, card and buttons stay together in a tall window instead of spreading to its ends.
         panel.headerTextYPos = MathF.Min(H / 2 - 110, 560);
-        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1000, 500), UiKit.Night.WithAlpha(0.96f));
+        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1000, 500), UiPalette.Night.WithAlpha(0.96f));
         panel.cardRt = card.rectTransform;
         panel.levelName = UiKit.Label(card.transform, "City", "", 72f, new Vector2(0, 180), new Vector2(900, 100), Color.white, bold: true);
         for (int i = 0; i < 3; i++)
         {
             panel.objectives.Add(UiKit.Label(card.transform, "Objective " + i, "", 44f, new Vector2(40, 60 - i * 80), new Vector2(820, 70), Color.white, alignment: TextAlignment.Left));
-            panel.objectiveTicks.Add(UiKit.Image(card.transform, "Tick " + i, new Vector2(-400, 60 - i * 80), new Vector2(48, 48), RuntimeData.Turquoise, UiKit.Check));
+            panel.objectiveTicks.Add(UiKit.Image(card.transform, "Tick " + i, new Vector2(-400, 60 - i * 80), new Vector2(48, 48), UiPalette.Turquoise, UiKit.Check));
         }
         panel.coins = ObjectiveTexts.CoinLabel(card.transform, new Vector2(0, -200));
         (PauseButtonType type, LexicatKeys key, Color fill)[] row =
         [
-            (PauseButtonType.Resume, LexicatKeys.RESUME, UiKit.Accent),
-            (PauseButtonType.Restart, LexicatKeys.RESTART, new Color(0.26f, 0.56f, 0.80f)),
-            (PauseButtonType.Home, LexicatKeys.HOME, new Color(0.30f, 0.34f, 0.46f)),
-            (PauseButtonType.Settings, LexicatKeys.SETTINGS, new Color(0.30f, 0.34f, 0.46f)),
+            (PauseButtonType.Resume, LexicatKeys.RESUME, UiPalette.Accent),
+            (PauseButtonType.Restart, LexicatKeys.RESTART, UiPalette.Secondary),
+            (PauseButtonType.Home, LexicatKeys.HOME, UiPalette.Quiet),
+            (PauseButtonType.Settings, LexicatKeys.SETTINGS, UiPalette.Quiet),
         ];
         float y = MathF.Max(-H / 2 + 120, -560);
         // Four across need 1480 units; a tall window's narrower canvas takes them two by two.
@@ -195,7 +195,7 @@ public static class ObjectiveTexts
         label.fontSizeMin = 24f;
         label.enableAutoSizing = true;
         label.bold = true;
-        label.color = new Color(1f, 0.82f, 0.25f);
+        label.color = UiPalette.Gold;
         label.spriteSheet = [new Sprite(UiKit.Circle), new Sprite(UiKit.Star)];
         label.raycastTarget = false;
         return label;

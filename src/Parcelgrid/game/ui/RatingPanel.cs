@@ -53,14 +53,14 @@ public sealed class RatingPanel : MainMenuPanel
         var root = UiKit.Fill(parent, "RatingPanel");
         var panel = root.gameObject.AddComponent<RatingPanel>();
         // The backdrop is a child so that it can fade while the card slides.
-        panel.bg = UiKit.Image(UiKit.Fill(root, "Backdrop"), new Color(0f, 0f, 0f, 0.5f), null);
-        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1100, 640), UiKit.Paper);
+        panel.bg = UiKit.Image(UiKit.Fill(root, "Backdrop"), UiPalette.Shade, null);
+        var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1100, 640), UiPalette.Paper);
         for (int i = 0; i < 5; i++)
-            UiKit.Image(card.transform, "Star " + i, new Vector2(-240 + i * 120, 220), new Vector2(100, 100), new Color(1f, 0.80f, 0.20f), UiKit.Star).raycastTarget = false;
-        UiKit.Key(card.transform, "Desc", LexicatKeys.RATING_DESC, 52f, new Vector2(0, 70), new Vector2(960, 160), UiKit.Ink, wrap: true);
-        panel.rateButton = UiKit.Button(card.transform, "Rate", LexicatKeys.RATE, new Vector2(0, -100), new Vector2(560, 120), UiKit.Accent, Color.white, 60f);
-        panel.laterButton = UiKit.Button(card.transform, "Later", LexicatKeys.MAYBE_LATER, new Vector2(-250, -240), new Vector2(460, 100), UiKit.Ink.WithAlpha(0.08f), UiKit.Ink, 44f);
-        panel.noButton = UiKit.Button(card.transform, "No", LexicatKeys.NO_THANKS, new Vector2(250, -240), new Vector2(460, 100), UiKit.Ink.WithAlpha(0.08f), UiKit.Ink, 44f);
+            UiKit.Image(card.transform, "Star " + i, new Vector2(-240 + i * 120, 220), new Vector2(100, 100), UiPalette.Gold, UiKit.Star).raycastTarget = false;
+        UiKit.Key(card.transform, "Desc", LexicatKeys.RATING_DESC, 52f, new Vector2(0, 70), new Vector2(960, 160), UiPalette.Ink, wrap: true);
+        panel.rateButton = UiKit.Button(card.transform, "Rate", LexicatKeys.RATE, new Vector2(0, -100), new Vector2(560, 120), UiPalette.Accent, Color.white, 60f);
+        panel.laterButton = UiKit.Button(card.transform, "Later", LexicatKeys.MAYBE_LATER, new Vector2(-250, -240), new Vector2(460, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 44f);
+        panel.noButton = UiKit.Button(card.transform, "No", LexicatKeys.NO_THANKS, new Vector2(250, -240), new Vector2(460, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 44f);
         return panel;
     }
 }

@@ -21,9 +21,9 @@ public sealed class RunChart : Component
     const float MarginLeft = 120f, MarginRight = 140f, MarginTop = 90f, MarginBottom = 80f;
 
     public static readonly Color DeliveredColor = new(0.20f, 0.68f, 0.42f);
-    public static readonly Color LostColor = new(0.99f, 0.36f, 0.47f);
+    public static readonly Color LostColor = UiPalette.Alert;
     public static readonly Color CoinsColor = new(0.93f, 0.62f, 0.08f);
-    static readonly Color gridColor = new(0.55f, 0.58f, 0.66f, 0.35f);
+    static readonly Color gridColor = UiPalette.Muted.WithAlpha(0.35f);
     static readonly Color plotColor = new(0.93f, 0.93f, 0.90f);
 
     /// <summary>One plotted line: its points in plot units (0..1 on both axes) and its widgets.</summary>
@@ -79,15 +79,15 @@ public sealed class RunChart : Component
         {
             float y = plotSize.Y * i / GridLines;
             var grid = UiKit.Rect(plot, "Grid", new Vector2(0, y), new Vector2(plotSize.X, i == 0 ? 3 : 2), Vector2.Zero, new Vector2(0, 0.5f));
-            UiKit.Image(grid, i == 0 ? UiKit.Muted : gridColor, null).raycastTarget = false;
-            leftTicks.Add(UiKit.Label(plot, "PackageTick", "", 34, new Vector2(-62, y), new Vector2(100, 44), UiKit.Ink, alignment: TextAlignment.Right));
+            UiKit.Image(grid, i == 0 ? UiPalette.Muted : gridColor, null).raycastTarget = false;
+            leftTicks.Add(UiKit.Label(plot, "PackageTick", "", 34, new Vector2(-62, y), new Vector2(100, 44), UiPalette.Ink, alignment: TextAlignment.Right));
             rightTicks.Add(UiKit.Label(plot, "CoinTick", "", 34, new Vector2(plotSize.X + 72, y), new Vector2(124, 44), CoinsColor, bold: true, alignment: TextAlignment.Left));
             Anchor(leftTicks[^1]);
             Anchor(rightTicks[^1]);
         }
         for (int i = 0; i < MaxDayTicks; i++)
         {
-            var tick = UiKit.Label(plot, "DayTick", "", 32, new Vector2(0, -40), new Vector2(180, 44), UiKit.Ink);
+            var tick = UiKit.Label(plot, "DayTick", "", 32, new Vector2(0, -40), new Vector2(180, 44), UiPalette.Ink);
             Anchor(tick);
             dayTicks.Add(tick);
         }
@@ -99,7 +99,7 @@ public sealed class RunChart : Component
             float x = -size.X / 2 + slot * (i + 0.5f);
             float y = size.Y / 2 - MarginTop / 2;
             UiKit.Image(transform, "Swatch", new Vector2(x - slot / 2 + 40, y), new Vector2(34, 34), colors[i], UiKit.Circle).raycastTarget = false;
-            legend[i] = UiKit.Label(transform, "Legend", Lexicat.GetLocal(keys[i]), 38, new Vector2(x + 34, y), new Vector2(slot - 108, 50), UiKit.Ink, bold: true, alignment: TextAlignment.Left);
+            legend[i] = UiKit.Label(transform, "Legend", Lexicat.GetLocal(keys[i]), 38, new Vector2(x + 34, y), new Vector2(slot - 108, 50), UiPalette.Ink, bold: true, alignment: TextAlignment.Left);
         }
     }
 

@@ -32,17 +32,17 @@ public sealed class RunSummaryPanel : Component
         var root = UiKit.Fill(canvas.transform, "RunSummaryPanel");
         var panel = root.gameObject.AddComponent<RunSummaryPanel>();
         var shadeRt = UiKit.Fill(root, "Shade");
-        UiKit.Image(shadeRt, UiKit.Shade, null);
+        UiKit.Image(shadeRt, UiPalette.Shade, null);
         panel.shade = shadeRt.gameObject.AddComponent<Button>();
 
         panel.card = UiKit.Rect(root, "Card", Vector2.Zero, cardSize);
-        UiKit.Image(panel.card, UiKit.Paper);
+        UiKit.Image(panel.card, UiPalette.Paper);
         // The card takes its own clicks, so only the shade around it closes the panel.
         panel.card.gameObject.AddComponent<Button>();
-        panel.title = UiKit.Key(panel.card, "Title", LexicatKeys.RUN_SUMMARY, 64, new Vector2(0, cardSize.Y / 2 - 70), new Vector2(cardSize.X - 400, 90), UiKit.Ink, bold: true);
-        panel.cityName = UiKit.Label(panel.card, "City", "", 40, new Vector2(0, cardSize.Y / 2 - 140), new Vector2(cardSize.X - 400, 56), UiKit.Muted, bold: true);
+        panel.title = UiKit.Key(panel.card, "Title", LexicatKeys.RUN_SUMMARY, 64, new Vector2(0, cardSize.Y / 2 - 70), new Vector2(cardSize.X - 400, 90), UiPalette.Ink, bold: true);
+        panel.cityName = UiKit.Label(panel.card, "City", "", 40, new Vector2(0, cardSize.Y / 2 - 140), new Vector2(cardSize.X - 400, 56), UiPalette.Muted, bold: true);
         panel.chart = RunChart.Create(panel.card, new Vector2(0, -70), new Vector2(cardSize.X - 80, cardSize.Y - 220));
-        panel.closeButton = UiKit.Icon(panel.card, "Close", UiKit.Cross, new Vector2(cardSize.X / 2 - 70, cardSize.Y / 2 - 70), 96, UiKit.Accent, UiKit.Paper);
+        panel.closeButton = UiKit.Icon(panel.card, "Close", UiKit.Cross, new Vector2(cardSize.X / 2 - 70, cardSize.Y / 2 - 70), 96, UiPalette.Accent, UiPalette.Paper);
 
         panel.closeButton.onClick.Subscribe(panel.Close);
         panel.shade.onClick.Subscribe(panel.Close);

@@ -39,7 +39,7 @@ public sealed class StationCapacity : Component
 
     public Station? CurrentStation => currentStation;
     public string Text => capacityText.text;
-    public bool IsRed => fillColorTween is not null ? lastFillPercent >= Congested : fill.color == RuntimeData.Red;
+    public bool IsRed => fillColorTween is not null ? lastFillPercent >= Congested : fill.color == UiPalette.Alert;
     public float LastFillPercent => lastFillPercent;
     public int ConnectionUpgradeMarkers => connectionUpgrades.Count;
     public IReadOnlyList<DestinationPackage> DestinationPackages => destinationPackages;
@@ -115,7 +115,7 @@ public sealed class StationCapacity : Component
         if (f >= Congested && lastFillPercent < Congested)
         {
             fillColorTween?.AbortTween();
-            fillColorTween = fill.GlideColor(RuntimeData.Red, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillColorTween = fill.GlideColor(UiPalette.Alert, 0.5f, EaseType.EaseInOut, 0f, null);
             StationCongestionEvent.Raise(currentStation);
         }
         else if (f < Congested && lastFillPercent >= Congested)

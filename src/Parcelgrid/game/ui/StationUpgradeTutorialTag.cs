@@ -33,9 +33,9 @@ public sealed class StationUpgradeTutorialTag : Component
     /// <summary>A tag above a button, hidden until its first showing in a guided run.</summary>
     public static StationUpgradeTutorialTag Create(RectTransform button, LexicatKeys key)
     {
-        var rt = HudKit.Rect(button, "Tutorial Tag", new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(260, 84));
-        HudKit.Image(rt, "rounded", UiKit.Ink);
-        var text = HudKit.Label(HudKit.Fill(rt, "Text"), Lexicat.GetLocal(key), 34f, Color.white, TextAlignment.Center, bold: true);
+        var rt = UiKit.Rect(button, "Tutorial Tag", new Vector2(0f, 14f), new Vector2(260, 84), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
+        UiKit.Image(rt, UiPalette.Ink, UiKit.Rounded, raycast: false);
+        var text = HudKit.Label(UiKit.Fill(rt, "Text"), Lexicat.GetLocal(key), 34f, Color.white, TextAlignment.Center, bold: true);
         text.wordWrap = true;
         var tag = new StationUpgradeTutorialTag { rt = rt, tagText = text, key = key };
         rt.gameObject.Attach(tag);

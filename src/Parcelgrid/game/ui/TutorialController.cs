@@ -511,28 +511,28 @@ public sealed class TutorialController : Component
         c.tutorialBgPanel = UiKit.Image(bg, new Color(0f, 0f, 0f, 0.18f), null).gameObject.AddComponent<Button>();
         c.dcRange = UiKit.Image(root, "Range", Vector2.Zero, new Vector2(600, 350), RingIdle, UiKit.Ring);
         c.dcRange.raycastTarget = false;
-        c.destImage = UiKit.Image(root, "Destination Icon", Vector2.Zero, new Vector2(110, 110), new Color(0.98f, 0.80f, 0.25f), UiKit.Parcel);
+        c.destImage = UiKit.Image(root, "Destination Icon", Vector2.Zero, new Vector2(110, 110), UiPalette.Gold, UiKit.Parcel);
         c.destImage.raycastTarget = false;
 
-        var popup = UiKit.Image(root, "Popup", Vector2.Zero, new Vector2(PopupWidth, PopupHeight), UiKit.Paper);
+        var popup = UiKit.Image(root, "Popup", Vector2.Zero, new Vector2(PopupWidth, PopupHeight), UiPalette.Paper);
         popup.raycastTarget = false;
         c.tutorialPopup = popup.rectTransform;
-        c.arrowTop = UiKit.Image(popup.transform, "Arrow Up", new Vector2(0, PopupHeight * 0.5f + 18f), new Vector2(60, 40), UiKit.Paper, UiKit.Triangle).rectTransform;
-        c.arrowBottom = UiKit.Image(popup.transform, "Arrow Down", new Vector2(0, -PopupHeight * 0.5f - 18f), new Vector2(60, 40), UiKit.Paper, UiKit.Triangle).rectTransform;
+        c.arrowTop = UiKit.Image(popup.transform, "Arrow Up", new Vector2(0, PopupHeight * 0.5f + 18f), new Vector2(60, 40), UiPalette.Paper, UiKit.Triangle).rectTransform;
+        c.arrowBottom = UiKit.Image(popup.transform, "Arrow Down", new Vector2(0, -PopupHeight * 0.5f - 18f), new Vector2(60, 40), UiPalette.Paper, UiKit.Triangle).rectTransform;
         c.arrowBottom.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        c.tutorialPopupText = UiKit.Label(popup.transform, "Text", "", TextFontSize, new Vector2(-20f, 10f), TextBox, UiKit.Ink, wrap: true);
-        var button = UiKit.Icon(popup.transform, "Continue", UiKit.Check, new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), 110f, UiKit.Accent, Color.white);
+        c.tutorialPopupText = UiKit.Label(popup.transform, "Text", "", TextFontSize, new Vector2(-20f, 10f), TextBox, UiPalette.Ink, wrap: true);
+        var button = UiKit.Icon(popup.transform, "Continue", UiKit.Check, new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), 110f, UiPalette.Accent, Color.white);
         c.tutorialButton = button;
         c.tutorialButtonRt = button.gameObject.rectTransform!;
         // Once a tap is taken, a next mark in the same corner says so; the tap may land anywhere.
-        var mark = UiKit.Image(popup.transform, "Next", new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), new Vector2(84, 84), UiKit.Accent, UiKit.Circle);
+        var mark = UiKit.Image(popup.transform, "Next", new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), new Vector2(84, 84), UiPalette.Accent, UiKit.Circle);
         mark.raycastTarget = false;
         UiKit.Image(mark.transform, "Icon", Vector2.Zero, new Vector2(46, 46), Color.white, UiKit.Arrow).raycastTarget = false;
         c.continueMark = mark.rectTransform;
 
         c.handRt = UiKit.Rect(root, "Hand", Vector2.Zero, new Vector2(110, 110), pivot: new Vector2(0f, 1f));
         // The arrow picture points right at rest; turned to point up and left, at the holder's corner.
-        c.handImage = UiKit.Image(c.handRt, "Picture", new Vector2(55f, -55f), new Vector2(110, 110), UiKit.Accent, UiKit.Arrow);
+        c.handImage = UiKit.Image(c.handRt, "Picture", new Vector2(55f, -55f), new Vector2(110, 110), UiPalette.Accent, UiKit.Arrow);
         c.handImage.rectTransform.AnchorMin = c.handImage.rectTransform.AnchorMax = new Vector2(0f, 1f);
         c.handImage.raycastTarget = false;
         c.handImage.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.75f);

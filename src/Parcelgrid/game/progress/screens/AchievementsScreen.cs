@@ -46,29 +46,29 @@ public sealed class AchievementsScreen : ServicesScreen
             double percent = done ? 100 : state?.PercentCompleted ?? 0;
 
             float x = i % columns * (tileW + gap), y = i / columns * (tileH + gap);
-            var tile = body.Image("Achievement " + id, x, y, tileW, tileH, done ? new Color(1f, 0.80f, 0.30f, 0.16f) : ScreenBuilder.Row);
+            var tile = body.Image("Achievement " + id, x, y, tileW, tileH, done ? UiPalette.Gold.WithAlpha(0.16f) : UiPalette.Stripe);
             var t = body.Inside(tile.gameObject, tileW);
             float inner = tileW - 32;
             t.Text("Title", 16, tileH * 0.05f, inner, tileH * 0.25f, AchievementTexts.Title(id), 30, bold: true,
-                color: done ? ScreenBuilder.Gold : Color.white);
+                color: done ? UiPalette.Gold : Color.white);
             // Room for two lines, so the longer texts wrap before they shrink.
             t.Text("Description", 16, tileH * 0.30f, inner, tileH * 0.44f, AchievementTexts.Description(id), 22,
-                color: ScreenBuilder.Muted, wrap: true);
+                color: UiPalette.MutedOnNight, wrap: true);
             float barY = tileH * 0.80f, barH = Math.Max(8f, tileH * 0.08f);
             float barW = inner * 0.56f;
-            t.Image("Bar", 16, barY, barW, barH, ScreenBuilder.Bar);
+            t.Image("Bar", 16, barY, barW, barH, UiPalette.Track);
             // Sized rather than filled, so a right-to-left layout fills from its own edge.
             float filled = barW * (float)Math.Clamp(percent / 100, 0, 1);
-            if (filled > 0) t.Image("Fill", 16, barY, filled, barH, done ? ScreenBuilder.Gold : ScreenBuilder.Accent);
+            if (filled > 0) t.Image("Fill", 16, barY, filled, barH, done ? UiPalette.Gold : UiPalette.Turquoise);
             var note = done && state?.UnlockedUtc is { } when
                 ? ServicesText.Date(when)
                 : Math.Floor(percent).ToString(CultureInfo.InvariantCulture) + " %";
             t.Text("Progress", 16 + barW + 12, tileH * 0.72f, inner - barW - 12, tileH * 0.25f, note, 22, TextAlignment.Right,
-                done ? ScreenBuilder.Gold : ScreenBuilder.Muted);
+                done ? UiPalette.Gold : UiPalette.MutedOnNight);
         }
         // No spaces: "8/30" stays one number group, which right-to-left text does not reverse.
         var count = UnlockedCount.ToString(CultureInfo.InvariantCulture) + "/" + ids.Count.ToString(CultureInfo.InvariantCulture);
-        body.Text("Count", 0, height - 48f, width, 44f, ServicesText.Join(LexicatKeys.UNLOCKED, count), 28, TextAlignment.Center, ScreenBuilder.Muted);
+        body.Text("Count", 0, height - 48f, width, 44f, ServicesText.Join(LexicatKeys.UNLOCKED, count), 28, TextAlignment.Center, UiPalette.MutedOnNight);
     }
 
     PlatformAchievement? PlatformState(string id)

@@ -64,7 +64,7 @@ public sealed class LeaderboardScreen : ServicesScreen
         {
             var id = ids[i];
             float y = i * rowH;
-            var row = body.Image("City " + id, 0, y, listW, rowH - 6, i == selected ? ScreenBuilder.Selected : ScreenBuilder.Row, raycast: true);
+            var row = body.Image("City " + id, 0, y, listW, rowH - 6, i == selected ? UiPalette.Turquoise.WithAlpha(0.22f) : UiPalette.Stripe, raycast: true);
             var button = row.gameObject.AddComponent<Button>();
             button.onClick.Subscribe(() => Select(id));
             var cell = body.Inside(row.gameObject, listW);
@@ -72,29 +72,29 @@ public sealed class LeaderboardScreen : ServicesScreen
             cell.Text("Name", 20, 0, listW * 0.62f - 20, rowH - 6, ServicesText.Get(Enum.Parse<LexicatKeys>(id)), 30,
                 bold: i == selected);
             cell.Text("Best", listW * 0.62f, 0, listW * 0.38f - 20, rowH - 6, best.Count > 0 ? ServicesText.Number(best[0].Score) : "–", 30,
-                TextAlignment.Right, best.Count > 0 ? ScreenBuilder.Gold : ScreenBuilder.Muted);
+                TextAlignment.Right, best.Count > 0 ? UiPalette.Gold : UiPalette.MutedOnNight);
         }
 
         float tableX = listW + 40f, tableW = width - tableX;
         var runs = Runs(SelectedLeaderboard);
         body.Text("Heading", tableX, 0, tableW, 64, ServicesText.Get(Enum.Parse<LexicatKeys>(SelectedLeaderboard)), 42, bold: true,
-            color: ScreenBuilder.Accent);
+            color: UiPalette.Turquoise);
         float headerY = 76f, lineH = Math.Min(64f, (height - headerY - 60f) / VisibleRuns);
         float[] columns = [0f, 0.12f, 0.45f, 0.66f, 1f];
         string[] headers = ["#", ServicesText.Get(LexicatKeys.SCORE), ServicesText.Get(LexicatKeys.DAYS), ServicesText.Get(LexicatKeys.DATE)];
         for (int c = 0; c < headers.Length; c++)
             body.Text("Header " + c, tableX + columns[c] * tableW + 12, headerY, (columns[c + 1] - columns[c]) * tableW - 24, 50, headers[c], 28,
-                c == 0 ? TextAlignment.Left : TextAlignment.Right, ScreenBuilder.Muted, bold: true);
+                c == 0 ? TextAlignment.Left : TextAlignment.Right, UiPalette.MutedOnNight, bold: true);
         if (runs.Count == 0)
         {
-            body.Text("Empty", tableX, headerY + 80, tableW, 80, ServicesText.Get(LexicatKeys.NO_RUNS_YET), 36, TextAlignment.Center, ScreenBuilder.Muted);
+            body.Text("Empty", tableX, headerY + 80, tableW, 80, ServicesText.Get(LexicatKeys.NO_RUNS_YET), 36, TextAlignment.Center, UiPalette.MutedOnNight);
             return;
         }
         for (int r = 0; r < runs.Count && r < VisibleRuns; r++)
         {
             float y = headerY + 56 + r * lineH;
-            if (r % 2 == 0) body.Image("Stripe " + r, tableX, y, tableW, lineH, ScreenBuilder.Row);
-            var colour = r == 0 ? ScreenBuilder.Gold : Color.white;
+            if (r % 2 == 0) body.Image("Stripe " + r, tableX, y, tableW, lineH, UiPalette.Stripe);
+            var colour = r == 0 ? UiPalette.Gold : Color.white;
             string[] cells =
             [
                 (r + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),

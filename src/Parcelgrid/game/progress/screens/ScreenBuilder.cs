@@ -10,15 +10,10 @@ namespace Parcelgrid;
 /// </summary>
 public readonly struct ScreenBuilder(Transform parent, float width, bool rightToLeft)
 {
-    public static readonly Color Backdrop = new(0.06f, 0.08f, 0.12f, 0.94f);
-    public static readonly Color Card = new(0.13f, 0.16f, 0.22f, 1f);
-    public static readonly Color Row = new(1f, 1f, 1f, 0.05f);
-    public static readonly Color Selected = new(0.42f, 0.88f, 0.84f, 0.22f);
-    public static readonly Color Accent = new(0.42f, 0.88f, 0.84f, 1f);
-    public static readonly Color Gold = new(1f, 0.80f, 0.30f, 1f);
-    public static readonly Color Muted = new(0.70f, 0.74f, 0.82f, 1f);
-    public static readonly Color Bar = new(1f, 1f, 1f, 0.12f);
-    public static readonly Color ButtonColor = new(0.24f, 0.29f, 0.38f, 1f);
+    /// <summary>Labels on these wide screens shrink no further than this to fit.</summary>
+    public const float MinFontSize = 14f;
+
+    static readonly Vector2 topLeft = new(0, 1);
 
     public Transform Parent { get; } = parent;
     public float Width { get; } = width;
@@ -27,52 +22,26 @@ public readonly struct ScreenBuilder(Transform parent, float width, bool rightTo
     /// <summary>A builder for a child region placed by this one.</summary>
     public ScreenBuilder Inside(GameObject region, float regionWidth) => new(region.transform, regionWidth, RightToLeft);
 
-    public GameObject Rect(string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(name, rectTransform: true);
-        go.transform.SetParent(Parent);
-        var rt = go.rectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(RightToLeft ? Width - x - w : x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-        return go;
-    }
+    public GameObject Rect(string name, float x, float y, float w, float h) => Place(name, x, y, w, h).gameObject;
 
-    public Image Image(string name, float x, float y, float w, float h, Color color, bool raycast = false)
-    {
-        var image = Rect(name, x, y, w, h).AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = raycast;
-        return image;
-    }
+    public Image Image(string name, float x, float y, float w, float h, Color color, bool raycast = false) =>
+        UiKit.Image(Place(name, x, y, w, h), color, sprite: null, raycast);
 
     /// <summary>A text that shrinks to fit its box; <paramref name="alignment"/> is for left-to-right text and is mirrored otherwise.</summary>
     public Text Text(string name, float x, float y, float w, float h, string content, float size,
         TextAlignment alignment = TextAlignment.Left, Color? color = null, bool bold = false, bool wrap = false)
-    {
-        var text = Rect(name, x, y, w, h).AddComponent<Text>();
-        text.text = content;
-        text.fontSize = size;
-        text.alignment = Mirror(alignment);
-        text.enableAutoSizing = true;
-        text.fontSizeMin = Math.Min(14f, size);
-        text.fontSizeMax = size;
-        text.color = color ?? Color.white;
-        text.bold = bold;
-        text.wordWrap = wrap;
-        text.raycastTarget = false;
-        return text;
-    }
+        => UiKit.Style(Rect(name, x, y, w, h).AddComponent<Text>(), content, size, color ?? Color.white, Mirror(alignment), bold, wrap, Math.Min(MinFontSize, size));
 
     /// <summary>A button with a centred label.</summary>
     public Button Button(string name, float x, float y, float w, float h, string label, float size, Color? color = null)
     {
-        var image = Image(name, x, y, w, h, color ?? ButtonColor, raycast: true);
-        var button = image.gameObject.AddComponent<Button>();
-        new ScreenBuilder(image.transform, w, false).Text(name + " Label", 0, 0, w, h, label, size, TextAlignment.Center, bold: true);
+        var button = UiKit.Plain(Place(name, x, y, w, h), color ?? UiPalette.NightButton, sprite: null);
+        new ScreenBuilder(button.transform, w, false).Text(name + " Label", 0, 0, w, h, label, size, TextAlignment.Center, bold: true);
         return button;
     }
+
+    RectTransform Place(string name, float x, float y, float w, float h) =>
+        UiKit.Rect(Parent, name, new Vector2(RightToLeft ? Width - x - w : x, -y), new Vector2(w, h), topLeft, topLeft);
 
     TextAlignment Mirror(TextAlignment alignment) => !RightToLeft ? alignment : alignment switch
     {

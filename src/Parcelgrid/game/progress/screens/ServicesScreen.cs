@@ -65,9 +65,9 @@ public abstract class ServicesScreen : Component
         stretch.SizeDelta = Vector2.Zero;
         var root = new ScreenBuilder(content.transform, size.X, ServicesText.RightToLeft);
         // The backdrop takes every press, so nothing under the screen reacts.
-        root.Image("Backdrop", 0, 0, size.X, size.Y, ScreenBuilder.Backdrop, raycast: true);
+        root.Image("Backdrop", 0, 0, size.X, size.Y, UiPalette.Backdrop, raycast: true);
         float cardW = size.X - 2 * Margin, cardH = size.Y - 2 * Margin;
-        var cardImage = root.Image("Card", Margin, Margin, cardW, cardH, ScreenBuilder.Card);
+        var cardImage = root.Image("Card", Margin, Margin, cardW, cardH, UiPalette.Night);
         var card = root.Inside(cardImage.gameObject, cardW);
 
         card.Text("Title", 300, 18, cardW - 600, HeaderHeight - 36, ServicesText.Get(TitleKey), 54, TextAlignment.Center, bold: true);

@@ -39,10 +39,10 @@ public sealed class StatisticsScreen : ServicesScreen
         float tileW = (width - gap * (totals.Length - 1)) / totals.Length, tileH = Math.Min(150f, height * 0.2f);
         for (int i = 0; i < totals.Length; i++)
         {
-            var tile = body.Image("Total " + totals[i].key, i * (tileW + gap), 0, tileW, tileH, ScreenBuilder.Row);
+            var tile = body.Image("Total " + totals[i].key, i * (tileW + gap), 0, tileW, tileH, UiPalette.Stripe);
             var t = body.Inside(tile.gameObject, tileW);
-            t.Text("Value", 12, tileH * 0.08f, tileW - 24, tileH * 0.55f, totals[i].value, 56, TextAlignment.Center, ScreenBuilder.Gold, bold: true);
-            t.Text("Label", 12, tileH * 0.62f, tileW - 24, tileH * 0.32f, ServicesText.Get(totals[i].key), 26, TextAlignment.Center, ScreenBuilder.Muted);
+            t.Text("Value", 12, tileH * 0.08f, tileW - 24, tileH * 0.55f, totals[i].value, 56, TextAlignment.Center, UiPalette.Gold, bold: true);
+            t.Text("Label", 12, tileH * 0.62f, tileW - 24, tileH * 0.32f, ServicesText.Get(totals[i].key), 26, TextAlignment.Center, UiPalette.MutedOnNight);
         }
 
         float top = tileH + 30f;
@@ -52,13 +52,13 @@ public sealed class StatisticsScreen : ServicesScreen
         string[] headers = ["", ServicesText.Get(LexicatKeys.RUNS), ServicesText.Get(LexicatKeys.BEST), ServicesText.Get(LexicatKeys.LAST_RUNS)];
         for (int c = 1; c < headers.Length; c++)
             body.Text("Header " + c, columns[c] * width + 10, top, (columns[c + 1] - columns[c]) * width - 20, 48, headers[c], 26,
-                c == 3 ? TextAlignment.Left : TextAlignment.Right, ScreenBuilder.Muted, bold: true);
+                c == 3 ? TextAlignment.Left : TextAlignment.Right, UiPalette.MutedOnNight, bold: true);
         for (int l = 0; l < levels.Length; l++)
         {
             var level = levels[l];
             var ofLevel = runs.Where(r => r.Level == level).ToArray();
             float y = top + 52f + l * lineH;
-            if (l % 2 == 0) body.Image("Stripe " + level, 0, y, width, lineH, ScreenBuilder.Row);
+            if (l % 2 == 0) body.Image("Stripe " + level, 0, y, width, lineH, UiPalette.Stripe);
             string[] cells =
             [
                 ServicesText.Get(AchievementTexts.CityKey(level)),
@@ -67,16 +67,16 @@ public sealed class StatisticsScreen : ServicesScreen
             ];
             for (int c = 0; c < cells.Length; c++)
                 body.Text($"{level} {c}", columns[c] * width + 10, y, (columns[c + 1] - columns[c]) * width - 20, lineH, cells[c], 28,
-                    c == 0 ? TextAlignment.Left : TextAlignment.Right, c == 2 && ofLevel.Length > 0 ? ScreenBuilder.Gold : Color.white, bold: c == 0);
+                    c == 0 ? TextAlignment.Left : TextAlignment.Right, c == 2 && ofLevel.Length > 0 ? UiPalette.Gold : Color.white, bold: c == 0);
             // Newest first, one cell each, so a right-to-left layout orders them from its own edge.
             float lastX = columns[3] * width + 10, lastW = ((columns[4] - columns[3]) * width - 20) / LastRunsShown;
             int shown = 0;
             for (int i = ofLevel.Length - 1; i >= 0 && shown < LastRunsShown; i--, shown++)
                 body.Text($"{level} last {shown}", lastX + shown * lastW, y, lastW - 12, lineH,
-                    ServicesText.Number(ofLevel[i].Score) + " · " + ServicesText.Date(ofLevel[i].AtUtc), 26, color: shown == 0 ? Color.white : ScreenBuilder.Muted);
+                    ServicesText.Number(ofLevel[i].Score) + " · " + ServicesText.Date(ofLevel[i].AtUtc), 26, color: shown == 0 ? Color.white : UiPalette.MutedOnNight);
             if (shown == 0) body.Text($"{level} last", lastX, y, lastW, lineH, "–", 26);
         }
         if (runs.Count == 0)
-            body.Text("Empty", 0, height - 50f, width, 46f, ServicesText.Get(LexicatKeys.NO_RUNS_YET), 28, TextAlignment.Center, ScreenBuilder.Muted);
+            body.Text("Empty", 0, height - 50f, width, 46f, ServicesText.Get(LexicatKeys.NO_RUNS_YET), 28, TextAlignment.Center, UiPalette.MutedOnNight);
     }
 }
