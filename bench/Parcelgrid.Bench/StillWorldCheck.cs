@@ -76,10 +76,11 @@ static class StillWorldCheck
             Console.WriteLine($"render-city check {name,-12} frames {string.Join(',', Frames)}: {pattern} (D drew the still world, k copied its kept picture)");
         }
         if (graphics.StillWorldFailure is { } failure) Console.WriteLine($"render-city check: the picture was not kept: {failure}");
+        if (graphics.StillWorldPassFailure is { } passFailure) Console.WriteLine($"render-city check: the kept picture went back by a framebuffer copy: {passFailure}");
         Console.WriteLine(same ? "render-city check: every kept frame matches the drawn one" : "render-city check: FRAMES DIFFER");
         times.Sort();
         Console.WriteLine(BenchResult.Line("render-city-check", times[times.Count / 2], times[(int)(times.Count * 0.95)], 0,
-            string.Create(CultureInfo.InvariantCulture, $"differing_px={differing} world_cache={(graphics.StillWorldCached ? "on" : "off")}")));
+            string.Create(CultureInfo.InvariantCulture, $"differing_px={differing} world_cache={(graphics.StillWorldCached ? "on" : "off")} restore={(graphics.StillWorldPassFailure is null ? "pass" : "copy")}")));
         return same;
     }
 

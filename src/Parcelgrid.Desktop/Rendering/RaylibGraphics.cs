@@ -41,6 +41,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
     public bool StillWorldCached => world.StillWorldCached;
     public int StillWorldRedraws => world.StillWorldRedraws;
     public string? StillWorldFailure => world.StillWorldFailure;
+    public string? StillWorldPassFailure => world.StillWorldPassFailure;
 
     /// <summary>Set to write the next drawn frame to a PNG; cleared once written. </summary>
     public string? ScreenshotPath { get; set; }

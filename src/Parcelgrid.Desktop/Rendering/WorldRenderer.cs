@@ -47,6 +47,8 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     public int StillWorldRedraws => stillRedraws;
     /// <summary>Why the still world's picture cannot be kept here, or null.</summary>
     public string? StillWorldFailure => cache.Failure;
+    /// <summary>Why the kept picture goes back by a framebuffer copy instead of the restoring pass, or null.</summary>
+    public string? StillWorldPassFailure => cache.PassFailure;
 
     /// <summary>Draws the scene from <paramref name="camera"/> over a window just cleared to <paramref name="background"/>.</summary>
     public void Draw(Scene scene, Camera camera, Parcelgrid.Engine.Color background)
