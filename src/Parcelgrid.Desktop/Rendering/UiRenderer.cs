@@ -479,13 +479,17 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     /// <summary>Draws one line whose line box starts at local (x, top).</summary>
     void DrawLine(TextKey key, Matrix3x2 m, float x, float top, Raylib_cs.Color color)
     {
-        var t = texts.Get(key, scale * Enlargement(m));
-        float pad = t.Pad / t.Density;
+        // An enlarged line is the same text at a larger size to the cache, so each size keeps its own
+        // texture: one key drawn at two densities in a frame would replace a texture still to be drawn.
+        float e = Enlargement(m);
+        var t = texts.Get(e == 1f ? key : key.WithSize(key.Size * e), scale);
+        float density = t.Density * e;
+        float pad = t.Pad / density;
         // The whole line's bitmap would start here; its inked part is drawn.
         float boxLeft = x - pad, boxTop = top + pad;
-        float left = boxLeft + t.InkX / t.Density, upper = boxTop - t.InkY / t.Density;
+        float left = boxLeft + t.InkX / density, upper = boxTop - t.InkY / density;
         float tw = t.Texture.Width, th = t.Texture.Height;
-        Quad(t.Texture.Id, m, left, upper - t.Height / t.Density, left + t.Width / t.Density, upper,
-            t.X / tw, t.Y / th, (t.X + t.Width) / tw, (t.Y + t.Height) / th, color, snap: t.Density == scale, snapCorner: new Vector2(boxLeft, boxTop));
+        Quad(t.Texture.Id, m, left, upper - t.Height / density, left + t.Width / density, upper,
+            t.X / tw, t.Y / th, (t.X + t.Width) / tw, (t.Y + t.Height) / th, color, snap: density == scale, snapCorner: new Vector2(boxLeft, boxTop));
     }
 }

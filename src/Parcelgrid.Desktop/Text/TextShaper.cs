@@ -276,9 +276,11 @@ sealed unsafe class LineRaster : IDisposable
         if (width > bitmap.Width || height > bitmap.Height)
         {
             if (!ownsBitmap) throw new ArgumentException("The line is larger than the bitmap.");
+            // The new size is read before the old bitmap goes: a disposed bitmap's size is a read of freed memory.
+            int grownWidth = Math.Max(width, bitmap.Width), grownHeight = Math.Max(height, bitmap.Height);
             canvas.Dispose();
             bitmap.Dispose();
-            bitmap = NewBitmap(Math.Max(width, bitmap.Width), Math.Max(height, bitmap.Height));
+            bitmap = NewBitmap(grownWidth, grownHeight);
             canvas = new SKCanvas(bitmap);
         }
         canvas.Save();

@@ -37,6 +37,23 @@ public sealed class NewTextAllocationTests(FontFixture fixture) : IClassFixture<
     }
 
     [Fact]
+    public void A_line_larger_than_the_raster_grows_it_and_is_drawn_whole()
+    {
+        // A wide window's title: taller and wider than the reused bitmap.
+        using var raster = new LineRaster(64, 16);
+        var line = fixture.Shaper.Shape(new TextKey("Parcelgrid", 1f, true));
+        const float px = 260f;
+        const int pad = 20;
+        raster.Draw(line, px, pad);
+        raster.Draw(line, px, pad);
+        using var fresh = TextShaper.Rasterize(line, px, pad);
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(fresh.GetPixelSpan());
+        Assert.True(fresh.Width > 64 && fresh.Height > 16);
+        for (int y = 0; y < fresh.Height; y++)
+            Assert.True(raster.Row(y, fresh.Width).SequenceEqual(pixels.Slice(y * fresh.Width, fresh.Width)), $"row {y} differs");
+    }
+
+    [Fact]
     public void A_full_cache_adds_and_evicts_without_allocating()
     {
         int evicted = 0;

@@ -227,8 +227,11 @@ public sealed class SaveNotice : Component
         elements.Clear();
         hidden = false;
         var own = gameObject.GetComponent<Canvas>();
-        foreach (var other in Canvas.AllCanvases)
+        // By index: this runs every frame the card is up, and a foreach over the interface would allocate.
+        var canvases = Canvas.AllCanvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var other = canvases[c];
             if (other != own && other.sortingOrder > own!.sortingOrder && other.gameObject.ActiveInHierarchy && CoversScreen(other, canvas)) hidden = true;
             // Canvases drawn above the card cannot be hidden by it.
             if (other == own || other == curtain || other.sortingOrder >= own!.sortingOrder || !other.gameObject.ActiveInHierarchy) continue;
