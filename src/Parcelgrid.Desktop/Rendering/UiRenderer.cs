@@ -347,15 +347,17 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
 
     void DrawText(Text label, RectTransform rt)
     {
-        var source = label.text;
-        if (string.IsNullOrEmpty(source) || label.color.a <= 0) return;
+        // In place: a label holding a number has no string to draw from.
+        var source = label.TextMemory;
+        if (source.IsEmpty || label.color.a <= 0) return;
         float size = label.GetRenderedFontSize();
         if (!(size > 0)) return;
-        if (label.richText) { DrawRich(label, rt, source, size); return; }
+        if (label.richText) { DrawRich(label, rt, label.text, size); return; }
         if (label.wordWrap) { DrawWrapped(label, rt, size); return; }
 
         float lineHeight = shaper.LineHeight * size;
-        int lines = source.AsSpan().Count('\n') + 1;
+        var span = source.Span;
+        int lines = span.Count('\n') + 1;
         var r = rt.LocalRect;
         var m = rt.LocalToCanvasMatrix;
         var color = Premultiply(label.color);
@@ -363,11 +365,11 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         int start = 0;
         for (int line = 0; line < lines; line++)
         {
-            int end = source.IndexOf('\n', start);
-            if (end < 0) end = source.Length;
+            int found = span[start..].IndexOf('\n');
+            int end = found < 0 ? source.Length : start + found;
             if (end > start)
             {
-                var key = new TextKey(source, start, end - start, size, label.bold);
+                var key = new TextKey(source[start..end], size, label.bold);
                 float width = shaper.Shape(key).Width * size;
                 DrawLine(key, m, label.AlignLeft(r, width), top - line * lineHeight, color);
             }

@@ -50,6 +50,9 @@ public interface ITextRasterizer
 {
     /// <summary>Size in canvas units of one line of text at a font size.</summary>
     Vector2 Measure(string text, float fontSize, bool bold);
+
+    /// <summary>As <see cref="Measure(string, float, bool)"/> for a stretch of a string or buffer; rasterisers that can measure it in place need not copy it.</summary>
+    Vector2 Measure(ReadOnlyMemory<char> text, float fontSize, bool bold) => Measure(text.ToString(), fontSize, bold);
 }
 
 /// <summary>The backends of one platform.</summary>

@@ -132,9 +132,11 @@ public sealed class HeadlessAudio : IAudioOutput
 /// </summary>
 public sealed class HeadlessText : ITextRasterizer
 {
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsMemory(), fontSize, bold);
+
+    public Vector2 Measure(ReadOnlyMemory<char> text, float fontSize, bool bold)
     {
-        int characters = text.Length - text.AsSpan().Count('\u200B');
+        int characters = text.Length - text.Span.Count('\u200B');
         return new(characters * fontSize * 0.55f, fontSize * 1.2f);
     }
 }

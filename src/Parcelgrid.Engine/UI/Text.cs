@@ -9,7 +9,47 @@ namespace Parcelgrid.Engine;
 /// </summary>
 public class Text : Graphic
 {
-    public string text = "";
+    string? value = "";
+    // A number set by SetNumber is kept as digits in a buffer of the label's own; the string is
+    // made only if something asks for text, so a counting label allocates nothing per frame.
+    char[]? digits;
+    int digitCount;
+    bool holdsNumber;
+    // Changes whenever the text changes: the caches below key on it.
+    int textVersion;
+
+    /// <summary>The label's text (a number set by <see cref="SetNumber"/> becomes a string when read here).</summary>
+    public string text
+    {
+        get => holdsNumber ? value ??= new string(digits!, 0, digitCount) : value!;
+        set
+        {
+            if (!holdsNumber && ReferenceEquals(this.value, value)) return;
+            holdsNumber = false;
+            this.value = value;
+            textVersion++;
+        }
+    }
+
+    /// <summary>Shows a whole number as plain decimal digits, without making a string for it.</summary>
+    public void SetNumber(long number)
+    {
+        digits ??= new char[20];
+        Span<char> formatted = stackalloc char[20];
+        number.TryFormat(formatted, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (holdsNumber && formatted[..length].SequenceEqual(digits.AsSpan(0, digitCount))) return;
+        formatted[..length].CopyTo(digits);
+        digitCount = length;
+        holdsNumber = true;
+        value = null;
+        textVersion++;
+    }
+
+    /// <summary>The text where it is held (the label's string, or its digits), for measuring and drawing in place.</summary>
+    public ReadOnlyMemory<char> TextMemory => holdsNumber ? digits.AsMemory(0, digitCount) : (value ?? "").AsMemory();
+
+    /// <summary>Changes whenever the text does (by <see cref="text"/> or <see cref="SetNumber"/>).</summary>
+    public int TextVersion => textVersion;
     public float fontSize = 36f;
     public bool bold;
     public TextAlignment alignment = TextAlignment.Center;
@@ -22,14 +62,14 @@ public class Text : Graphic
 
     // Measurements are cached by their inputs: labels are measured every frame by layout and
     // drawing, and measuring shapes text.
-    string? measuredText;
+    int measuredText = -1;
     float measuredSize;
     bool measuredBold, measuredWrap;
     float measuredWidth;
     int measuredVersion = -1;
     Vector2 measured;
 
-    string? fittedText;
+    int fittedText = -1;
     Vector2 fittedBox;
     float fittedMin, fittedMax, fitted;
     bool fittedBold, fittedWrap;
@@ -37,7 +77,7 @@ public class Text : Graphic
 
     // The lines as drawn, laid out again only when an input changes.
     List<TextLine> lines = [];
-    string? linesText;
+    int linesText = -1;
     float linesSize, linesWidth;
     bool linesBold, linesWrap;
     int linesVersion = -1;
@@ -48,7 +88,8 @@ public class Text : Graphic
     protected internal override void OnCloned(Component source)
     {
         lines = [];
-        linesText = null;
+        linesText = -1;
+        if (digits is not null) digits = (char[])digits.Clone();
     }
 
     /// <summary>Size the text needs at <see cref="fontSize"/>; with <see cref="wordWrap"/>, wrapped to the rectangle's width.</summary>
@@ -63,11 +104,11 @@ public class Text : Graphic
     {
         if (!enableAutoSizing) return fontSize;
         var box = gameObject.rectTransform?.Size ?? new Vector2(float.MaxValue);
-        if (ReferenceEquals(fittedText, text) && fittedBox == box && fittedMin == fontSizeMin && fittedMax == fontSizeMax
+        if (fittedText == textVersion && fittedBox == box && fittedMin == fontSizeMin && fittedMax == fontSizeMax
             && fittedBold == bold && fittedWrap == Wraps && fittedVersion == TextMetrics.Version)
             return fitted;
         fitted = Wraps ? FitWrapped(box) : Fit(box);
-        fittedText = text; fittedBox = box; fittedMin = fontSizeMin; fittedMax = fontSizeMax; fittedBold = bold;
+        fittedText = textVersion; fittedBox = box; fittedMin = fontSizeMin; fittedMax = fontSizeMax; fittedBold = bold;
         fittedWrap = Wraps; fittedVersion = TextMetrics.Version;
         return fitted;
     }
@@ -121,11 +162,11 @@ public class Text : Graphic
     public IReadOnlyList<TextLine> GetLines()
     {
         float size = GetRenderedFontSize(), width = WrapWidth;
-        if (ReferenceEquals(linesText, text) && linesSize == size && linesWidth == width && linesBold == bold
+        if (linesText == textVersion && linesSize == size && linesWidth == width && linesBold == bold
             && linesWrap == Wraps && linesVersion == TextMetrics.Version)
             return lines;
         breaker.Break(text ?? "", width, size, bold, TextMetrics.Rasterizer, lines, out _);
-        linesText = text; linesSize = size; linesWidth = width; linesBold = bold; linesWrap = Wraps;
+        linesText = textVersion; linesSize = size; linesWidth = width; linesBold = bold; linesWrap = Wraps;
         linesVersion = TextMetrics.Version;
         return lines;
     }
@@ -194,11 +235,11 @@ public class Text : Graphic
     Vector2 MeasureAt(float size)
     {
         float width = WrapWidth;
-        if (ReferenceEquals(measuredText, text) && measuredSize == size && measuredBold == bold && measuredWrap == Wraps
+        if (measuredText == textVersion && measuredSize == size && measuredBold == bold && measuredWrap == Wraps
             && measuredWidth == width && measuredVersion == TextMetrics.Version)
             return measured;
         measured = Wraps ? MeasureWrapped(text ?? "", size, bold, width) : Measure(size);
-        measuredText = text; measuredSize = size; measuredBold = bold; measuredWrap = Wraps; measuredWidth = width;
+        measuredText = textVersion; measuredSize = size; measuredBold = bold; measuredWrap = Wraps; measuredWidth = width;
         measuredVersion = TextMetrics.Version;
         return measured;
     }
@@ -212,5 +253,5 @@ public class Text : Graphic
     static readonly List<RichTextRun> scratchRuns = [];
 
     /// <summary>Measures the current text at a font size (uncached).</summary>
-    protected virtual Vector2 Measure(float size) => MeasureSpan(text ?? "", size);
+    protected virtual Vector2 Measure(float size) => richText ? MeasureSpan(text ?? "", size) : TextMetrics.MeasurePlain(TextMemory, size, bold);
 }

@@ -24,21 +24,23 @@ public static class TextMetrics
     public static float LineHeight(float fontSize, bool bold) => rasterizer.Measure(" ", fontSize, bold).Y;
 
     /// <summary>Width and height of plain text: lines split at '\n', no wrapping.</summary>
-    public static Vector2 MeasurePlain(string text, float fontSize, bool bold)
+    public static Vector2 MeasurePlain(string text, float fontSize, bool bold) => MeasurePlain(text.AsMemory(), fontSize, bold);
+
+    /// <summary>As <see cref="MeasurePlain(string, float, bool)"/>, for text held in a string or a buffer; lines are measured in place.</summary>
+    public static Vector2 MeasurePlain(ReadOnlyMemory<char> text, float fontSize, bool bold)
     {
         float lineHeight = LineHeight(fontSize, bold);
         if (text.Length == 0) return new Vector2(0, lineHeight);
         float width = 0;
         int lines = 0, start = 0;
+        var span = text.Span;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
+            int found = span[start..].IndexOf('\n');
+            int end = found < 0 ? -1 : start + found;
             int stop = end < 0 ? text.Length : end;
             if (stop > start)
-            {
-                var line = start == 0 && stop == text.Length ? text : text[start..stop];
-                width = MathF.Max(width, rasterizer.Measure(line, fontSize, bold).X);
-            }
+                width = MathF.Max(width, rasterizer.Measure(text[start..stop], fontSize, bold).X);
             lines++;
             if (end < 0) break;
             start = end + 1;

@@ -107,6 +107,39 @@ public class GlideryTests : TweenSession
         Assert.Equal(Enumerable.Range(10, 11).Select(n => n.ToString()), shown);
     }
 
+    /// <summary>
+    /// A count shows a new number every frame: held as the label's digits, measured and laid out
+    /// from them, it makes no string, and reading the text still gives the number.
+    /// </summary>
+    [Fact]
+    public void A_counting_label_measured_every_frame_allocates_nothing()
+    {
+        var label = NewUi<Text>();
+        label.enableAutoSizing = true;
+        label.gameObject.rectTransform!.SizeDelta = new Vector2(200, 60);
+        label.GlideChangeNumber(1000, 2000, 2f, EaseType.Linear, 0f, null);
+        Advance(5, 1f / 60f);
+        var sizes = new HashSet<float>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Advance(1, 1f / 60f);
+            label.GetPreferredSize();
+            label.GetRenderedFontSize();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("1875", label.text);
+        // A number of another length is measured again, not served from the last one's cache.
+        float four = label.GetPreferredWidth();
+        label.SetNumber(123456);
+        Assert.True(label.GetPreferredWidth() > four);
+        label.text = "x";
+        Assert.Equal("x", label.text);
+        label.SetNumber(-7);
+        Assert.Equal("-7", label.text);
+    }
+
     [Fact]
     public void NumbersRoundHalvesToEven()
     {

@@ -230,7 +230,7 @@ public sealed partial class GameplayUI : Component
     {
         coinsTween?.AbortTween();
         coinsTween = null;
-        if (RuntimeData.currentGameplayData is { } run) coins.text = run.CURRENT_COINS.ToString(CultureInfo.InvariantCulture);
+        if (RuntimeData.currentGameplayData is { } run) coins.SetNumber(run.CURRENT_COINS);
     }
 
     void UpdateCoins()
@@ -238,7 +238,7 @@ public sealed partial class GameplayUI : Component
         if (RuntimeData.currentGameplayData is not { } run) return;
         coinsTween?.AbortTween();
         // Counting starts from the number on screen, so a change mid-count carries on from there.
-        int shown = int.TryParse(coins.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        int shown = int.TryParse(coins.TextMemory.Span, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         coinsCount.ChangeNumber(coins, shown, run.CURRENT_COINS, 0.3f, EaseType.EaseInOut, 0f, clearCoinsTween ??= ClearCoinsTween);
         coinsTween = coinsCount;
         // The number pulses, not the bar: the bar's own scale is the layout's.

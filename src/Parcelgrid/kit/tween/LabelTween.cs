@@ -9,9 +9,6 @@ public abstract class LabelTween<TLabel> : BaseTween where TLabel : Text
     public Color currentColor, targetColor;
     public int currentNumber, targetNumber;
 
-    int lastNumber;
-    string? lastText;
-
     protected void BeginColor(TLabel label, Color to)
     {
         text = label;
@@ -25,7 +22,7 @@ public abstract class LabelTween<TLabel> : BaseTween where TLabel : Text
         text = label;
         currentNumber = from;
         targetNumber = to;
-        TweenMath.WriteNumber(label, from, ref lastNumber, ref lastText);
+        TweenMath.WriteNumber(label, from);
     }
 
     protected void ApplyColor(float t)
@@ -35,6 +32,6 @@ public abstract class LabelTween<TLabel> : BaseTween where TLabel : Text
 
     protected void ApplyNumber(float t)
     {
-        if (text is not null) TweenMath.WriteNumber(text, TweenMath.LerpNumber(currentNumber, targetNumber, t), ref lastNumber, ref lastText);
+        if (text is not null) TweenMath.WriteNumber(text, TweenMath.LerpNumber(currentNumber, targetNumber, t));
     }
 }

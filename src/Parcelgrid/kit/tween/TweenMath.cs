@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Parcelgrid.Engine;
 
@@ -19,15 +18,8 @@ static class TweenMath
     public static int LerpNumber(int from, int to, float t) => Mathf.RoundToInt(from + ((double)to - from) * Mathf.Clamp01(t));
 
     /// <summary>
-    /// Writes a number into a label as plain decimal text. The text is rebuilt only when the
-    /// number changed or something else rewrote the label, so a counting label does not
-    /// allocate a string every frame.
+    /// Writes a number into a label as plain decimal text, held as the label's own digits, so a
+    /// counting label makes no string while it counts.
     /// </summary>
-    public static void WriteNumber(Text label, int value, ref int lastValue, ref string? lastText)
-    {
-        if (lastText is not null && value == lastValue && ReferenceEquals(label.text, lastText)) return;
-        lastValue = value;
-        lastText = value.ToString(CultureInfo.InvariantCulture);
-        label.text = lastText;
-    }
+    public static void WriteNumber(Text label, int value) => label.SetNumber(value);
 }
