@@ -11,6 +11,7 @@ public static class HudKit
     /// <summary>The HUD's boxes are small and fixed: its labels may shrink this far to fit.</summary>
     public const float MinFontSize = 10f;
 
+    /// <summary>A label on a placed rectangle, shrinking down to <see cref="MinFontSize"/> to fit.</summary>
     public static Text Label(RectTransform rt, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
         UiKit.Label(rt, text, size, color, alignment, bold, minSize: MinFontSize);
 
