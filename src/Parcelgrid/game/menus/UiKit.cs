@@ -13,7 +13,7 @@ public static class UiKit
 {
     public const string Rounded = "rounded", Circle = "circle", Star = "star", Check = "check", Parcel = "parcel",
         Diamond = "diamond", Arrow = "arrow", Cross = "cross", Ring = "ring", Square = "square", Triangle = "triangle", Pin = "pin",
-        Gear = "gear", Book = "book";
+        Gear = "gear", Book = "book", Globe = "globe";
 
     /// <summary>How far a label may shrink to fit, as a share of its font size.</summary>
     public const float ShrinkTo = 0.45f;
