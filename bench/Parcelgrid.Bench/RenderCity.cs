@@ -149,7 +149,7 @@ static class RenderCity
         if (graphics.StillWorldPassFailure is { } passFailure) Console.WriteLine($"render-city: the kept picture goes back by a framebuffer copy: {passFailure}");
         Console.WriteLine(BenchResult.Line("render-city", median, BenchResult.Percentile(frames, 0.95), allocated / n, string.Create(CultureInfo.InvariantCulture,
             $"empty_us={empty:F0} ratio={median / empty:F2} cpu_us={BenchResult.Percentile(cpu, 0.5):F0} cpu_p95_us={BenchResult.Percentile(cpu, 0.95):F0} submit_us={BenchResult.Percentile(submits, 0.5):F0} " +
-            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n} world_cache={(graphics.StillWorldCached ? "on" : "off")} restore={(graphics.StillWorldPassFailure is null ? "pass" : "copy")} still_redraws={redraws}/{n}{(pan ? " pan=1" : "")}")));
+            $"draws={draws / n} stations={map.NetworkStations.Count} moving={moving / n} world_cache={(graphics.StillWorldCached ? "on" : "off")} restore={(!graphics.StillWorldCached ? "none" : graphics.StillWorldPassFailure is null ? "pass" : "copy")} still_redraws={redraws}/{n}{(pan ? " pan=1" : "")}")));
     }
 
     /// <summary>Grows the network once the level is down, then keeps packages in transit over every connection.</summary>

@@ -80,7 +80,7 @@ static class StillWorldCheck
         Console.WriteLine(same ? "render-city check: every kept frame matches the drawn one" : "render-city check: FRAMES DIFFER");
         times.Sort();
         Console.WriteLine(BenchResult.Line("render-city-check", times[times.Count / 2], times[(int)(times.Count * 0.95)], 0,
-            string.Create(CultureInfo.InvariantCulture, $"differing_px={differing} world_cache={(graphics.StillWorldCached ? "on" : "off")} restore={(graphics.StillWorldPassFailure is null ? "pass" : "copy")}")));
+            string.Create(CultureInfo.InvariantCulture, $"differing_px={differing} world_cache={(graphics.StillWorldCached ? "on" : "off")} restore={(!graphics.StillWorldCached ? "none" : graphics.StillWorldPassFailure is null ? "pass" : "copy")}")));
         return same;
     }
 

@@ -29,12 +29,14 @@ static class VectorSprites
     public const string Gear = "gear";
     /// <summary>An open book seen from above: two pages and the gap of the spine.</summary>
     public const string Book = "book";
+    /// <summary>A globe: a round outline with its equator, two parallels and one meridian, for languages.</summary>
+    public const string Globe = "globe";
     /// <summary>A thin upright stroke fading at both ends: a falling raindrop.</summary>
     public const string Streak = "streak";
     /// <summary>A soft dot fading from its centre: a glow or a drifting mote.</summary>
     public const string Glow = "glow";
 
-    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow, Coin, Gear, Book];
+    public static readonly string[] Ids = [Square, Rounded, Circle, Ring, Triangle, Diamond, Star, Check, Cross, Arrow, Pin, Parcel, Streak, Glow, Coin, Gear, Book, Globe];
 
     public static bool IsNineSliced(string id) => id == Rounded;
 
@@ -141,6 +143,19 @@ static class VectorSprites
                 using var right = Polygon((m + 5, s * 0.26f), (s - 6, s * 0.16f), (s - 6, s * 0.80f), (m + 5, s * 0.90f));
                 canvas.DrawPath(left, fill);
                 canvas.DrawPath(right, fill);
+                break;
+            }
+            case Globe:
+            {
+                using var line = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.07f };
+                float r = m - line.StrokeWidth / 2 - 2;
+                canvas.DrawCircle(m, m, r, line);
+                canvas.DrawOval(m, m, r * 0.42f, r, line);
+                canvas.DrawLine(m - r, m, m + r, m, line);
+                // Parallels stand where the circle is at 0.8 of its width, so their ends meet the rim.
+                float py = r * 0.5f, px = r * 0.866f;
+                canvas.DrawLine(m - px, m - py, m + px, m - py, line);
+                canvas.DrawLine(m - px, m + py, m + px, m + py, line);
                 break;
             }
             case Coin:

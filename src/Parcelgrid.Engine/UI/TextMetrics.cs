@@ -18,7 +18,7 @@ public static class TextMetrics
     }
 
     /// <summary>Changes whenever the rasteriser is replaced, so cached measurements know to refresh.</summary>
-    internal static int Version => version;
+    public static int Version => version;
 
     /// <summary>Height of one line at a font size.</summary>
     public static float LineHeight(float fontSize, bool bold) => rasterizer.Measure(" ", fontSize, bold).Y;

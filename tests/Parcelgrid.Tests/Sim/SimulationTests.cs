@@ -86,17 +86,17 @@ public sealed class SimulationTests
     {
         // In Berlin the line runs behind the first buildings: a tap on the train's centre there hit the
         // building instead, which the bot then closed and tapped again, round after round.
-        int selections = 0;
+        int selections = 0, tapped = 0;
         bool wasSelected = false;
         var run = SimRun.Play(LevelId.Berlin, Bots.Greedy, 1, 8f, sim =>
         {
             bool selected = sim.Map!.HasCurrentStation;
             if (selected && !wasSelected) selections++;
             wasSelected = selected;
-        });
+        }, atEnd: (sim, _) => tapped = ((BotPlayer)sim.Bot).UpgradesTried);
 
-        // Every selection is a building being placed or a station being upgraded.
-        Assert.True(selections <= run.Placed + run.Refused + run.Upgrades, $"{selections} selections for {run.Placed + run.Refused} placements and {run.Upgrades} upgrades");
+        // Every selection is a building being placed or a station tapped for an upgrade.
+        Assert.True(selections <= run.Placed + run.Refused + tapped, $"{selections} selections for {run.Placed + run.Refused} placements and {tapped} stations tapped");
         Assert.Empty(run.Errors);
     }
 

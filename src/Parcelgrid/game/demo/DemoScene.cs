@@ -228,17 +228,8 @@ public static class DemoScene
         });
     }
 
-    static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = new GameObject(name, rectTransform: true);
-        go.transform.SetParent(parent.transform);
-        var rt = go.rectTransform!;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return go;
-    }
+    static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        UiKit.Rect(parent.transform, name, position, size, anchor, pivot ?? anchor).gameObject;
 
     /// <summary>A label across the parent's width (or centred on an anchor), its top at <paramref name="position"/>.y.</summary>
     static Text Label(GameObject parent, string name, string text, float size, Vector2 position, float height, Vector2? anchor = null)

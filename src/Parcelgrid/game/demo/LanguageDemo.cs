@@ -27,6 +27,9 @@ public static class LanguageDemo
     const LexicatKeys ThaiParagraph = LexicatKeys.GDPR_DESC;
     const float FooterHeight = 230, ThaiFontSize = 26, ThaiWidth = 620;
 
+    // The smallest rows hold twenty languages in a short window: texts may shrink further than on the game's screens.
+    const float MinFontSize = 12f;
+
     static readonly Color background = new(0.11f, 0.13f, 0.17f, 1f);
     static readonly Color stripe = UiPalette.Stripe;
     static readonly Color header = new(0.55f, 0.85f, 0.82f, 1f);
@@ -37,7 +40,8 @@ public static class LanguageDemo
         var root = new GameObject("LanguageDemo", rectTransform: true);
         root.AddComponent<Canvas>();
         var canvasSize = Canvas.CanvasSize;
-        AddImage(root.transform, "Background", Vector2.Zero, canvasSize, background);
+        var screen = new ScreenBuilder(root.transform, canvasSize.X, rightToLeft: false);
+        screen.Image("Background", 0, 0, canvasSize.X, canvasSize.Y, background);
 
         var languages = Enum.GetValues<LanguageType>();
         float rowHeight = (canvasSize.Y - 2 * Margin - HeaderHeight - FooterHeight) / languages.Length;
@@ -46,11 +50,9 @@ public static class LanguageDemo
         float x = Margin + CodeWidth;
         for (int c = 0; c < shownKeys.Length; c++)
         {
-            var label = AddText(root.transform, "Header " + shownKeys[c], new Vector2(x, Margin), new Vector2(columnWidths[c], HeaderHeight),
-                c == shownKeys.Length - 1 ? $"{shownKeys[c]} + {paragraphTail} (wrapped)" : shownKeys[c].ToString(), fontSize * 0.8f,
-            TextAlignment.Left);
-            label.color = header;
-            label.bold = true;
+            var caption = c == shownKeys.Length - 1 ? $"{shownKeys[c]} + {paragraphTail} (wrapped)" : shownKeys[c].ToString();
+            screen.Text("Header " + shownKeys[c], x, Margin, columnWidths[c], HeaderHeight, caption, fontSize * 0.8f, TextAlignment.Left, header, bold: true,
+                minSize: MinFontSize);
             x += columnWidths[c];
         }
 
@@ -59,11 +61,10 @@ public static class LanguageDemo
             var language = languages[row];
             float y = Margin + HeaderHeight + row * rowHeight;
             if (row % 2 == 0)
-                AddImage(root.transform, "Stripe " + language, new Vector2(Margin, y), new Vector2(canvasSize.X - 2 * Margin, rowHeight), stripe);
+                screen.Image("Stripe " + language, Margin, y, canvasSize.X - 2 * Margin, rowHeight, stripe);
 
-            var code = AddText(root.transform, "Code " + language, new Vector2(Margin, y), new Vector2(CodeWidth, rowHeight),
-                language.ToString(), fontSize * 0.8f, TextAlignment.Left);
-            code.color = header;
+            screen.Text("Code " + language, Margin, y, CodeWidth, rowHeight, language.ToString(), fontSize * 0.8f, TextAlignment.Left, header,
+                minSize: MinFontSize);
 
             var table = Lexicat.LoadTable(language);
             // Right-to-left text reads from the right edge of its cell.
@@ -74,18 +75,17 @@ public static class LanguageDemo
                 bool paragraph = c == shownKeys.Length - 1;
                 var text = paragraph ? Paragraph(table) : table?.Get(shownKeys[c]) ?? Lexicat.UNKNOWN_TEXT;
                 text = text.Replace("{n}", ObjectiveThreshold.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-                var label = AddText(root.transform, $"{language} {shownKeys[c]}", new Vector2(x, y), new Vector2(columnWidths[c] - 16, rowHeight),
-                    text, fontSize, alignment);
-                label.wordWrap = paragraph;
+                screen.Text($"{language} {shownKeys[c]}", x, y, columnWidths[c] - 16, rowHeight, text, fontSize, alignment, wrap: paragraph,
+                    minSize: MinFontSize);
                 x += columnWidths[c];
             }
         }
-        AddThaiFooter(root.transform, canvasSize, fontSize);
+        AddThaiFooter(screen, canvasSize, fontSize);
         return root;
     }
 
     /// <summary>The Thai paragraph wrapped at its word marks (U+200B), and beside it without them.</summary>
-    static void AddThaiFooter(Transform parent, Vector2 canvasSize, float headerSize)
+    static void AddThaiFooter(ScreenBuilder screen, Vector2 canvasSize, float headerSize)
     {
         var marked = Lexicat.LoadTable(LanguageType.th)?.Get(ThaiParagraph) ?? Lexicat.UNKNOWN_TEXT;
         // Narrow enough for several lines, so the unmarked copy has to end some inside words.
@@ -98,14 +98,11 @@ public static class LanguageDemo
         for (int i = 0; i < panels.Length; i++)
         {
             float x = Margin + i * (width + gap);
-            var caption = AddText(parent, "Caption " + panels[i].name, new Vector2(x, top), new Vector2(width, 36), panels[i].caption,
-                headerSize * 0.8f, TextAlignment.Left);
-            caption.color = header;
-            caption.bold = true;
-            var body = AddText(parent, panels[i].name, new Vector2(x, top + 40), new Vector2(width, FooterHeight - 60), panels[i].text,
-                ThaiFontSize, TextAlignment.Left);
+            screen.Text("Caption " + panels[i].name, x, top, width, 36, panels[i].caption, headerSize * 0.8f, TextAlignment.Left, header, bold: true,
+                minSize: MinFontSize);
+            var body = screen.Text(panels[i].name, x, top + 40, width, FooterHeight - 60, panels[i].text, ThaiFontSize, TextAlignment.Left, wrap: true);
+            // Drawn at one size, so the two copies break their lines at the same width.
             body.enableAutoSizing = false;
-            body.wordWrap = true;
         }
     }
 
@@ -124,38 +121,5 @@ public static class LanguageDemo
         // Chinese and Japanese sentences follow their full stop without a space.
         var separator = opening.EndsWith('。') || opening.EndsWith('！') ? "" : " ";
         return opening + separator + (table.Get(paragraphTail) ?? "");
-    }
-
-    /// <summary>A rectangle placed from the canvas's top-left corner, y growing downwards.</summary>
-    static GameObject AddRect(Transform parent, string name, Vector2 topLeft, Vector2 size)
-    {
-        var go = new GameObject(name, rectTransform: true);
-        go.transform.SetParent(parent);
-        var rt = go.rectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(topLeft.X, -topLeft.Y);
-        rt.SizeDelta = size;
-        return go;
-    }
-
-    static void AddImage(Transform parent, string name, Vector2 topLeft, Vector2 size, Color color)
-    {
-        var image = AddRect(parent, name, topLeft, size).AddComponent<Image>();
-        image.color = color;
-        image.raycastTarget = false;
-    }
-
-    static Text AddText(Transform parent, string name, Vector2 topLeft, Vector2 size, string content, float fontSize, TextAlignment alignment)
-    {
-        var text = AddRect(parent, name, topLeft, size).AddComponent<Text>();
-        text.text = content;
-        text.fontSize = fontSize;
-        text.alignment = alignment;
-        text.enableAutoSizing = true;
-        text.fontSizeMin = 12f;
-        text.fontSizeMax = fontSize;
-        text.raycastTarget = false;
-        return text;
     }
 }

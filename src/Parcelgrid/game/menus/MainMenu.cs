@@ -165,6 +165,7 @@ public sealed class MainMenu : Component
             var entry = MainMenuButtons.Create(root, "Button " + key, key, icon, fill);
             menu.mainMenuButtons.Add(entry);
         }
+        EvenLabelSizes.Attach(root.gameObject, menu.mainMenuButtons.ConvertAll(b => b.caption).ToArray());
         return menu;
     }
 }

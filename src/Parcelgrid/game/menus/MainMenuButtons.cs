@@ -11,6 +11,7 @@ public sealed class MainMenuButtons : Component
     public readonly GameEvent<int> ButtonClickEvent = new();
     public readonly GameEvent<int> ButtonHoverEvent = new();
     public RectTransform buttonRt = null!;
+    public Text caption = null!;
     public Button buttonHandler = null!;
     public RectTransform highLight = null!;
     public UiRectTween? highlightTween;
@@ -43,8 +44,9 @@ public sealed class MainMenuButtons : Component
         picture.raycastTarget = false;
         // The triangle stands on its base; as a play sign it points forward.
         if (icon == UiKit.Triangle) picture.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
-        UiKit.Key(button.transform, "Caption", caption, 58f, new Vector2(35, 0), new Vector2(230, 110), Color.white, bold: true);
+        var label = UiKit.Key(button.transform, "Caption", caption, 58f, new Vector2(35, 0), new Vector2(230, 110), Color.white, bold: true);
         var entry = rt.gameObject.AddComponent<MainMenuButtons>();
+        entry.caption = label;
         entry.buttonRt = rt;
         entry.buttonHandler = button;
         entry.highLight = ring.rectTransform;

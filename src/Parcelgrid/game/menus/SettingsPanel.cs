@@ -121,7 +121,7 @@ public sealed class SettingsPanel : MainMenuPanel
         panel.vibrationToggle = Row(panel.defaultPanel, LexicatKeys.VIBRATION, y); y -= rowGap;
 
         panel.languageButton = UiKit.Plain(panel.defaultPanel, "Language", new Vector2(0, y), new Vector2(w - 160, 130), Color.white.WithAlpha(0.12f));
-        panel.languagesIcon = UiKit.Image(panel.languageButton.transform, "Globe", new Vector2(-(w - 160) / 2 + 80, 0), new Vector2(80, 80), Color.white, UiKit.Ring);
+        panel.languagesIcon = UiKit.Image(panel.languageButton.transform, "Globe", new Vector2(-(w - 160) / 2 + 80, 0), new Vector2(80, 80), Color.white, UiKit.Globe);
         panel.languagesIcon.raycastTarget = false;
         RightToLeftMirror.Attach(panel.languagesIcon);
         panel.currentLanguageText = RightToLeftMirror.Attach(UiKit.Label(panel.languageButton.transform, "Current", "", 54f, new Vector2(40, 0), new Vector2(w - 400, 100), Color.white, bold: true));

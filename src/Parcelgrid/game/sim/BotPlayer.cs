@@ -35,10 +35,11 @@ public abstract class BotPlayer : IBot
     protected BotHand Hand => Sim.Hand;
     protected GameplayData Run => Sim.Run;
 
-    /// <summary>Purchases confirmed, placements given up, upgrades bought.</summary>
+    /// <summary>Purchases confirmed, placements given up, upgrades bought, stations tapped for an upgrade.</summary>
     public int Placed { get; private set; }
     public int PlacementsRefused { get; private set; }
     public int UpgradesBought { get; private set; }
+    public int UpgradesTried { get; private set; }
 
     public abstract string Name { get; }
     /// <summary>True for bots that keep the whole city in view.</summary>
@@ -119,6 +120,7 @@ public abstract class BotPlayer : IBot
     protected void Upgrade(Station station, StationUpgradeType type)
     {
         upgrade = type;
+        UpgradesTried++;
         var at = station.transform.Position;
         Hand.Tap(() => Aim(Sim.ScreenOf(at))).Pause(PressGap, () => Buttons.IsShowingButtons && Buttons.TargetStation == station).Pause(SettleFrames);
         Begin(Plan.Upgrade);

@@ -4,11 +4,12 @@ namespace Parcelgrid;
 
 /// <summary>
 /// A thrifty player: it collects train coins, serves every kind that is produced, rescues a station
-/// about to lose packages (speeding its slowest link out at the cheaper end, else a new centre off
-/// the Warehouse, else more room) unless they are waiting for a building, meets the upgrade objectives
-/// with the cheapest upgrades while keeping coins for the kinds still to come, and adds a building
-/// only where a kind's queue asks for one, hung off a centre rather than at the end of a long chain,
-/// on open ground, in a cost zone where it can. It only reads the screen and presses what a player presses.
+/// about to lose packages (room for one that makes packages, else its slowest link out sped up at a
+/// centre's end, else a new centre off the Warehouse, else more room) unless they are waiting for a
+/// building, meets the upgrade objectives with the cheapest upgrades while keeping coins for the kinds
+/// still to come, and adds a building only where a kind's queue asks for one, hung off a centre rather
+/// than at the end of a long chain, on open ground, in a cost zone where it can. It only reads the
+/// screen and presses what a player presses.
 /// </summary>
 public sealed class GreedyBot : BotPlayer
 {
@@ -32,7 +33,7 @@ public sealed class GreedyBot : BotPlayer
     const int SpotMemoryFrames = 60;
     const float ChainPenalty = 8f;
     // Stations nearer a spot than this hem in the chain a building there would start.
-    const int Crowding = 14;
+    const int Crowding = 18;
     const float CrowdingPenalty = 3f;
     // After a refused placement, rescues come before the next try for this long.
     const int RefusalPatienceFrames = 5 * 60;
@@ -145,8 +146,10 @@ public sealed class GreedyBot : BotPlayer
 
     bool TryRelieve(Station station, int coins)
     {
-        // A store far behind its links holds too few to ride out a burst: room first.
-        bool roomFirst = station.StorageUpgrades + 1 < station.ConnectionSpeedLevel
+        // Room first for a store far behind its links, which holds too few to ride out a burst, and for
+        // any station that makes packages: speeding its links makes it make them faster too. (Not while
+        // the city asks for buildings: the coins go on those, and the links clear more per coin.)
+        bool roomFirst = (station.StorageUpgrades + 1 < station.ConnectionSpeedLevel || (station is not DistributionCentre && !DestinationsWanted()))
             && UpgradePrice(station, StationUpgradeType.Storage) <= coins && Tappable(station);
         if (roomFirst)
         {
@@ -154,7 +157,7 @@ public sealed class GreedyBot : BotPlayer
             return true;
         }
         // Packages pile up where they cannot leave fast enough. A link runs at the sum of both ends'
-        // levels, so the slowest link out is sped up at whichever end is cheaper (often the building).
+        // levels, so the slowest link out is sped up at one end (a centre's where it has one).
         if (SlowestLinkOut(station, coins) is { } end)
         {
             Upgrade(end, StationUpgradeType.Connection);
@@ -169,7 +172,7 @@ public sealed class GreedyBot : BotPlayer
     }
 
     // The link out that the waiting packages need most for its speed (packages whose next stop it is,
-    // per level of its two ends), sped up at the cheaper end.
+    // per level of its two ends), sped up at its centre end, else the cheaper one.
     Station? SlowestLinkOut(Station station, int coins)
     {
         if (station.StationConnectionNode is not { } node) return null;
@@ -187,13 +190,28 @@ public sealed class GreedyBot : BotPlayer
             // The way back to the Warehouse is not where a centre's packages are going.
             if (!byNode.TryGetValue(next, out var other) || (other is Warehouse && station is not Warehouse)) continue;
             int levels = station.ConnectionSpeedLevel + other.ConnectionSpeedLevel;
-            // The cheaper end, unless only the other can be tapped (under the HUD or off the screen).
-            var end = UpgradePrice(other, StationUpgradeType.Connection) < UpgradePrice(station, StationUpgradeType.Connection) ? other : station;
-            if (!Tappable(end)) end = end == other ? station : other;
+            if (LinkEnd(station, other, coins) is not { } end) continue;
             int price = UpgradePrice(end, StationUpgradeType.Connection);
-            if (price > coins || !Tappable(end)) continue;
             float n = (demand.GetValueOrDefault(next) + 0.5f) / levels;
             if (n > need || (n == need && price < cheapest)) { need = n; cheapest = price; best = end; }
+        }
+        return best;
+    }
+
+    // The end of a link to speed up: a centre's if it can be had, since a centre makes no packages while a
+    // building (and the Warehouse) makes them as fast as its links carry them; else the cheaper building.
+    // Only an end that the coins pay for and a tap reaches (not under the HUD nor off the screen).
+    Station? LinkEnd(Station a, Station b, int coins)
+    {
+        Station? best = null;
+        int cheapest = int.MaxValue;
+        foreach (var end in (ReadOnlySpan<Station>)[a, b])
+        {
+            if (end is Warehouse) continue;
+            int price = UpgradePrice(end, StationUpgradeType.Connection);
+            if (price > coins || !Tappable(end)) continue;
+            if (end is DistributionCentre) return end;
+            if (price < cheapest) { cheapest = price; best = end; }
         }
         return best;
     }

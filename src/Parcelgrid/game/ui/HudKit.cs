@@ -11,6 +11,7 @@ public static class HudKit
     /// <summary>The HUD's boxes are small and fixed: its labels may shrink this far to fit.</summary>
     public const float MinFontSize = 10f;
 
+    /// <summary>A label on a placed rectangle, shrinking down to <see cref="MinFontSize"/> to fit.</summary>
     public static Text Label(RectTransform rt, string text, float size, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
         UiKit.Label(rt, text, size, color, alignment, bold, minSize: MinFontSize);
 
@@ -26,11 +27,14 @@ public static class HudKit
     }
 
     /// <summary>A clickable plate with press feedback.</summary>
-    public static Button Button(RectTransform rt, string sprite, Color color, out Image image)
+    public static Button Button(RectTransform rt, string sprite, Color color, out Image image) =>
+        PressFeedback(UiKit.Plain(rt, color, sprite), out image);
+
+    /// <summary>Gives a button the HUD's press feedback; <paramref name="image"/> is its plate.</summary>
+    public static Button PressFeedback(Button button, out Image image)
     {
-        var button = UiKit.Plain(rt, color, sprite);
-        image = rt.gameObject.GetComponent<Image>()!;
-        var handler = rt.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>();
+        image = button.gameObject.GetComponent<Image>()!;
+        var handler = button.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>();
         handler.button = button;
         return button;
     }

@@ -190,14 +190,9 @@ public static class ObjectiveTexts
 
     public static RichText CoinLabel(Transform parent, Vector2 position)
     {
-        var label = UiKit.Rect(parent, "Coins", position, new Vector2(600, 80)).gameObject.AddComponent<RichText>();
-        label.fontSize = label.fontSizeMax = 56f;
-        label.fontSizeMin = 24f;
-        label.enableAutoSizing = true;
-        label.bold = true;
-        label.color = UiPalette.Gold;
+        var label = UiKit.Style(UiKit.Rect(parent, "Coins", position, new Vector2(600, 80)).gameObject.AddComponent<RichText>(), "", 56f, UiPalette.Gold,
+            TextAlignment.Center, bold: true, wrap: false, minSize: 24f);
         label.spriteSheet = [new Sprite(UiKit.Circle), new Sprite(UiKit.Star)];
-        label.raycastTarget = false;
         return label;
     }
 }

@@ -27,10 +27,12 @@ public readonly struct ScreenBuilder(Transform parent, float width, bool rightTo
     public Image Image(string name, float x, float y, float w, float h, Color color, bool raycast = false) =>
         UiKit.Image(Place(name, x, y, w, h), color, sprite: null, raycast);
 
-    /// <summary>A text that shrinks to fit its box; <paramref name="alignment"/> is for left-to-right text and is mirrored otherwise.</summary>
+    /// <summary>A text that shrinks to fit its box, down to <paramref name="minSize"/> (default <see cref="MinFontSize"/>);
+    /// <paramref name="alignment"/> is for left-to-right text and is mirrored otherwise.</summary>
     public Text Text(string name, float x, float y, float w, float h, string content, float size,
-        TextAlignment alignment = TextAlignment.Left, Color? color = null, bool bold = false, bool wrap = false)
-        => UiKit.Style(Rect(name, x, y, w, h).AddComponent<Text>(), content, size, color ?? Color.white, Mirror(alignment), bold, wrap, Math.Min(MinFontSize, size));
+        TextAlignment alignment = TextAlignment.Left, Color? color = null, bool bold = false, bool wrap = false, float? minSize = null)
+        => UiKit.Style(Place(name, x, y, w, h).gameObject.AddComponent<Text>(), content, size, color ?? Color.white, Mirror(alignment), bold, wrap,
+            Math.Min(minSize ?? MinFontSize, size));
 
     /// <summary>A button with a centred label.</summary>
     public Button Button(string name, float x, float y, float w, float h, string label, float size, Color? color = null)

@@ -27,12 +27,15 @@ public static class ServicesSettingsRow
         services.label = label;
         signIn.gameObject.SetActive(true);
 
-        UiKit.Button(parent, "Leaderboards", LexicatKeys.LEADERBOARDS, new Vector2(X(1), y), new Vector2(w, height), fill, Color.white, 44f)
-            .onClick.Subscribe(Trophex.ShowLeaderboardUI);
-        UiKit.Button(parent, "Achievements", LexicatKeys.ACHEIVEMENTS, new Vector2(X(2), y), new Vector2(w, height), fill, Color.white, 44f)
-            .onClick.Subscribe(Trophex.ShowAchievementUI);
-        UiKit.Button(parent, "Statistics", LexicatKeys.STATISTICS, new Vector2(X(3), y), new Vector2(w, height), fill, Color.white, 44f)
-            .onClick.Subscribe(() => GameServicesScreens.ShowStatistics());
+        var leaderboards = UiKit.Button(parent, "Leaderboards", LexicatKeys.LEADERBOARDS, new Vector2(X(1), y), new Vector2(w, height), fill, Color.white, 44f);
+        leaderboards.onClick.Subscribe(Trophex.ShowLeaderboardUI);
+        var achievements = UiKit.Button(parent, "Achievements", LexicatKeys.ACHEIVEMENTS, new Vector2(X(2), y), new Vector2(w, height), fill, Color.white, 44f);
+        achievements.onClick.Subscribe(Trophex.ShowAchievementUI);
+        var statistics = UiKit.Button(parent, "Statistics", LexicatKeys.STATISTICS, new Vector2(X(3), y), new Vector2(w, height), fill, Color.white, 44f);
+        statistics.onClick.Subscribe(() => GameServicesScreens.ShowStatistics());
+        EvenLabelSizes.Attach(signIn.gameObject, label, CaptionOf(leaderboards), CaptionOf(achievements), CaptionOf(statistics));
         return services;
     }
+
+    static Text CaptionOf(Button button) => button.transform.GetChild(0).gameObject.GetComponent<Text>()!;
 }
