@@ -100,6 +100,9 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
+    public static Text CaptionOf(Button button) => button.transform.GetChild(0).gameObject.GetComponent<Text>()!;
+
     /// <summary>A round button with an icon instead of a caption, the icon <paramref name="share"/> of its side.</summary>
     public static Button Icon(Transform parent, string name, string sprite, Vector2 position, float side, Color fill, Color ink, float rotation = 0,
         float share = 0.55f)
