@@ -40,6 +40,23 @@ public sealed class EventSystem
     /// <summary>The pointer was over a raycast-target UI graphic at the last processed frame.</summary>
     public bool IsPointerOverUI => data.Hit is not null;
 
+    /// <summary>
+    /// The press in progress (or the last one) began over a raycast-target UI graphic, so the UI took
+    /// it. Decided once, when the press was processed, from what the player saw: a handler that hides
+    /// or moves its graphic on the press does not hand the rest of that press to the world.
+    /// </summary>
+    public bool PressBeganOverUI { get; private set; }
+
+    /// <summary>
+    /// For world input that runs after the event system: the pointer is over the UI as this frame's
+    /// UI events found it (not as the scene looks after the UI handled them). Without a running
+    /// event system it casts into the UI itself.
+    /// </summary>
+    public static bool PointerOverUI(Vector2 screenPixels) => Current?.IsPointerOverUI ?? IsScreenPointOverUI(screenPixels);
+
+    /// <summary>The UI took the press that began this frame (see <see cref="PressBeganOverUI"/>).</summary>
+    public static bool PressTakenByUI(Vector2 screenPixels) => Current?.PressBeganOverUI ?? IsScreenPointOverUI(screenPixels);
+
     /// <summary>True when a UI graphic lies under a screen point now.</summary>
     public static bool IsScreenPointOverUI(Vector2 screenPixels) => UiRaycaster.RaycastScreen(screenPixels) is not null;
 
@@ -68,6 +85,7 @@ public sealed class EventSystem
     public void Reset()
     {
         ClearPress();
+        PressBeganOverUI = false;
         data.Hit = null;
         hovered.Clear();
         wasPressed = false;
@@ -81,6 +99,7 @@ public sealed class EventSystem
 
     void PressBegan(GameObject? hit)
     {
+        PressBeganOverUI = hit is not null;
         data.PressPosition = data.Position;
         data.EligibleForClick = true;
         data.IsDragging = false;

@@ -100,11 +100,15 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A button with an icon instead of a caption.</summary>
-    public static Button Icon(Transform parent, string name, string sprite, Vector2 position, float side, Color fill, Color ink, float rotation = 0)
+    /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
+    public static Text CaptionOf(Button button) => button.transform.GetChild(0).gameObject.GetComponent<Text>()!;
+
+    /// <summary>A round button with an icon instead of a caption, the icon <paramref name="share"/> of its side.</summary>
+    public static Button Icon(Transform parent, string name, string sprite, Vector2 position, float side, Color fill, Color ink, float rotation = 0,
+        float share = 0.55f)
     {
         var button = Plain(parent, name, position, new Vector2(side, side), fill, Circle);
-        var icon = Image(button.transform, "Icon", Vector2.Zero, new Vector2(side * 0.55f, side * 0.55f), ink, sprite);
+        var icon = Image(button.transform, "Icon", Vector2.Zero, new Vector2(side * share, side * share), ink, sprite);
         icon.raycastTarget = false;
         if (rotation != 0) icon.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotation * MathF.PI / 180f);
         return button;

@@ -344,7 +344,8 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         panel.cardRt = card.rectTransform;
         var t = card.transform;
         panel.pictureHolder = UiKit.Rect(t, "Picture", new Vector2(0, 165), new Vector2(640, 250));
-        panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(-70, 320), new Vector2(540, 90), UiPalette.Ink, bold: true);
+        // The name ends where the tilted high-score badge begins, so a long name shrinks instead of running under it.
+        panel.levelNameText = UiKit.Label(t, "City", "", 70f, new Vector2(-95, 320), new Vector2(490, 90), UiPalette.Ink, bold: true);
         for (int i = 0; i < 3; i++)
         {
             panel.stars.Add(UiKit.Image(t, "Star " + i, new Vector2(-150 + i * 150, -20), new Vector2(110, 110), starOff, UiKit.Star));
@@ -377,10 +378,12 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
             // A column in the open space right of the card in a wide window, clear of its edge and the
             // window's; a row just under the card in a tall one.
             var position = wide ? new Vector2(WideColumnX, 170 - i * 170) : new Vector2(-270 + i * 270, -1.25f * 380 - 160);
-            var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(250, 140), row[i].fill);
+            // The column has room to spare, so its buttons are wide enough for a two-word caption at full size.
+            var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(wide ? 380 : 250, 140), row[i].fill);
             b.gameoverButtonType = row[i].type;
             panel.buttons.Add(b);
         }
+        EvenLabelSizes.Attach(root.gameObject, panel.buttons.ConvertAll(b => UiKit.CaptionOf(b.button)).ToArray());
         panel.ratingPanel = RatingPanel.Create(root);
         return panel;
     }

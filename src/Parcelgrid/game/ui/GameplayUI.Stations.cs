@@ -27,19 +27,12 @@ public sealed partial class GameplayUI
         poolRoot = UiKit.Rect(stationWidgetsRoot, "Pooled", Vector2.Zero, Vector2.Zero);
         var widget = UiKit.Rect(root, "Station Buttons", Vector2.Zero, new Vector2(10, 10));
 
-        Button Round(string name, Vector2 at, float size, Color color, string glyph, out Image image)
-        {
-            var rt = UiKit.Rect(widget, name, at, new Vector2(size, size));
-            var b = HudKit.Button(rt, UiKit.Circle, color, out image);
-            var g = UiKit.Rect(rt, "Glyph", Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
-            UiKit.Image(g, Color.white, glyph, raycast: false);
-            return b;
-        }
-        var yes = Round("Yes", new Vector2(60, -110), 96, UiPalette.Confirm, "check", out var yesImage);
-        var no = Round("No", new Vector2(-60, -110), 96, UiPalette.Cancel, "cross", out var noImage);
-        var bigYes = Round("Big Yes", new Vector2(0, -110), 120, UiPalette.Confirm, "check", out _);
-        var reset = Round("Reset", new Vector2(-60, -110), 96, UiPalette.Accent, "arrow", out _);
-        reset.transform.Find("Glyph")!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        Button Round(string name, Vector2 at, float size, Color color, string glyph, out Image image, float rotation = 0) =>
+            HudKit.PressFeedback(UiKit.Icon(widget, name, glyph, at, size, color, Color.white, rotation, share: 0.6f), out image);
+        var yes = Round("Yes", new Vector2(60, -110), 96, UiPalette.Confirm, UiKit.Check, out var yesImage);
+        var no = Round("No", new Vector2(-60, -110), 96, UiPalette.Cancel, UiKit.Cross, out var noImage);
+        var bigYes = Round("Big Yes", new Vector2(0, -110), 120, UiPalette.Confirm, UiKit.Check, out _);
+        var reset = Round("Reset", new Vector2(-60, -110), 96, UiPalette.Accent, UiKit.Arrow, out _, rotation: 180);
 
         var costRt = UiKit.Rect(widget, "Cost", new Vector2(0, 150), new Vector2(200, 60));
         UiKit.Image(costRt, UiPalette.NightPanel, UiKit.Rounded, raycast: false);

@@ -27,11 +27,14 @@ public static class HudKit
     }
 
     /// <summary>A clickable plate with press feedback.</summary>
-    public static Button Button(RectTransform rt, string sprite, Color color, out Image image)
+    public static Button Button(RectTransform rt, string sprite, Color color, out Image image) =>
+        PressFeedback(UiKit.Plain(rt, color, sprite), out image);
+
+    /// <summary>Gives a button the HUD's press feedback; <paramref name="image"/> is its plate.</summary>
+    public static Button PressFeedback(Button button, out Image image)
     {
-        var button = UiKit.Plain(rt, color, sprite);
-        image = rt.gameObject.GetComponent<Image>()!;
-        var handler = rt.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>();
+        image = button.gameObject.GetComponent<Image>()!;
+        var handler = button.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>();
         handler.button = button;
         return button;
     }

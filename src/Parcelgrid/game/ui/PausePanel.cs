@@ -160,6 +160,7 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
             b.pauseButtonType = row[i].type;
             panel.buttons.Add(b);
         }
+        EvenLabelSizes.Attach(root.gameObject, panel.buttons.ConvertAll(b => UiKit.CaptionOf(b.button)).ToArray());
         return panel;
     }
 }

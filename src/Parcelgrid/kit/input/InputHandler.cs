@@ -64,7 +64,11 @@ public sealed class InputHandler : Component
         return new Vector3(p.X, 0f, p.Z);
     }
 
-    public static bool IsPointerOverUIObject(Vector2 inputPos) => EventSystem.IsScreenPointOverUI(inputPos);
+    /// <summary>
+    /// The UI holds the pointer: the event system's own finding for this frame, so a tap the UI
+    /// handled is never also a tap on the world, even when its handler hid or moved what was hit.
+    /// </summary>
+    public static bool IsPointerOverUIObject(Vector2 inputPos) => EventSystem.PointerOverUI(inputPos);
 
     /// <summary>The 3-D object under the current pointer position, if any.</summary>
     public bool CheckRaycast(out RaycastHit hit)
@@ -76,7 +80,8 @@ public sealed class InputHandler : Component
     protected override void Update()
     {
         PinchFocus = null;
-        if (Input.Zoom != 0f)
+        // The wheel over the UI is the UI's, as a press there would be.
+        if (Input.Zoom != 0f && !IsPointerOverUIObject(Input.PointerPosition))
         {
             // The wheel is the pinch: one notch changes the size by the same amount at any frame rate.
             PinchFocus = Input.PointerPosition;
@@ -111,7 +116,7 @@ public sealed class InputHandler : Component
     {
         isInputDragged = false;
         clickCount++;
-        if (IsPointerOverUIObject(position))
+        if (EventSystem.PressTakenByUI(position))
         {
             downCollider = null;
             InputUIDownEvent.Raise(position);
@@ -135,7 +140,8 @@ public sealed class InputHandler : Component
     {
         var pressed = downCollider;
         downCollider = null;
-        if (!isInputDragged && pressed is not null && CheckRaycast(out var hit) && hit.collider == pressed)
+        // Released over the UI, the finger is on what covers the object, not on the object.
+        if (!isInputDragged && pressed is not null && !IsPointerOverUIObject(position) && CheckRaycast(out var hit) && hit.collider == pressed)
             InputColliderClickEvent.Raise(position, pressed);
         InputDefaultUpEvent.Raise(position);
     }

@@ -33,9 +33,7 @@ public static class ServicesSettingsRow
         achievements.onClick.Subscribe(Trophex.ShowAchievementUI);
         var statistics = UiKit.Button(parent, "Statistics", LexicatKeys.STATISTICS, new Vector2(X(3), y), new Vector2(w, height), fill, Color.white, 44f);
         statistics.onClick.Subscribe(() => GameServicesScreens.ShowStatistics());
-        EvenLabelSizes.Attach(signIn.gameObject, label, CaptionOf(leaderboards), CaptionOf(achievements), CaptionOf(statistics));
+        EvenLabelSizes.Attach(signIn.gameObject, label, UiKit.CaptionOf(leaderboards), UiKit.CaptionOf(achievements), UiKit.CaptionOf(statistics));
         return services;
     }
-
-    static Text CaptionOf(Button button) => button.transform.GetChild(0).gameObject.GetComponent<Text>()!;
 }
