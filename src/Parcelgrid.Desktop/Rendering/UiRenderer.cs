@@ -352,7 +352,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         if (source.IsEmpty || label.color.a <= 0) return;
         float size = label.GetRenderedFontSize();
         if (!(size > 0)) return;
-        if (label.richText) { DrawRich(label, rt, label.text, size); return; }
+        if (label.richText) { DrawRich(label, rt, source, size); return; }
         if (label.wordWrap) { DrawWrapped(label, rt, size); return; }
 
         float lineHeight = shaper.LineHeight * size;
@@ -407,11 +407,11 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
         }
     }
 
-    void DrawRich(Text label, RectTransform rt, string source, float size)
+    void DrawRich(Text label, RectTransform rt, ReadOnlyMemory<char> source, float size)
     {
         IReadOnlyList<RichTextRun> runs;
         if (label is RichText rich) runs = rich.Runs;
-        else { RichTextParser.Parse(source, scratchRuns); runs = scratchRuns; }
+        else { RichTextParser.Parse(source.Span, scratchRuns); runs = scratchRuns; }
 
         float lineHeight = shaper.LineHeight * size;
         lineWidths.Clear();
@@ -423,7 +423,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
             {
                 case RichTextRunKind.LineBreak: lineWidths.Add(width); width = 0; break;
                 case RichTextRunKind.Sprite: width += size; break;
-                default: width += shaper.Shape(new TextKey(source, run.Start, run.Length, size, label.bold || run.Bold)).Width * size; break;
+                default: width += shaper.Shape(new TextKey(source.Slice(run.Start, run.Length), size, label.bold || run.Bold)).Width * size; break;
             }
         }
         lineWidths.Add(width);
@@ -457,7 +457,7 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
                 }
                 default:
                 {
-                    var key = new TextKey(source, run.Start, run.Length, size, label.bold || run.Bold);
+                    var key = new TextKey(source.Slice(run.Start, run.Length), size, label.bold || run.Bold);
                     DrawLine(key, m, x, lineTop, Premultiply(tint));
                     x += shaper.Shape(key).Width * size;
                     break;

@@ -108,8 +108,12 @@ internal static class AudioBus
         }
         if (oneShots.Count < OneShotVoices)
         {
-            var fresh = new AudioVoice(owner);
-            oneShots.Add(fresh);
+            // Every voice there may ever be is made with the first one a busy moment needs, so a
+            // later burst of sounds finds them waiting instead of allocating.
+            int first = oneShots.Count;
+            while (oneShots.Count < OneShotVoices) oneShots.Add(new AudioVoice(owner));
+            var fresh = oneShots[first];
+            fresh.Owner = owner;
             return Stamp(fresh);
         }
         // Every voice is busy: the oldest one is cut off, being the one nearest its end.

@@ -17,7 +17,7 @@ public static class Time
     /// <summary>Engine seconds since start, scaled by <see cref="TimeScale"/>.</summary>
     public static float EngineTime => (float)engineTime;
     /// <summary>The same clock unrounded, for waits that must end on the frame their seconds are up.</summary>
-    internal static double EngineTimeExact => engineTime;
+    public static double EngineTimeExact => engineTime;
     /// <summary>Scaled seconds of the last frame.</summary>
     public static float DeltaTime { get; private set; }
     /// <summary>Exponentially smoothed <see cref="DeltaTime"/>.</summary>

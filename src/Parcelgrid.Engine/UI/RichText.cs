@@ -12,7 +12,7 @@ public sealed class RichText : Text
     public Sprite[] spriteSheet = [];
 
     List<RichTextRun> runs = [];
-    string? parsedText;
+    int parsedText = -1;
 
     public RichText() => richText = true;
 
@@ -26,18 +26,17 @@ public sealed class RichText : Text
     {
         base.OnCloned(source);
         runs = [];
-        parsedText = null;
+        parsedText = -1;
     }
 
-    protected override Vector2 Measure(float size) => RichTextParser.Measure(text ?? "", ParsedRuns(), size, bold);
+    protected override Vector2 Measure(float size) => RichTextParser.Measure(TextMemory, ParsedRuns(), size, bold);
 
     List<RichTextRun> ParsedRuns()
     {
-        var current = text ?? "";
-        if (!ReferenceEquals(parsedText, current))
+        if (parsedText != TextVersion)
         {
-            RichTextParser.Parse(current, runs);
-            parsedText = current;
+            RichTextParser.Parse(TextMemory.Span, runs);
+            parsedText = TextVersion;
         }
         return runs;
     }

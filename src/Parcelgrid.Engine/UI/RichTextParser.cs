@@ -12,7 +12,10 @@ public static class RichTextParser
 {
     const int MaxColorDepth = 8;
 
-    public static void Parse(string text, List<RichTextRun> runs)
+    public static void Parse(string text, List<RichTextRun> runs) => Parse(text.AsSpan(), runs);
+
+    /// <summary>As <see cref="Parse(string, List{RichTextRun})"/>, for text held in a string or a buffer.</summary>
+    public static void Parse(ReadOnlySpan<char> text, List<RichTextRun> runs)
     {
         runs.Clear();
         Span<Color> colors = stackalloc Color[MaxColorDepth];
@@ -28,9 +31,10 @@ public static class RichTextParser
                 runStart = ++i;
                 continue;
             }
-            int close = c == '<' ? text.IndexOf('>', i + 1) : -1;
+            int found = c == '<' ? text[(i + 1)..].IndexOf('>') : -1;
+            int close = found < 0 ? -1 : i + 1 + found;
             if (close < 0) { i++; continue; }
-            var tag = text.AsSpan(i + 1, close - i - 1);
+            var tag = text.Slice(i + 1, close - i - 1);
             int sprite = -1;
             bool known = true;
             if (TrySprite(tag, out sprite)) { }
@@ -60,7 +64,10 @@ public static class RichTextParser
     }
 
     /// <summary>Size of parsed rich text at a font size; inline sprites are squares one font size wide.</summary>
-    public static Vector2 Measure(string text, List<RichTextRun> runs, float fontSize, bool bold)
+    public static Vector2 Measure(string text, List<RichTextRun> runs, float fontSize, bool bold) => Measure(text.AsMemory(), runs, fontSize, bold);
+
+    /// <summary>As <see cref="Measure(string, List{RichTextRun}, float, bool)"/>; the runs are measured in place.</summary>
+    public static Vector2 Measure(ReadOnlyMemory<char> text, List<RichTextRun> runs, float fontSize, bool bold)
     {
         var rasterizer = TextMetrics.Rasterizer;
         float lineHeight = TextMetrics.LineHeight(fontSize, bold);
@@ -73,7 +80,7 @@ public static class RichTextParser
             {
                 case RichTextRunKind.LineBreak: width = MathF.Max(width, line); line = 0; lines++; break;
                 case RichTextRunKind.Sprite: line += fontSize; break;
-                default: line += rasterizer.Measure(text.Substring(run.Start, run.Length), fontSize, bold || run.Bold).X; break;
+                default: line += rasterizer.Measure(text.Slice(run.Start, run.Length), fontSize, bold || run.Bold).X; break;
             }
         }
         return new Vector2(MathF.Max(width, line), lines * lineHeight);
@@ -105,7 +112,7 @@ public static class RichTextParser
 
     static Color? CurrentColor(Span<Color> colors, int depth) => depth == 0 ? null : colors[Math.Min(depth, MaxColorDepth) - 1];
 
-    static void Flush(string text, List<RichTextRun> runs, int start, int end, Span<Color> colors, int colorDepth, int boldDepth)
+    static void Flush(ReadOnlySpan<char> text, List<RichTextRun> runs, int start, int end, Span<Color> colors, int colorDepth, int boldDepth)
     {
         if (end > start) runs.Add(new RichTextRun(RichTextRunKind.Text, start, end - start, -1, CurrentColor(colors, colorDepth), boldDepth > 0));
     }

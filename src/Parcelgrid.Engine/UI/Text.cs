@@ -31,15 +31,23 @@ public class Text : Graphic
         }
     }
 
-    /// <summary>Shows a whole number as plain decimal digits, without making a string for it.</summary>
-    public void SetNumber(long number)
+    /// <summary>
+    /// Shows a whole number as plain decimal digits after <paramref name="prefix"/> (rich tags
+    /// included, as "+ &lt;sprite=0&gt;"), without making a string for it.
+    /// </summary>
+    public void SetNumber(long number, string? prefix = null)
     {
-        digits ??= new char[20];
+        int prefixLength = prefix?.Length ?? 0;
         Span<char> formatted = stackalloc char[20];
         number.TryFormat(formatted, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
-        if (holdsNumber && formatted[..length].SequenceEqual(digits.AsSpan(0, digitCount))) return;
-        formatted[..length].CopyTo(digits);
-        digitCount = length;
+        int total = prefixLength + length;
+        if (holdsNumber && total == digitCount && digits.AsSpan(0, prefixLength).SequenceEqual(prefix)
+            && digits.AsSpan(prefixLength, length).SequenceEqual(formatted[..length]))
+            return;
+        if (digits is null || digits.Length < total) digits = new char[Math.Max(20, total + 8)];
+        prefix.AsSpan().CopyTo(digits);
+        formatted[..length].CopyTo(digits.AsSpan(prefixLength));
+        digitCount = total;
         holdsNumber = true;
         value = null;
         textVersion++;

@@ -32,6 +32,10 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
             foreach (var (w, h) in shapes)
                 foreach (var language in (LanguageType[])[LanguageType.en, LanguageType.de, LanguageType.ja])
                     data.Add(screen, w, h, language);
+        // Very wide windows, where the canvas is short (a run there leaves no band free of the map's labels, where the card may lie over them).
+        foreach (var screen in (string[])["consent", "menu"])
+            foreach (var (w, h) in ((int, int)[])[(2520, 1080), (3840, 1080)])
+                data.Add(screen, w, h, LanguageType.en);
         return data;
     }
 
@@ -64,6 +68,9 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
         var problems = new List<string>();
         MenuTextFitTests.Check(notice.message, problems);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        // A notice, not a headline: its letters stay within a 25th of the window's shorter side on the screen, and readable.
+        float pixels = notice.message.GetRenderedFontSize() * Canvas.ScaleFactor;
+        Assert.InRange(pixels, 12f, Math.Min(width, height) / 25f);
 
         var card = notice.dismiss.gameObject.rectTransform!.GetCanvasRect();
         var covered = new List<string>();

@@ -63,6 +63,51 @@ public class TextTests
         Assert.Equal(2, label.Runs.Count);
     }
 
+    /// <summary>
+    /// A number set in place (a counting coin banner: "+ " and the coin before it) reads, parses,
+    /// measures and clones as the same text written as a string, and a changed number or a string
+    /// written over it is measured again.
+    /// </summary>
+    [Fact]
+    public void A_number_set_in_place_behaves_as_the_same_text_written_out()
+    {
+        using var f = new EngineFixture();
+        var counted = new GameObject("Count", rectTransform: true).AddComponent<RichText>();
+        var written = new GameObject("Written", rectTransform: true).AddComponent<RichText>();
+        counted.fontSize = written.fontSize = 20;
+        counted.SetNumber(1250, "+ <sprite=0>");
+        written.text = "+ <sprite=0>1250";
+        Assert.Equal(written.text, counted.text);
+        Assert.Equal(written.GetPreferredSize(), counted.GetPreferredSize());
+        Assert.Equal(written.Runs.Select(r => (r.Kind, r.Start, r.Length)), counted.Runs.Select(r => (r.Kind, r.Start, r.Length)));
+
+        var copy = GameObject.Instantiate(counted.gameObject).GetComponent<RichText>()!;
+        counted.SetNumber(7, "+ <sprite=0>");
+        Assert.Equal("+ <sprite=0>1250", copy.text); // the copy keeps digits of its own
+        Assert.Equal(new Vector2(2 * 11 + 20 + 11, 24), counted.GetPreferredSize());
+        counted.text = "ab";
+        Assert.Equal(new Vector2(22, 24), counted.GetPreferredSize());
+        counted.SetNumber(long.MinValue);
+        Assert.Equal("-9223372036854775808", counted.text);
+    }
+
+    [Fact]
+    public void Setting_one_shared_material_again_reuses_the_renderers_array_and_clones_keep_their_own()
+    {
+        using var f = new EngineFixture();
+        var renderer = new GameObject("Parcel").AddComponent<MeshRenderer>();
+        Material red = new() { color = new Color(1, 0, 0) }, blue = new() { color = new Color(0, 0, 1) };
+        renderer.sharedMaterial = red;
+        var copy = GameObject.Instantiate(renderer.gameObject).GetComponent<MeshRenderer>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) renderer.sharedMaterial = i % 2 == 0 ? blue : red;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(red, renderer.sharedMaterial);
+        renderer.sharedMaterial = blue;
+        Assert.Same(red, copy.sharedMaterial);
+        Assert.NotSame(renderer.sharedMaterials, copy.sharedMaterials);
+    }
+
     [Theory]
     [InlineData(TextAlignment.Left, 0, -100, 24)]
     [InlineData(TextAlignment.Left, 2, -78, 24)]

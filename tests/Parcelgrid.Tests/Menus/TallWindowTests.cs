@@ -78,12 +78,65 @@ public sealed class TallWindowTests
         Assert.Equal(0, panel.scroller.CardIndex);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1440, 900)]
+    [InlineData(1024, 768)]
+    [InlineData(2520, 1080)]
+    [InlineData(3840, 1080)]
+    [InlineData(720, 1280)]
+    public void In_every_window_shape_the_resting_cards_keep_clear_of_the_corner_buttons_and_the_tutorial_switch(int width, int height)
+    {
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer(), width: width, height: height);
+        f.ToCarousel();
+        f.Run(0.5f);
+        var panel = f.Menu.levelSelectPanel;
+        AssertCardsClear(panel, withSwitch: true);
+        var name = panel.CardShowing(0)!.cardName;
+        Assert.True(name.fontSize * name.transform.LocalScale.X * panel.CardShowing(0)!.Rt.LocalScale.X * Canvas.ScaleFactor >= 24f, "the city's name still reads");
+
+        // Mid-row the cards rest under both corners, and the switch has slid away.
+        for (int i = 0; i < 5; i++) { f.Key("Right"); f.Run(0.4f); }
+        f.Run(0.6f);
+        Assert.Equal(5, panel.scroller.CardIndex);
+        AssertCardsClear(panel, withSwitch: false);
+    }
+
+    static void AssertCardsClear(LevelSelectPanel panel, bool withSwitch)
+    {
+        var canvas = Canvas.CanvasSize;
+        var screen = new Rect(0, 0, canvas.X, canvas.Y);
+        var controls = new List<(string, Rect)>
+        {
+            ("home button", panel.homeButton.gameObject.rectTransform!.GetCanvasRect()),
+            ("star count", ((RectTransform)panel.unlockedText.rectTransform.Parent!).GetCanvasRect()),
+        };
+        if (withSwitch) controls.Add(("tutorial switch", panel.tutorialOptionRt.GetCanvasRect()));
+        foreach (var scrollerCard in panel.scroller.AllScrollerCards)
+        {
+            var card = (LevelCard)scrollerCard;
+            var face = card.Rt.GetCanvasRect();
+            if (!face.Overlaps(screen)) continue;
+            var parts = new List<(string, Rect)> { ("card", face) };
+            foreach (var image in new[] { card.shadow, card.outline })
+                if (image.color.a > 0.02f) parts.Add((image.gameObject.name, image.rectTransform.GetCanvasRect()));
+            if (card.id == panel.scroller.CardIndex) foreach (var (part, r) in parts) AssertInside(screen, r, "the centred card's " + part);
+            foreach (var (part, r) in parts)
+                foreach (var (what, other) in controls)
+                    Assert.False(r.Overlaps(other), $"{card.Level.LevelId}'s {part} {r} covers the {what} {other} on a {canvas} canvas");
+        }
+    }
+
     [Fact]
     public void Wide_windows_keep_their_card_scale_and_a_window_turned_upright_and_back_refits_the_carousel_on_its_card()
     {
-        // 16:9 and 21:9 keep the scale the carousel always had.
-        foreach (var canvas in new[] { new Vector2(1920, 1080), new Vector2(1920, 1200), new Vector2(1920, 823) })
+        // 16:9 and 16:10 keep the scale and the place the carousel always had; 21:9 is too short for it.
+        foreach (var canvas in new[] { new Vector2(1920, 1080), new Vector2(1920, 1200) })
+        {
             Assert.Equal(Quillkit.Scroller.Scroller.DefaultFit(canvas.X / canvas.Y), LevelSelectPanel.CardFit(canvas), 4);
+            Assert.Equal(10f, LevelSelectPanel.CentreOffset(canvas, LevelSelectPanel.CardFit(canvas)), 4);
+        }
+        Assert.True(LevelSelectPanel.CardFit(new Vector2(1920, 823)) < Quillkit.Scroller.Scroller.DefaultFit(1920f / 823f));
 
         using var f = new FlowFixture(FlowFixture.ReturningPlayer());
         f.ToCarousel();

@@ -27,4 +27,64 @@ public sealed class RunAllocationTests
                 $"{bot}: {allocating} of {perFrame.Count} frames allocated; median {perFrame[perFrame.Count / 2]} B, 90th percentile {perFrame[perFrame.Count * 9 / 10]} B");
         }
     }
+
+    /// <summary>
+    /// Between the things that happen in a run (a package made, sent, delivered or lost, a station
+    /// or an upgrade bought, coins paid, a new day, a train's new trip, the bot's finger on the
+    /// screen) and the short animations they start, the city goes on: packages ride, stations
+    /// fill, the clock and the music run. Those frames together allocate nothing, so what a frame
+    /// allocates is always the cost of something new.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelId.London)]
+    [InlineData(LevelId.Cairo)]
+    public void Frames_where_nothing_new_happens_allocate_nothing_in_total(LevelId city)
+    {
+        // A third of a second: what an event sets off in its first moments (a pop-up taken from
+        // its pool, a box put back in its pool) still counts as the event's own cost.
+        const int EventTail = 20;
+        // The greedy bot pauses between moves; the random one keeps its finger busy, leaving no quiet frames.
+        const string bot = "greedy";
+        long quiet = 0, quietFrames = 0, last = 0, lastEvent = 0;
+        (int, int, int, int, int, int, int, int, int) before = default;
+        var first = new List<string>();
+        // The bot's own looking is the test's player, not the game: its bytes are left out.
+        var player = new MeteredBot(Bots.Create(bot, 7));
+        SimRun.Play(city, player, 7, 2f, sim =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread() - player.Bytes;
+            var map = sim.Map!;
+            var run = sim.Run;
+            int trips = 0;
+            foreach (var railway in map.Railways) trips += railway.Train?.Trips ?? 0;
+            var state = (map.PackagesMade, map.PackagesMoving, run.PACKAGES_DELIVERED, run.PACKAGES_LOST, run.DAY,
+                run.CURRENT_DESTINATIONS + run.CURRENT_DC, run.TOTAL_STORAGE_UPGRADES + run.TOTAL_CONNECTION_UPGRADES, run.CURRENT_COINS, trips);
+            if (state != before || sim.Hand.IsBusy || sim.Hand.IsPressed) lastEvent = sim.Frames;
+            else if (sim.Frames > 300 && sim.Frames - lastEvent > EventTail)
+            {
+                quietFrames++;
+                quiet += now - last;
+                if (now > last && first.Count < 8) first.Add($"frame {sim.Frames}: {now - last} B");
+            }
+            before = state;
+            last = GC.GetAllocatedBytesForCurrentThread() - player.Bytes;
+        });
+        Assert.True(quietFrames > 500, $"{bot}: only {quietFrames} quiet frames");
+        Assert.True(quiet == 0, $"{bot}: {quiet} B over {quietFrames} quiet frames ({string.Join(", ", first)})");
+    }
+
+    /// <summary>A bot whose thinking is weighed, so a measurement can leave it out.</summary>
+    sealed class MeteredBot(IBot inner) : IBot
+    {
+        public long Bytes { get; private set; }
+        public string Name => inner.Name;
+        public void Begin(Simulation simulation) => inner.Begin(simulation);
+
+        public void Think(Simulation simulation)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Think(simulation);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
 }

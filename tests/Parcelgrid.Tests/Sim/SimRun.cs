@@ -29,9 +29,9 @@ static class SimRun
             var simulation = Simulation.Start(loop, ((SimPlatform)loop.Platform).Hand, config, city, bot, seed, gameMinutes);
             var summary = simulation.RunToEnd(afterFrame);
             atEnd?.Invoke(simulation, loop);
-            var player = (BotPlayer)simulation.Bot;
+            var player = simulation.Bot as BotPlayer;
             var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-            return new Result(summary, [.. simulation.Recorder.Days], errors, player.Placed, player.PlacementsRefused, player.UpgradesBought);
+            return new Result(summary, [.. simulation.Recorder.Days], errors, player?.Placed ?? 0, player?.PlacementsRefused ?? 0, player?.UpgradesBought ?? 0);
         }
         finally
         {

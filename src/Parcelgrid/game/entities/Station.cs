@@ -23,7 +23,8 @@ public abstract partial class Station : MapEntity
     protected internal readonly Dictionary<DestinationPackageType, List<List<ConnectionNode>>> shortestPaths = [];
     protected internal readonly Dictionary<DestinationPackageType, List<List<ConnectionNode>>> alternatePaths = [];
     protected internal int minPathSteps;
-    protected readonly List<StationPackageData> allPackages = [];
+    // Sized for a well-upgraded store, so filling up does not grow the list mid-run.
+    protected readonly List<StationPackageData> allPackages = new(32);
 
     protected MeshRenderer? boundaryIndicator;
     protected Vector3 boundaryIndicatorScale;

@@ -196,8 +196,9 @@ public sealed class SaveNotice : Component
         float tallest = axis == 0 ? room : canvas.Y - 2 * Margin;
         size = 0f;
         if (width <= 2 * Padding || tallest <= 2 * Padding) return default;
-        // A tall canvas is drawn smaller on the screen: the text grows with it, as the HUD does.
-        float scale = Math.Clamp(canvas.Y / 1080f, 1f, 1.8f);
+        // Sized by the window's shorter side, so it reads alike in every shape: a tall canvas is drawn
+        // smaller and a short, wide one larger, and a notice must not read as a headline in either.
+        float scale = Math.Clamp(MathF.Min(canvas.X, canvas.Y) / 1080f, 0.5f, 1.8f);
         foreach (float unscaled in FontSizes)
         {
             float candidate = unscaled * scale;

@@ -27,34 +27,53 @@ public sealed class LevelSelectPanel : MainMenuPanel
 
     // Canvas units the top corners' buttons and the tutorial switch keep clear of the cards, and the most the centred card stands raised.
     const float TopRoom = 180f, BottomRoom = 180f, MaxLift = 100f;
+    // Where the corner buttons reach down to (from the top) and the tutorial switch up to (from the bottom), and the gap cards keep from them.
+    const float CornerDrop = 145f, SwitchTop = 150f, Gap = 12f;
+    // A card's reach above and below its centre at scale 1: the outline adds 8 above, the shadow 24 below.
+    const float CardAbove = LevelCard.Height / 2 + 8f, CardBelow = LevelCard.Height / 2 + 24f;
+    const float ViewOffset = 10f;
 
     /// <summary>
-    /// The cards' scale for a canvas. Wide windows (16:10 and wider) keep the carousel's own rule; a
-    /// taller one grows the cards until the neighbours only peek in at the sides or the height between
-    /// the top corners and the tutorial switch runs out, so a portrait window is filled by its card.
+    /// The cards' scale for a canvas. Wide windows keep the carousel's own rule; a taller one grows
+    /// the cards until the neighbours only peek in at the sides or the height between the top corners
+    /// and the tutorial switch runs out, so a portrait window is filled by its card. In every shape the
+    /// resting row fits between the corner buttons (the cards pass under them) and the switch (the
+    /// neighbours stand over it), so a very wide, short window gets smaller cards.
     /// </summary>
     public static float CardFit(Vector2 canvas)
     {
         float wide = Scroller.DefaultFit(canvas.X / canvas.Y);
         float byWidth = canvas.X * 0.68f / LevelCard.Width;
         float half = canvas.Y / 2;
-        // The view's centre stands 10 units above the canvas's; the outline adds 8 above, the shadow 24 below.
-        float byTop = (half - 10f - MaxLift - TopRoom) / (LevelCard.Height / 2 + 8f);
-        float byBottom = (half + 10f - BottomRoom) / (LevelCard.Height / 2 + 24f);
-        return MathF.Max(wide, MathF.Min(byWidth, MathF.Min(byTop, byBottom)));
+        float byTop = (half - ViewOffset - MaxLift - TopRoom) / CardAbove;
+        float byBottom = (half + ViewOffset - BottomRoom) / CardBelow;
+        float byBand = (canvas.Y - CornerDrop - SwitchTop - 2 * Gap) / (CardAbove + CardBelow);
+        return MathF.Max(0.05f, MathF.Min(byBand, MathF.Max(wide, MathF.Min(byWidth, MathF.Min(byTop, byBottom)))));
+    }
+
+    /// <summary>
+    /// The carousel's centre above the canvas's: a little above the middle, moved only as far as it
+    /// takes for the resting cards at <paramref name="fit"/> to clear the corner buttons and the switch.
+    /// </summary>
+    public static float CentreOffset(Vector2 canvas, float fit)
+    {
+        float half = canvas.Y / 2;
+        float lowest = SwitchTop + Gap + fit * CardBelow - half, highest = half - CornerDrop - Gap - fit * CardAbove;
+        return lowest >= highest ? (lowest + highest) / 2 : Math.Clamp(ViewOffset, lowest, highest);
     }
 
     /// <summary>The carousel's height: the middle of the screen, tall enough for the cards at <paramref name="fit"/>.</summary>
     static float ViewHeight(Vector2 canvas, float fit) => MathF.Min(canvas.Y - 300f, MathF.Max(900f, fit * (LevelCard.Height + 48f) + 2 * MaxLift));
 
-    static float Lift(float viewHeight) => Math.Clamp(viewHeight / 2 - LevelCard.Height / 2, 50f, MaxLift);
+    // Small cards (a very wide window) are raised less, so the centred one does not jump out of the row.
+    static float Lift(float viewHeight, float fit) => MathF.Min(Math.Clamp(viewHeight / 2 - LevelCard.Height / 2, 50f, MaxLift), 0.15f * LevelCard.Height * fit);
 
     public override void Init()
     {
         base.Init();
         laidOutFor = Canvas.CanvasSize;
         float fit = CardFit(laidOutFor);
-        SetViewHeight(ViewHeight(laidOutFor, fit));
+        SetView(ViewHeight(laidOutFor, fit), CentreOffset(laidOutFor, fit));
         scroller.Init(CardSpacing, RuntimeData.levelData.LevelConfigs.Count, fit);
         InitNewCards();
         scroller.CardClickEvent.Subscribe(CardClick);
@@ -86,21 +105,22 @@ public sealed class LevelSelectPanel : MainMenuPanel
         laidOutFor = Canvas.CanvasSize;
         float fit = CardFit(laidOutFor);
         float view = ViewHeight(laidOutFor, fit);
-        SetViewHeight(view);
+        SetView(view, CentreOffset(laidOutFor, fit));
         scroller.Refit(fit);
-        foreach (var card in scroller.AllScrollerCards) ((LevelCard)card).highlightHeight = Lift(view);
+        foreach (var card in scroller.AllScrollerCards) ((LevelCard)card).highlightHeight = Lift(view, fit);
         InitNewCards();
     }
 
-    void SetViewHeight(float height)
+    void SetView(float height, float offset)
     {
+        scroller.rt.AnchoredPosition = new Vector2(scroller.rt.AnchoredPosition.X, offset);
         scroller.rt.SizeDelta = new Vector2(0, height);
         scroller.ScrollContent.SizeDelta = new Vector2(scroller.ScrollContent.SizeDelta.X, height);
     }
 
     void InitNewCards()
     {
-        float lift = Lift(scroller.rt.Size.Y);
+        float lift = Lift(scroller.rt.Size.Y, scroller.Fit);
         foreach (var card in scroller.AllScrollerCards)
         {
             var levelCard = (LevelCard)card;
@@ -210,7 +230,7 @@ public sealed class LevelSelectPanel : MainMenuPanel
 
         // The carousel fills the middle of the screen; cards scale with the window's shape (Init sizes it).
         float viewHeight = MathF.Min(h - 300f, 900f);
-        var view = UiKit.Rect(root, "Scroller", new Vector2(0, 10), new Vector2(ScreenUtil.UIWidth, viewHeight));
+        var view = UiKit.Rect(root, "Scroller", new Vector2(0, ViewOffset), new Vector2(ScreenUtil.UIWidth, viewHeight));
         view.AnchorMin = new Vector2(0, 0.5f);
         view.AnchorMax = new Vector2(1, 0.5f);
         view.SizeDelta = new Vector2(0, viewHeight);

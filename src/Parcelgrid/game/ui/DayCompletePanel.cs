@@ -20,10 +20,17 @@ public sealed class DayCompletePanel : Component
     public ParticleSystem? coinsParticles;
     int coins;
     int shown = -1;
-    Routine? routine;
+    // The banner's steps after it arrives, run once a frame after the updates (where a routine
+    // would run) without a routine object or an enumerator per day.
+    enum Step { None, Counting, Holding, WaitingForParticles }
+    Step step;
+    float elapsed;
+    double resumeAt;
+    int arrivedFrame = -1;
     BaseTween? moveTween;
-    readonly WaitForSeconds wait = new(0.25f);
-    readonly WaitForSeconds hold = new(HoldTime);
+    // One slide tween and its callbacks, kept for every day: the banner comes and goes without garbage.
+    readonly UiRectTween slide = new();
+    Action? arrived, left;
 
     /// <summary>Seconds the counted bonus stays readable before the banner leaves.</summary>
     public const float HoldTime = 1.2f;
@@ -37,14 +44,16 @@ public sealed class DayCompletePanel : Component
     public void ShowDayCompleteAnimation(int coins)
     {
         this.coins = coins;
-        StopRoutine(routine);
+        step = Step.None;
         moveTween?.AbortTween();
         if (titleText is not null) titleText.text = Lexicat.GetLocal(LexicatKeys.DAY_COMPLETE);
         rt.AnchoredPosition = new Vector2(HiddenX, rt.AnchoredPosition.Y);
         shown = -1;
-        valueText.text = HudKit.Gain(0);
+        valueText.SetNumber(0, HudKit.GainPrefix);
         gameObject.SetActive(true);
-        moveTween = rt.GlideRtMove(new Vector2(ShownX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, Arrived);
+        left ??= Left;
+        slide.PosTween(rt, new Vector2(ShownX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, arrived ??= Arrived);
+        moveTween = slide;
     }
 
     void Arrived()
@@ -53,24 +62,47 @@ public sealed class DayCompletePanel : Component
         coinsParticles?.Play();
         Radio.PlayEffect(EffectsTypes.DayCompleteEnter);
         Shaky.PlayHaptic(HapticType.Success);
-        routine = StartRoutine(CountUp());
+        elapsed = 0f;
+        step = Step.Counting;
+        arrivedFrame = Time.FrameCount;
+        Count();
     }
 
-    IEnumerator<object?> CountUp()
+    // Half a second of counting, a frame each; then the hold; then the coins' particles may finish.
+    void Count()
     {
-        float elapsed = 0f;
-        do
-        {
-            elapsed += Time.DeltaTime;
-            int value = Mathf.RoundToInt(coins * MathF.Min(elapsed * 2f, 1f));
-            if (value != shown) { shown = value; valueText.text = HudKit.Gain(value); }
-            yield return null;
-        } while (elapsed <= 0.5f);
-        yield return hold;
-        while (coinsParticles is not null && coinsParticles.IsAlive()) yield return wait;
-        moveTween = rt.GlideRtMove(new Vector2(HiddenX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, Left);
-        routine = null;
+        elapsed += Time.DeltaTime;
+        int value = Mathf.RoundToInt(coins * MathF.Min(elapsed * 2f, 1f));
+        if (value != shown) { shown = value; valueText.SetNumber(value, HudKit.GainPrefix); }
     }
+
+    protected override void LateUpdate()
+    {
+        // The first step ran on arrival: the next is the next frame's.
+        if (Time.FrameCount == arrivedFrame) return;
+        switch (step)
+        {
+            case Step.Counting:
+                if (elapsed <= 0.5f) { Count(); return; }
+                step = Step.Holding;
+                resumeAt = Time.EngineTimeExact + HoldTime;
+                return;
+            case Step.Holding or Step.WaitingForParticles:
+                if (Time.EngineTimeExact < resumeAt) return;
+                if (coinsParticles is not null && coinsParticles.IsAlive())
+                {
+                    step = Step.WaitingForParticles;
+                    resumeAt = Time.EngineTimeExact + 0.25;
+                    return;
+                }
+                step = Step.None;
+                slide.PosTween(rt, new Vector2(HiddenX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, left);
+                moveTween = slide;
+                return;
+        }
+    }
+
+    protected override void OnDisable() => step = Step.None;
 
     void Left()
     {

@@ -44,5 +44,8 @@ public static class HudKit
     public static string Price(int amount) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CoinTag}{amount}");
 
     /// <summary>"+ " and the price: a delivery's pop-up and the day's count-up.</summary>
-    public static string Gain(int amount) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+ {CoinTag}{amount}");
+    public static string Gain(int amount) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{GainPrefix}{amount}");
+
+    /// <summary>What comes before the amount in <see cref="Gain"/>: a count shows it with <see cref="Text.SetNumber"/>.</summary>
+    public const string GainPrefix = "+ " + CoinTag;
 }

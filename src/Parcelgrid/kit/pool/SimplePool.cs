@@ -9,8 +9,9 @@ namespace Quillkit.SimplePool;
 /// </summary>
 public sealed class SimplePool<T> where T : class
 {
-    // Push drops nulls, so every entry is a real object.
-    readonly Stack<T> pool = new();
+    // Push drops nulls, so every entry is a real object. Room for a busy moment's worth up front,
+    // so objects coming back do not grow the stack at the height of play.
+    readonly Stack<T> pool = new(64);
 
     /// <summary>Template that new objects are cloned from when no creation callback is set; may be null.</summary>
     public T? Blueprint { get; set; }
