@@ -148,6 +148,8 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     // it always was; its picture is then kept, and a later frame whose camera, light, background and
     // static batches are all unchanged copies it back instead. Frames with the cache off leave the
     // kept picture alone: its key still says exactly what it shows.
+    const int WorthKeepingVertices = 1000;
+
     void DrawStill(Camera camera, Parcelgrid.Engine.Color background)
     {
         stillRedraws++;
@@ -165,6 +167,9 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
         // Keeping costs a stall (the copy waits until the still world is filled in), so only a
         // picture that has held for a frame is kept: none while the camera pans or zooms.
         if (!held) return;
+        // Copying the picture back is a pass over the whole window: a still world of a few shapes
+        // (a menu's backdrop, an empty scene) is cheaper drawn again.
+        if (batcher.DrawnVertices < WorthKeepingVertices) { still.Forget(); return; }
         if (cache.Store(width, height)) still.Kept(key);
         else still.Forget();
     }

@@ -5,12 +5,13 @@ namespace Parcelgrid.Tests.Gameplay;
 
 public sealed class InputHandlerTests
 {
-    // A box on the ground in the middle of the view to tap on.
+    // A box in the middle of the view to tap on, above the Warehouse standing there so it is hit first.
     static BoxCollider Target(GameplayFixture run)
     {
         var go = new GameObject("Target");
         go.tag = "Train";
-        go.transform.LocalPosition = run.Cam.camHolder.LocalPosition;
+        var ray = run.Cam.Cam.ScreenPointToRay(new Vector2(640, 360));
+        go.transform.LocalPosition = ray.GetPoint((3f - ray.origin.Y) / ray.direction.Y);
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(3f, 1f, 3f);
         return box;

@@ -135,4 +135,21 @@ public sealed class UiOrWorldTapTests
         run.Play(2);
         Assert.True(run.Cam.TargetCamSize > size, "a notch over the map zooms out");
     }
+
+    // The tap target is the station as drawn, not a unit box at its foot: the Warehouse's roof and
+    // the top of a centre's body are theirs to select.
+    [Theory]
+    [InlineData(StationType.Warehouse, 1.7f)]
+    [InlineData(StationType.DC, 0.65f)]
+    public void ATapHighOnAStationsDrawnBodySelectsIt(StationType kind, float height)
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var station = Map(run).NetworkStations.First(s => s.StationType == kind);
+        var at = ScreenOf(run, station.transform.Position + new Vector3(0, height, 0));
+        Assert.False(EventSystem.IsScreenPointOverUI(at));
+        run.Pointer.Tap(at);
+        run.Play(20);
+        Assert.Same(station, Map(run).CurrentStation);
+    }
 }

@@ -51,6 +51,7 @@ public class Destination : Station
         building.transform.LocalPosition = new Vector3(0f, 0.675f, 0f);
         ModelLibrary.Build(config.DestinationBuilding, building);
         destinationBuilding = building.transform;
+        FitCollider(transform.Find(ModelParts.Body), destinationBuilding);
         if (boundaryIndicator is not null) boundaryIndicator.sharedMaterial = MapMaterials.Get(config.BaseMaterial);
         var haloRenderer = halo?.gameObject.GetComponentInChildren<MeshRenderer>();
         if (haloRenderer is not null) haloRenderer.sharedMaterial = MapMaterials.Get(config.HaloMaterial);

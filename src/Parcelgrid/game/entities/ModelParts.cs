@@ -21,6 +21,8 @@ public static class ModelParts
     public const string Arrows = "Arrows";
     /// <summary>Where a Destination's building model goes.</summary>
     public const string Building = "Building";
+    /// <summary>A station's main mesh; its tap box is fitted to it.</summary>
+    public const string Body = "Body";
     /// <summary>A railway's track renderer.</summary>
     public const string Track = "Track";
     /// <summary>A railway's pole template (kept inactive).</summary>

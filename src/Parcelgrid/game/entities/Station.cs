@@ -110,8 +110,47 @@ public abstract partial class Station : MapEntity
         halo = FindOrMakePart(ModelParts.Halo).transform;
         halo.LocalPosition = new Vector3(0f, -0.25f, 0f);
         baseRounding = transform.Find(ModelParts.BaseRounding);
-        boxCollider = GetComponent<BoxCollider>() ?? AddComponent<BoxCollider>();
+        boxCollider = GetComponent<BoxCollider>();
+        if (boxCollider is null)
+        {
+            // The tap target is what the player sees: a unit box would leave most of a large look untappable.
+            boxCollider = AddComponent<BoxCollider>();
+            FitCollider(transform.Find(ModelParts.Body));
+        }
         gameObject.tag = stationType switch { StationType.Warehouse => "Warehouse", StationType.DC => "Dc", _ => "Destination" };
+    }
+
+    static readonly List<MeshRenderer> fitRenderers = [];
+
+    /// <summary>Sizes the tap box to the local bounds of the given parts' meshes (at set-up, never per frame).</summary>
+    protected void FitCollider(Transform? first, Transform? second = null)
+    {
+        if (boxCollider is null) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Matrix4x4.Invert(transform.LocalToWorldMatrix, out var toLocal);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var part in (ReadOnlySpan<Transform?>)[first, second])
+        {
+            if (part is null) continue;
+            part.gameObject.GetComponentsInChildren(fitRenderers, includeInactive: true);
+            foreach (var renderer in fitRenderers)
+            {
+                if (renderer.mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+                var (lo, hi) = mesh.Bounds();
+                var m = renderer.transform.LocalToWorldMatrix * toLocal;
+                for (int i = 0; i < 8; i++)
+                {
+                    var c = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), m);
+                    min = Vector3.Min(min, c);
+                    max = Vector3.Max(max, c);
+                }
+            }
+        }
+        fitRenderers.Clear();
+        if (min.X > max.X) return; // nothing drawn: keep the box as it is
+        boxCollider.center = (min + max) * 0.5f;
+        boxCollider.size = max - min;
     }
 
     /// <summary>A named child of the look, or an empty one made for behaviour to drive.</summary>

@@ -121,10 +121,14 @@ public abstract class BotPlayer : IBot
     {
         upgrade = type;
         UpgradesTried++;
-        var at = station.transform.Position;
+        var at = TapPoint(station);
         Hand.Tap(() => Aim(Sim.ScreenOf(at))).Pause(PressGap, () => Buttons.IsShowingButtons && Buttons.TargetStation == station).Pause(SettleFrames);
         Begin(Plan.Upgrade);
     }
+
+    /// <summary>Where a finger aims at a station: the middle of its tap box, which covers its look.</summary>
+    protected static Vector3 TapPoint(Station station) =>
+        station.gameObject.GetComponent<BoxCollider>() is { } box ? station.transform.TransformPoint(box.center) : station.transform.Position;
 
     /// <summary>A plain tap at a screen point, then a short rest.</summary>
     protected void TapAt(Vector2 screen)

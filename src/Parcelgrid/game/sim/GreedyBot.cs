@@ -216,11 +216,14 @@ public sealed class GreedyBot : BotPlayer
         return best;
     }
 
-    // A tap on it reaches the station: on the screen and not under the HUD.
+    // A tap on it reaches the station: on the screen, not under the HUD, nothing in front.
     bool Tappable(Station station)
     {
-        var p = Sim.ScreenOf(station.transform.Position);
-        return OnScreen(p) && !OverUi(p);
+        var p = Sim.ScreenOf(TapPoint(station));
+        if (!OnScreen(p) || OverUi(p)) return false;
+        // Not behind another station drawn in front of it, which would take the tap.
+        var ray = Sim.Controller.camController.Cam.ScreenPointToRay(p);
+        return Physics.Raycast(ray, out var hit) && hit.collider.transform == station.transform;
     }
 
     static int UpgradePrice(Station station, StationUpgradeType type) =>
