@@ -18,7 +18,7 @@ static class SimulatorApp
         var platform = SimPlatform.Headless(options.Width, options.Height);
         var loop = new EngineLoop(platform, Scene.Active);
         if (!TryStart(loop, platform.Hand, options, out var simulation)) return 1;
-        var summary = simulation.RunToEnd();
+        var summary = Play(simulation, null);
         return Report(simulation, summary, options);
     }
 
@@ -28,7 +28,7 @@ static class SimulatorApp
         var platform = new SimPlatform(desktop, new BotHand(desktop.Input)) { Drawing = false };
         var loop = new EngineLoop(platform, Scene.Active);
         if (!TryStart(loop, platform.Hand, options, out var simulation)) return 1;
-        var summary = simulation.RunToEnd(_ => Raylib_cs.Raylib.PollInputEvents());
+        var summary = Play(simulation, Raylib_cs.Raylib.PollInputEvents);
         int code = Report(simulation, summary, options);
 
         platform.Drawing = true;
@@ -52,6 +52,21 @@ static class SimulatorApp
             return 1;
         }
         return code;
+    }
+
+    /// <summary>Plays the run to its end, logging its work per frame (the bot's thinking included) like the other runs.</summary>
+    static SimSummary Play(Simulation simulation, Action? afterFrame)
+    {
+        var stats = new FrameStats(1 << 16);
+        stats.Begin();
+        var summary = simulation.RunToEnd(_ =>
+        {
+            stats.End();
+            afterFrame?.Invoke();
+            stats.Begin();
+        });
+        Log.Info($"Simulated run, work per frame (bot included): {stats.Summary()}");
+        return summary;
     }
 
     static bool TryStart(EngineLoop loop, BotHand hand, DesktopOptions options, out Simulation simulation)
