@@ -17,9 +17,12 @@ public class Warehouse : Station
     const int PileCapacity = 16;
 
     readonly List<Transform> packageBases = [];
-    readonly Dictionary<DestinationPackageType, Transform> packageBasesDict = [];
-    readonly Dictionary<DestinationPackageType, List<WarehousePackage>[]> allWarehousePackages = [];
-    readonly Dictionary<DestinationPackageType, Queue<WarehousePackage>> packageOrdering = [];
+    readonly Dictionary<DestinationPackageType, Transform> packageBasesDict = new(8);
+    readonly Dictionary<DestinationPackageType, List<WarehousePackage>[]> allWarehousePackages = new(8);
+    readonly Dictionary<DestinationPackageType, Queue<WarehousePackage>> packageOrdering = new(8);
+    // Piles and orders of every kind the city has, made as the station is set up and kept when it
+    // goes: a kind's first box later in the run then finds its piles waiting.
+    readonly Dictionary<DestinationPackageType, (List<WarehousePackage>[] Piles, Queue<WarehousePackage> Order)> pileStore = new(8);
 
     public Warehouse() : base(StationType.Warehouse) { }
 
@@ -42,6 +45,8 @@ public class Warehouse : Station
             b.gameObject.SetActive(i == 0);
             packageBases.Add(b);
         }
+        if (pileStore.Count == 0 && mapController.CurrentLevelConfig is { } level)
+            foreach (var kind in level.DestinationPackageTypeData) NewPiles(kind.DestinationPackageType);
     }
 
     public override void AddPackageToStation(StationPackageData data)
@@ -54,14 +59,23 @@ public class Warehouse : Station
             packageBase = packageBases[Math.Min(packageBasesDict.Count, packageBases.Count - 1)];
             packageBasesDict[type] = packageBase;
             if (packageBasesDict.Count >= 2) SetWarehousePackageBase();
-            // Sized for a full, upgraded store up front, so piles growing as boxes arrive do not reallocate.
-            allWarehousePackages[type] = [new(PileCapacity), new(PileCapacity), new(PileCapacity), new(PileCapacity)];
-            packageOrdering[type] = new Queue<WarehousePackage>(4 * PileCapacity);
+            var (piles, order) = PilesOf(type);
+            foreach (var pile in piles) pile.Clear();
+            order.Clear();
+            allWarehousePackages[type] = piles;
+            packageOrdering[type] = order;
         }
         var box = mapController.GetWarehousePackage();
         box.transform.SetParent(packageBase);
         SetWarehousePackage(box, data);
     }
+
+    (List<WarehousePackage>[] Piles, Queue<WarehousePackage> Order) PilesOf(DestinationPackageType type) =>
+        pileStore.TryGetValue(type, out var kept) ? kept : NewPiles(type);
+
+    // Sized for a full, upgraded store up front, so piles growing as boxes arrive do not reallocate.
+    (List<WarehousePackage>[] Piles, Queue<WarehousePackage> Order) NewPiles(DestinationPackageType type) =>
+        pileStore[type] = ([new(PileCapacity), new(PileCapacity), new(PileCapacity), new(PileCapacity)], new Queue<WarehousePackage>(4 * PileCapacity));
 
     /// <summary>Lays the bases out again for the number of kinds seen: the older ones slide, the newest grows in.</summary>
     public void SetWarehousePackageBase()
