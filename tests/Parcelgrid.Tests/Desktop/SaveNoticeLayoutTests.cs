@@ -72,26 +72,8 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
         float pixels = notice.message.GetRenderedFontSize() * Canvas.ScaleFactor;
         Assert.InRange(pixels, 12f, Math.Min(width, height) / 25f);
 
-        var card = notice.dismiss.gameObject.rectTransform!.GetCanvasRect();
-        var covered = new List<string>();
-        var graphics = new List<Graphic>();
-        foreach (var canvas in Canvas.AllCanvases)
-        {
-            // What draws above the card, and the passing curtain, it cannot hide.
-            if (canvas.gameObject == notice.gameObject || canvas == notice.curtain || canvas.sortingOrder >= SaveNotice.SortingOrder) continue;
-            graphics.Clear();
-            canvas.gameObject.GetComponentsInChildren(graphics);
-            foreach (var g in graphics)
-            {
-                if (!g.Enabled || g.color.a < 0.02f || g is Text { text: "" }) continue;
-                var r = g.rectTransform.GetCanvasRect();
-                if (g.TryGetClipRect(out var clip)) r = Rect.Intersect(r, clip);
-                bool backdrop = r.width >= Canvas.CanvasSize.X * 0.9f && r.height >= Canvas.CanvasSize.Y * 0.9f;
-                if (!backdrop && r.width > 0 && r.height > 0 && Rect.Intersect(r, card) is { width: > 0.5f, height: > 0.5f })
-                    covered.Add($"{g.gameObject.name} {r}");
-            }
-        }
-        Assert.True(covered.Count == 0, $"the notice {card} covers:\n" + string.Join("\n", covered));
+        var covered = Covered(notice);
+        Assert.True(covered.Count == 0, $"the notice {NoticeRect(notice)} covers:\n" + string.Join("\n", covered));
     }
 
     [Theory]
@@ -174,6 +156,7 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
         var graphics = new List<Graphic>();
         foreach (var canvas in Canvas.AllCanvases)
         {
+            // What draws above the card, and the passing curtain, it cannot hide.
             if (canvas.gameObject == notice.gameObject || canvas == notice.curtain || canvas.sortingOrder >= SaveNotice.SortingOrder) continue;
             graphics.Clear();
             canvas.gameObject.GetComponentsInChildren(graphics);
@@ -181,6 +164,7 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
             {
                 if (!g.Enabled || !g.gameObject.ActiveInHierarchy || g.color.a < 0.02f || g is Text { text: "" }) continue;
                 var r = g.rectTransform.GetCanvasRect();
+                if (g.TryGetClipRect(out var clip)) r = Rect.Intersect(r, clip);
                 bool backdrop = r.width >= Canvas.CanvasSize.X * 0.9f && r.height >= Canvas.CanvasSize.Y * 0.9f;
                 if (!backdrop && r.width > 0 && r.height > 0 && Rect.Intersect(r, card) is { width: > 0.5f, height: > 0.5f })
                     covered.Add($"{g.gameObject.name} {r}");
