@@ -91,6 +91,9 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => count = 0;
 
+    /// <summary>Makes the particle buffer now (for <see cref="maxParticles"/>) rather than at the first emission.</summary>
+    public void Reserve() => EnsureBuffer();
+
     /// <summary>Emits particles now, whether playing or not.</summary>
     public void Emit(int n)
     {

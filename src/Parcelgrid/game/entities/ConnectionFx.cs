@@ -33,6 +33,7 @@ public sealed class ConnectionFx : Component
             particles.shapeRadius = 0.03f;
             particles.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
         }
+        particles.Reserve();
     }
 
     public void ShowConnectionsParticlesAnim(Connection connection, bool isReverse, Color particlesColor)

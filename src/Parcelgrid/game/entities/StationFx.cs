@@ -16,6 +16,8 @@ public sealed class StationFx : Component
     {
         meshRenderer = gameObject.GetComponentInChildren<MeshRenderer>();
         particles = gameObject.GetComponentInChildren<ParticleSystem>();
+        // Its first puff then writes into a buffer made with the effect.
+        particles?.Reserve();
     }
 
     public void ShowPackageLostHaloAnim(Vector3 position, Material material, float scale) => Show(position, material, scale, null);

@@ -214,6 +214,9 @@ public sealed partial class MapController : Component
     static void Activate(Component? c) => c?.gameObject.SetActive(true);
     static void Deactivate(Component c) => c.gameObject.SetActive(false);
 
+    // Halos a busy moment shows at once (each lasts under a second), made with the map.
+    const int StationFxAtSetup = 4;
+
     void CreatePools()
     {
         var map = MapData;
@@ -267,6 +270,7 @@ public sealed partial class MapController : Component
             fx.RemovedEvent.Subscribe(StationFxRemoved);
             return fx;
         }, Deactivate, Activate);
+        stationFxPool.Populate(StationFxAtSetup);
         connectionFxPool = new SimplePool<ConnectionFx>(_ =>
         {
             var fx = Make<ConnectionFx>("ConnectionFx", map.ConnectionFxTemplate);

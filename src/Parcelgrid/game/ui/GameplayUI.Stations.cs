@@ -172,6 +172,16 @@ public sealed partial class GameplayUI
         var bar = stationCapacityPool.Pop()!;
         shownBars.Add(bar);
         bar.ShowStationCapacity(station);
+        if (station is Destination) MakeDestinationIcons();
+    }
+
+    // An icon for every place at the shown Destinations, made as one joins rather than as it fills.
+    void MakeDestinationIcons()
+    {
+        int places = 0;
+        foreach (var b in shownBars) if (b.CurrentStation is Destination d) places += d.StorageCapacity;
+        int missing = places - destinationPackagePool.Count - destinationPackagePool.InUseCount;
+        if (missing > 0) destinationPackagePool.Populate(missing);
     }
 
     public void ShowStationButtons(Station station, bool isValidPlacement, bool isShowUpgrades, bool isShowCost) =>
