@@ -37,7 +37,7 @@ public readonly struct ScreenBuilder(Transform parent, float width, bool rightTo
     /// <summary>A button with a centred label.</summary>
     public Button Button(string name, float x, float y, float w, float h, string label, float size, Color? color = null)
     {
-        var button = UiKit.Plain(Place(name, x, y, w, h), color ?? UiPalette.NightButton, sprite: null);
+        var button = UiKit.Plain(Place(name, x, y, w, h), color ?? UiPalette.NightButton);
         new ScreenBuilder(button.transform, w, false).Text(name + " Label", 0, 0, w, h, label, size, TextAlignment.Center, bold: true);
         return button;
     }
