@@ -307,7 +307,6 @@ sealed unsafe class WorldCache : IDisposable
         public static string? Missing { get; private set; } = "loader";
         static bool loaded;
 
-
         public static void Load()
         {
             if (loaded) return;

@@ -116,7 +116,7 @@ public sealed class SaveNotice : Component
         var canvas = Canvas.CanvasSize;
         CollectObstacles(canvas);
         if (isPlaced && placedFor == canvas && !Covers(placed, mapWidgets: true)) return;
-        if (Now - laidOutAt >= RelayoutSeconds) Layout();
+        if (Now - laidOutAt >= RelayoutSeconds) PlaceCard(canvas);
     }
 
     /// <summary>Whether the card at <paramref name="rect"/> would cover an element of another screen (map widgets too, or only the fixed ones).</summary>
@@ -136,9 +136,15 @@ public sealed class SaveNotice : Component
     /// <summary>Places the card in the free space the other canvases leave, at the largest text size that fits there.</summary>
     public void Layout()
     {
-        laidOutAt = Now;
         var canvas = Canvas.CanvasSize;
         CollectObstacles(canvas);
+        PlaceCard(canvas);
+    }
+
+    // Places the card among the elements just collected.
+    void PlaceCard(Vector2 canvas)
+    {
+        laidOutAt = Now;
         Rect best = default;
         float bestSize = 0f;
         // Clear of everything first; failing that, clear of the fixed controls, over the map's widgets.

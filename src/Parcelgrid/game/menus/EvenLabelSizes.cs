@@ -13,7 +13,7 @@ public sealed class EvenLabelSizes : Component
 {
     Text[] labels = [];
     float[] ownMax = [];
-    string[] seenText = [];
+    int[] seenVersion = [];
     Vector2[] seenBox = [];
     bool[] seenShown = [];
     int seenMetrics = -1;
@@ -24,7 +24,7 @@ public sealed class EvenLabelSizes : Component
         var even = host.AddComponent<EvenLabelSizes>();
         even.labels = labels;
         even.ownMax = new float[labels.Length];
-        even.seenText = new string[labels.Length];
+        even.seenVersion = new int[labels.Length];
         even.seenBox = new Vector2[labels.Length];
         even.seenShown = new bool[labels.Length];
         for (int i = 0; i < labels.Length; i++) even.ownMax[i] = labels[i].fontSizeMax;
@@ -41,7 +41,7 @@ public sealed class EvenLabelSizes : Component
     {
         if (seenMetrics != TextMetrics.Version) return true;
         for (int i = 0; i < labels.Length; i++)
-            if (!ReferenceEquals(seenText[i], labels[i].text) || seenBox[i] != BoxOf(labels[i]) || seenShown[i] != Shown(labels[i])) return true;
+            if (seenVersion[i] != labels[i].TextVersion || seenBox[i] != BoxOf(labels[i]) || seenShown[i] != Shown(labels[i])) return true;
         return false;
     }
 
@@ -60,14 +60,14 @@ public sealed class EvenLabelSizes : Component
         for (int i = 0; i < labels.Length; i++)
         {
             if (shared < float.MaxValue) labels[i].fontSizeMax = MathF.Min(ownMax[i], shared);
-            seenText[i] = labels[i].text;
+            seenVersion[i] = labels[i].TextVersion;
             seenBox[i] = BoxOf(labels[i]);
             seenShown[i] = Shown(labels[i]);
         }
         seenMetrics = TextMetrics.Version;
     }
 
-    static bool Shown(Text label) => label.gameObject.ActiveInHierarchy && !string.IsNullOrEmpty(label.text);
+    static bool Shown(Text label) => label.gameObject.ActiveInHierarchy && label.TextMemory.Length > 0;
 
     static Vector2 BoxOf(Text label) => label.gameObject.rectTransform?.Size ?? Vector2.Zero;
 }
