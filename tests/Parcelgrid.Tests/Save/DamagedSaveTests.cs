@@ -200,4 +200,39 @@ public sealed class DamagedSaveTests : IDisposable
             GameServices.Active = previousServices;
         }
     }
+
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_by_the_next_saves()
+    {
+        var folder = Path.Combine(save.Folder, "data");
+        var previousStore = PlayerPrefs.Store;
+        var previousServices = GameServices.Active;
+        try
+        {
+            PlayerData.Install(folder);
+            var services = (LocalGameServices)GameServices.Active;
+            void Settle() { for (int i = 0; i < 100 && services.PendingCalls > 0; i++) save.Frames(1); }
+            Stashy.Init();
+            Settle();
+            Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(5, 2, 0, 0, 0, 0, 0, 0));
+
+            Directory.Delete(folder, recursive: true);
+            Stashy.SaveLocal();
+            Stashy.SaveCloud();
+            Settle();
+
+            Assert.DoesNotContain(save.Log.Entries, e => e.Level == LogLevel.Error);
+            var device = StashyRecords.ReadCloud(File.ReadAllText(Path.Combine(folder, PlayerData.PrefsFolderName, Stashy.cloudDataName)))!;
+            var cloud = StashyRecords.ReadCloud(File.ReadAllText(Path.Combine(folder, PlayerData.CloudFolderName, Stashy.cloudDataName)))!;
+            Assert.Equal((1, 5, 1, 5), (device.PlayerOverall.TOTAL_GAMES, device.PlayerOverall.TOTAL_PACKAGES_DELIVERED,
+                cloud.PlayerOverall.TOTAL_GAMES, cloud.PlayerOverall.TOTAL_PACKAGES_DELIVERED));
+            Assert.NotNull(StashyRecords.ReadLocal(File.ReadAllText(Path.Combine(folder, PlayerData.PrefsFolderName, Stashy.localDataName))));
+        }
+        finally
+        {
+            DataFolderLock.Release();
+            PlayerPrefs.Store = previousStore;
+            GameServices.Active = previousServices;
+        }
+    }
 }
