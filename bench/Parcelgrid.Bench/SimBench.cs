@@ -129,7 +129,7 @@ static class SimBench
                                 sim.Frame();
                                 frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
                                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                                if (sim.ConservationProblem() is { } problem) { runBreaks++; firstBreak ??= $"frame {sim.Frames}: {problem}"; }
+                                if ((sim.ConservationProblem() ?? sim.StateProblem()) is { } problem) { runBreaks++; firstBreak ??= $"frame {sim.Frames}: {problem}"; }
                                 int minute = (int)(sim.Run.GAME_TIME / 60f);
                                 if (minute != lastMinute) { lastMinute = minute; memory.Add(GC.GetTotalMemory(false) / 1024); }
                             }
