@@ -155,7 +155,8 @@ static class SimBench
                     GC.Collect();
                     GC.WaitForPendingFinalizers();
                     GC.Collect();
-                    retained.Add(GC.GetTotalMemory(true) / 1024);
+                    // Less the bench's own frame-time list, which doubles once it passes a million frames.
+                    retained.Add((GC.GetTotalMemory(true) - (long)frameTimes.Capacity * sizeof(double)) / 1024);
                     Console.WriteLine(line + (runErrors > 0 ? $"; logged errors {runErrors}: {log.Entries.First(e => e.Level == LogLevel.Error).Message}" : ""));
                 }
             }
