@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Parcelgrid.Engine;
 using Quillkit.Glidery;
@@ -127,21 +126,9 @@ public sealed class StationCapacity : Component
         {
             storedShown = stored;
             capacityShown = capacity;
-            capacityText.text = CountLabel(stored, capacity);
+            capacityText.SetNumbers(stored, '/', capacity);
         }
         lastFillPercent = f;
-    }
-
-    // "stored/capacity" labels, made once each: they change with every package.
-    static readonly Dictionary<(int, int), string> countLabels = [];
-
-    static string CountLabel(int stored, int capacity)
-    {
-        if (countLabels.TryGetValue((stored, capacity), out var label)) return label;
-        label = stored.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-        // Bounded by the storage levels; a stray value is shown without being kept.
-        if (countLabels.Count < 4096) countLabels[(stored, capacity)] = label;
-        return label;
     }
 
     protected override void Update()

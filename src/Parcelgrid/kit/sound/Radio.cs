@@ -32,6 +32,7 @@ public sealed class Radio : Component
         radioListenerInstance = obj.AddComponent<AudioListener>();
         // The mix is not positional, so the effects source has no doppler to switch off.
         effectsAudioSource = obj.AddComponent<AudioSource>();
+        effectsAudioSource.ReserveVoices();
         radioData = data;
         data.Init();
     }
