@@ -111,6 +111,8 @@ public class Destination : Station
         Deliveries++;
         PackageRecieved(destinationPackageType, deliveryCost);
         ShowPackageRecievedAnim();
+        // Delivered: the moving package let go of it before handing it over, and nothing here keeps it.
+        mapController.ReleasePackage(data);
     }
 
     /// <summary>The building bounces once (up to 1.15 in 0.3 s, back in 0.3 s); a bounce already running is left alone.</summary>
@@ -159,6 +161,7 @@ public class Destination : Station
 
     public override void StationRemoved()
     {
+        for (int i = 0; i < appearing.Count; i++) mapController.ReleasePackage(appearing[i]);
         appearing.Clear();
         appearingSince.Clear();
         bounceElapsed = -1f;

@@ -26,5 +26,6 @@ public abstract partial class Station
     {
         if (packagesAppearing > 0) packagesAppearing--;
         mapController.PackagesDiscarded(1);
+        mapController.ReleasePackage(data);
     }
 }

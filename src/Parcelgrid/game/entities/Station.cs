@@ -206,8 +206,12 @@ public abstract partial class Station : MapEntity
         SetEditMode(true);
     }
 
-    /// <summary>A new station is confirmed on the map: its difficulty ramp counts from now.</summary>
-    public void StationAddedToMap() => stationAddTime = mapController.GameTime;
+    /// <summary>A new station is confirmed on the map: its difficulty ramp counts from now, and its boxes are made.</summary>
+    public void StationAddedToMap()
+    {
+        stationAddTime = mapController.GameTime;
+        mapController.ReserveBoxes();
+    }
 
     public virtual void SetStationPlacementValid(bool isValid) { }
 
@@ -367,9 +371,12 @@ public abstract partial class Station : MapEntity
         if (SendPackage()) return;
         if (allPackages.Count > storageCapacity)
         {
-            RemovePackage(allPackages[0]);
+            var lost = allPackages[0];
+            RemovePackage(lost);
             PackageLostEvent.Raise();
             mapController.PackageLost(this);
+            // Its box or icon let go of it as it was taken away.
+            mapController.ReleasePackage(lost);
         }
     }
 
@@ -405,6 +412,9 @@ public abstract partial class Station : MapEntity
         selectedPackage.AddDistance(c.Path.Count);
         mapController.SendPackageOnConnection(selectedPackage, c, isReverse);
         RemovePackage(selectedPackage);
+        // The moving package holds the record now; the station keeps no hold on it.
+        selectedPackage = null;
+        selectedConnectionNode = null;
         return true;
     }
 
@@ -541,6 +551,7 @@ public abstract partial class Station : MapEntity
     public virtual void StationRemoved()
     {
         mapController.PackagesDiscarded(allPackages.Count + packagesAppearing);
+        for (int i = 0; i < allPackages.Count; i++) mapController.ReleasePackage(allPackages[i]);
         allPackages.Clear();
         packagesAppearing = 0;
         boundaryTween?.AbortTween();

@@ -61,6 +61,8 @@ public abstract class StationBox : Component
     {
         // A box still growing in never counted its package: the station hears it is gone.
         if (!isLeaving && scaleElapsed >= 0f && stationPackageData is not null) station?.PackageNeverCounted(stationPackageData);
+        // A leaving box never looks at its package again, and the record may soon carry another.
+        stationPackageData = null;
         moveElapsed = -1f;
         isLeaving = true;
         if (isImmediate)

@@ -35,12 +35,35 @@ public sealed partial class MapController
 
     void ResetCounters() => packagesMade = packagesDelivered = packagesLost = packagesCancelled = packagesDiscarded = 0;
 
+    // Records of packages that have gone, for the next ones: a busy network makes no record per package.
+    readonly Stack<StationPackageData> idleRecords = new(256);
+
     /// <summary>A new package record of a kind made at a station of <paramref name="origin"/>.</summary>
     public StationPackageData MakePackage(DestinationPackageType type, StationType origin)
     {
         packagesMade++;
-        return new StationPackageData(type, origin);
+        if (!idleRecords.TryPop(out var record)) return new StationPackageData(type, origin);
+        record.Reuse(type, origin);
+        return record;
     }
+
+    /// <summary>
+    /// A package's life is over (delivered, lost, cancelled or discarded) and nothing holds its
+    /// record any more: it waits for a new package. A record given back twice is refused.
+    /// </summary>
+    public void ReleasePackage(StationPackageData record)
+    {
+        if (record.IsIdle)
+        {
+            Log.Error("MapController - a package record was given back twice");
+            return;
+        }
+        record.Retire();
+        idleRecords.Push(record);
+    }
+
+    /// <summary>Records waiting for new packages (tests).</summary>
+    internal int IdleRecords => idleRecords.Count;
 
     /// <summary>Puts a moving package on a connection for a package a station has just sent.</summary>
     public void SendPackageOnConnection(StationPackageData stationPackageData, Connection connection, bool isReversed)
@@ -68,10 +91,11 @@ public sealed partial class MapController
     public void PackageCancelled(Package package) => packagePool.Push(package);
 
     /// <summary>A package's connection was removed under it: its record is dropped.</summary>
-    public void PackageDropped(Package package)
+    public void PackageDropped(Package package, StationPackageData record)
     {
         packagesCancelled++;
         movingPackages.Remove(package);
+        ReleasePackage(record);
     }
 
     /// <summary>Packages a station held when it was taken off the map.</summary>
@@ -130,6 +154,40 @@ public sealed partial class MapController
     {
         hiHatStations.Remove(station);
         HiHatStationPercent.Raise(hiHatStations.Count / SendingStations);
+    }
+
+    // Boxes a station may show beyond its store: one over capacity (lost at its next update), the
+    // ones still growing in before they count, and the ones shrinking away.
+    const int BoxesBeyondCapacity = 6;
+
+    /// <summary>
+    /// Tops the box pools up to what the stations on the map can show at once, as the map is laid
+    /// out, a station joins or a store grows, so a box is never made while the city runs.
+    /// </summary>
+    public void ReserveBoxes()
+    {
+        int warehouseBoxes = 0, dcBoxes = 0;
+        for (int i = 0; i < networkStations.Count; i++)
+        {
+            var s = networkStations[i];
+            if (s.StationType == StationType.Warehouse) warehouseBoxes += s.StorageCapacity + BoxesBeyondCapacity;
+            else if (s.StationType == StationType.DC) dcBoxes += s.StorageCapacity + BoxesBeyondCapacity;
+        }
+        TopUp(warehousePackagePool, warehouseBoxes);
+        TopUp(dcPackagePool, dcBoxes);
+    }
+
+    /// <summary>Puts more idle boxes of both kinds in the pools (tests: a run must not depend on how many wait there).</summary>
+    internal void AddIdleBoxes(int count)
+    {
+        warehousePackagePool.Populate(count);
+        dcPackagePool.Populate(count);
+    }
+
+    static void TopUp<T>(Quillkit.SimplePool.SimplePool<T> pool, int wanted) where T : class
+    {
+        int more = wanted - pool.CreatedCount;
+        if (more > 0) pool.Populate(more);
     }
 
     /// <summary>Starts the Warehouse producing (the tutorial's step that allows it).</summary>

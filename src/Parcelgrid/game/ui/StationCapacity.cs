@@ -284,6 +284,8 @@ public sealed class DestinationPackage : Component
     public void RemovePackage(bool isImmediate)
     {
         packageTween?.AbortTween();
+        // A leaving icon never counts its package, and the record may soon carry another.
+        stationPackageData = null;
         if (isImmediate) Removed();
         else
         {
