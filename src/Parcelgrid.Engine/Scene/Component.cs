@@ -12,8 +12,6 @@ public abstract class Component
 {
     bool enabled = true;
     internal bool awoken, started, destroyed, isLive;
-    // Waiting to take its place at the end of the frame order (see RejoinFrameOrder).
-    internal bool rejoining;
     internal int sceneIndex = -1;
     // Which of the frame hooks this type overrides: the scene's frame skips what would do nothing.
     internal readonly FrameHooks frameHooks;
@@ -51,14 +49,6 @@ public abstract class Component
     /// <summary>Called on a clone right after its fields were copied from <paramref name="source"/>
     /// and references into the template's hierarchy were remapped; deep-copy owned data here.</summary>
     protected internal virtual void OnCloned(Component source) { }
-
-    /// <summary>
-    /// Gives this component its frame hooks from the next frame on, after every component already
-    /// in the scene, as a newly made component gets them (Start is not run again). A pooled object
-    /// handed out mid-frame then runs on the same frames, in the same order, as one made there and
-    /// then, so what it does cannot depend on whether the pool had one waiting.
-    /// </summary>
-    public void RejoinFrameOrder() => gameObject.scene.Rejoin(this);
 
     /// <summary>Starts a resumable routine owned by this component; it runs to its first yield now.</summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => gameObject.scene.Routines.Start(this, routine);

@@ -29,7 +29,7 @@ public sealed class Scene
     readonly List<Component> pendingComponents = [];
     readonly List<GameObject> pendingDestroy = [];
     bool inFrame;
-    int deadCount, rejoinCount;
+    int deadCount;
 
     // Enabled cameras, canvases and colliders of this scene, in the order they were enabled.
     internal readonly List<Camera> cameras = [];
@@ -58,15 +58,6 @@ public sealed class Scene
         pendingComponents.Add(c);
     }
 
-    // A component already in the lists leaves its place and is admitted again with the newcomers.
-    internal void Rejoin(Component c)
-    {
-        if (c.sceneIndex < 0 || c.sceneIndex == int.MaxValue || c.rejoining || c.destroyed) return;
-        c.rejoining = true;
-        rejoinCount++;
-        pendingComponents.Add(c);
-    }
-
     /// <summary>One frame: Start for newcomers, Update, routines, LateUpdate, then deferred destruction.</summary>
     public void Frame()
     {
@@ -77,7 +68,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.isLive || c.rejoining) continue;
+            if (!c.isLive) continue;
             // One failing component must not stop the frame for everyone else: log it and go on.
             try
             {
@@ -90,7 +81,7 @@ public sealed class Scene
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.isLive || c.rejoining || !c.started || (c.frameHooks & FrameHooks.LateUpdate) == 0) continue;
+            if (!c.isLive || !c.started || (c.frameHooks & FrameHooks.LateUpdate) == 0) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { ReportFailure(c, e); }
         }
@@ -157,34 +148,16 @@ public sealed class Scene
     void AdmitPending()
     {
         if (pendingComponents.Count == 0) return;
-        if (rejoinCount > 0)
-        {
-            // Rejoining components leave their places first; a destroyed one stays for Compact to take.
-            components.RemoveAll(leavesItsPlace);
-            framed.RemoveAll(leavesItsPlace);
-        }
         for (int i = 0; i < pendingComponents.Count; i++)
         {
             var c = pendingComponents[i];
-            if (c.rejoining)
-            {
-                c.rejoining = false;
-                if (c.destroyed) continue;
-            }
-            else if (c.destroyed) { deadCount--; c.sceneIndex = -1; continue; }
+            if (c.destroyed) { deadCount--; c.sceneIndex = -1; continue; }
             c.sceneIndex = components.Count;
             components.Add(c);
             if (c.frameHooks != FrameHooks.None) framed.Add(c);
         }
         pendingComponents.Clear();
-        if (rejoinCount > 0)
-        {
-            rejoinCount = 0;
-            for (int i = 0; i < components.Count; i++) components[i].sceneIndex = i;
-        }
     }
-
-    static readonly Predicate<Component> leavesItsPlace = static c => c.rejoining && !c.destroyed;
 
     void FlushDestroyed()
     {

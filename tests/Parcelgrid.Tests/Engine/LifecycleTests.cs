@@ -140,48 +140,6 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AComponentRejoiningTheFrameOrderRunsFromTheNextFrameAfterEveryoneAsANewcomerDoes()
-    {
-        using var f = new EngineFixture();
-        var log = new List<string>();
-        var a = Attach(new GameObject("A"), log, "a");
-        var pooled = new GameObject("P");
-        var p = Attach(pooled, log, "p");
-        Attach(new GameObject("B"), log, "b");
-        f.Frames(1);
-        pooled.SetActive(false);
-        log.Clear();
-        a.onUpdate = self =>
-        {
-            self.onUpdate = null;
-            pooled.SetActive(true);
-            p.RejoinFrameOrder();
-            Attach(new GameObject("N"), log, "n");
-        };
-        f.Frames(1);
-        // Without rejoining, p would update right after a, a frame before the newcomer.
-        Assert.Equal(["a.Update", "p.OnEnable", "n.Awake", "n.OnEnable", "b.Update", "a.LateUpdate", "b.LateUpdate"], log);
-        log.Clear();
-        f.Frames(1);
-        Assert.Equal(["a.Update", "b.Update", "p.Update", "n.Start", "n.Update", "a.LateUpdate", "b.LateUpdate", "p.LateUpdate", "n.LateUpdate"], log);
-        Assert.Equal(4, f.Scene.ComponentCount);
-
-        // Rejoining twice, or destroyed before its turn: it leaves once and nothing else moves.
-        a.onUpdate = self =>
-        {
-            self.onUpdate = null;
-            p.RejoinFrameOrder();
-            p.RejoinFrameOrder();
-            GameObject.Destroy(pooled);
-        };
-        log.Clear();
-        f.Frames(2);
-        Assert.Equal(["a.Update", "b.Update", "n.Update", "a.LateUpdate", "b.LateUpdate", "n.LateUpdate", "p.OnDisable", "p.OnDestroy",
-            "a.Update", "b.Update", "n.Update", "a.LateUpdate", "b.LateUpdate", "n.LateUpdate"], log);
-        Assert.Equal(3, f.Scene.ComponentCount);
-    }
-
-    [Fact]
     public void DestroyImmediateDuringAFrameSkipsTheRestOfTheFrame()
     {
         using var f = new EngineFixture();

@@ -71,7 +71,7 @@ public sealed class ConservationPropertyTests
         // Records are handed out again once their package has gone: none still in use may wait in the store.
         foreach (var s in m.NetworkStations)
         {
-            if (s is Destination d) foreach (var p in d.Appearing) seen.Add(p);
+            foreach (var p in s.Appearing) seen.Add(p);
             if (s is DistributionCentre dc) foreach (var box in dc.AllDcPackages) if (box.StationPackageData is { } p) seen.Add(p);
             if (s is Warehouse w)
                 foreach (var kind in m.CurrentLevelConfig.DestinationPackageTypeData)

@@ -61,6 +61,7 @@ public class DistributionCentre : Station
         int n = allDcPackages.Count;
         box.AddDcPackage(this, SlotPosition(n - 1), data);
         SetPackageShadowScale(n);
+        CountWhenShown(data);
     }
 
     static Vector3 SlotPosition(int slot) => new(0f, slot * 0.12f + 0.72f, 0f);

@@ -59,9 +59,14 @@ public abstract partial class Station : MapEntity
     float generationElapsed;
     float generationWait;
 
-    // Packages arriving here that show for a moment before they count (boxes and icons do the
-    // counting for the Warehouse and centres; a Destination counts its own unless its capacity bar does).
+    // Packages arriving here show for a moment before they count. The map counts them for every
+    // station at the start of its update, before any station sends, once PackageAppearTime has
+    // passed since each arrived: what a station stores never waits on the box that shows a
+    // package, however that box came to be (a Destination's capacity bar counts its icons
+    // instead, as they pop in).
     protected int packagesAppearing;
+    readonly List<StationPackageData> appearing = new(16);
+    readonly List<float> appearingSince = new(16);
 
     public readonly GameEvent PackageNumberChangeEvent = new();
     public readonly GameEvent StorageCapacityChangeEvent = new();
@@ -93,6 +98,8 @@ public abstract partial class Station : MapEntity
     public bool IsGeneratingPackages => isGenerating;
     /// <summary>Packages on their way into storage: shown, not yet counted.</summary>
     public int PackagesAppearing => packagesAppearing;
+    /// <summary>Packages the station will count once they have shown, oldest first.</summary>
+    public IReadOnlyList<StationPackageData> Appearing => appearing;
     public MapController MapController => mapController;
     public IReadOnlyDictionary<DestinationPackageType, List<List<ConnectionNode>>> ShortestPaths => shortestPaths;
     public IReadOnlyDictionary<DestinationPackageType, List<List<ConnectionNode>>> AlternatePaths => alternatePaths;
@@ -186,6 +193,8 @@ public abstract partial class Station : MapEntity
         averageDelay = 5f;
         lastStoragePercent = 0f;
         packagesAppearing = 0;
+        appearing.Clear();
+        appearingSince.Clear();
 
         transform.LocalPosition = pos;
         scaleTween?.AbortTween();
@@ -324,7 +333,28 @@ public abstract partial class Station : MapEntity
         PackageAddedEvent.Raise(data);
     }
 
-    /// <summary>Counts a package in storage (called when its box or icon has appeared).</summary>
+    /// <summary>Counts the package in storage once it has shown for <see cref="PackageAppearTime"/>.</summary>
+    protected void CountWhenShown(StationPackageData data)
+    {
+        appearing.Add(data);
+        appearingSince.Add(Time.EngineTime);
+    }
+
+    /// <summary>Counts the packages that have shown long enough (the map calls it each frame, before the stations update).</summary>
+    public void CountShown()
+    {
+        if (appearing.Count == 0) return;
+        float now = Time.EngineTime;
+        while (appearing.Count > 0 && now - appearingSince[0] >= PackageAppearTime)
+        {
+            var data = appearing[0];
+            appearing.RemoveAt(0);
+            appearingSince.RemoveAt(0);
+            AddPackageToAllPackages(data);
+        }
+    }
+
+    /// <summary>Counts a package in storage (when it has shown, or its icon has popped in).</summary>
     public virtual void AddPackageToAllPackages(StationPackageData data)
     {
         if (packagesAppearing > 0) packagesAppearing--;
@@ -553,6 +583,9 @@ public abstract partial class Station : MapEntity
         mapController.PackagesDiscarded(allPackages.Count + packagesAppearing);
         for (int i = 0; i < allPackages.Count; i++) mapController.ReleasePackage(allPackages[i]);
         allPackages.Clear();
+        for (int i = 0; i < appearing.Count; i++) mapController.ReleasePackage(appearing[i]);
+        appearing.Clear();
+        appearingSince.Clear();
         packagesAppearing = 0;
         boundaryTween?.AbortTween();
         boundaryTween = null;

@@ -68,6 +68,7 @@ public class Warehouse : Station
         var box = mapController.GetWarehousePackage();
         box.transform.SetParent(packageBase);
         SetWarehousePackage(box, data);
+        CountWhenShown(data);
     }
 
     (List<WarehousePackage>[] Piles, Queue<WarehousePackage> Order) PilesOf(DestinationPackageType type) =>

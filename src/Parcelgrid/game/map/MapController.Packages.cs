@@ -193,10 +193,13 @@ public sealed partial class MapController
     /// <summary>Starts the Warehouse producing (the tutorial's step that allows it).</summary>
     public void YellowDestinationTutorialShown() => Warehouse.StartPackageGeneration();
 
-    /// <summary>The selected station glides after its snapped position.</summary>
+    /// <summary>Every station counts the packages that have shown long enough; the selected station glides after its snapped position.</summary>
     protected override void Update()
     {
+        // One pass before any station updates, so each sends and checks its neighbours' stores as of the same moment.
+        for (int i = 0; i < networkStations.Count; i++) networkStations[i].CountShown();
         if (currentStation is null) return;
+        if (!networkStations.Contains(currentStation)) currentStation.CountShown();
         var t = currentStation.transform;
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetPos, Math.Min(1f, Time.SmoothDeltaTime * 20f));
     }

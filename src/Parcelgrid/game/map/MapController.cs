@@ -214,16 +214,6 @@ public sealed partial class MapController : Component
     static void Activate(Component? c) => c?.gameObject.SetActive(true);
     static void Deactivate(Component c) => c.gameObject.SetActive(false);
 
-    // A box counts its package in its own update when it has grown in: one handed out again runs
-    // from the next frame, after everything else, as a box made now would, so the count's frame
-    // does not depend on whether the pool had a box waiting.
-    static void ActivateBox(StationBox? box)
-    {
-        if (box is null) return;
-        box.gameObject.SetActive(true);
-        box.RejoinFrameOrder();
-    }
-
     // Halos a busy moment shows at once (each lasts under a second), made with the map.
     const int StationFxAtSetup = 4;
 
@@ -236,7 +226,7 @@ public sealed partial class MapController : Component
             box.Init();
             box.PackageRemovedEvent.Subscribe(AddWarehousePackageToPool);
             return box;
-        }, Deactivate, ActivateBox);
+        }, Deactivate, Activate);
         dcPool = new SimplePool<DistributionCentre>(_ =>
         {
             var dc = Make<DistributionCentre>("DistributionCentre", map.DistributionCentreTemplate);
@@ -249,7 +239,7 @@ public sealed partial class MapController : Component
             box.Init();
             box.PackageRemovedEvent.Subscribe(AddDCPackageToPool);
             return box;
-        }, Deactivate, ActivateBox);
+        }, Deactivate, Activate);
         destinationPool = new SimplePool<Destination>(_ =>
         {
             var destination = Make<Destination>("Destination", map.DestinationTemplate);
