@@ -24,6 +24,8 @@ public class DistributionCentre : Station
         stationType = StationType.DC;
         base.Init(mapController);
         packageShadows = FindOrMakePart(ModelParts.PackageShadow).transform;
+        // Its boxes are parented to it: room for a well-upgraded column.
+        transform.ReserveChildren(transform.ChildCount + 48);
         arrows = FindOrMakePart(ModelParts.Arrows);
     }
 

@@ -49,8 +49,10 @@ public abstract partial class Station : MapEntity
 
     StationPackageData? selectedPackage;
     ConnectionNode? selectedConnectionNode;
-    readonly List<DestinationPackageType> checkedTypes = [];
-    readonly List<DestinationPackageType> generationCandidates = [];
+    // Room for every kind there is, so the first send or package of a kind grows nothing.
+    readonly List<DestinationPackageType> checkedTypes = new(KindCount);
+    readonly List<DestinationPackageType> generationCandidates = new(KindCount);
+    static readonly int KindCount = Enum.GetValues<DestinationPackageType>().Length;
 
     // Package generation runs as a per-frame wait rather than a routine per package, so a run of the
     // network allocates nothing between packages; one "run" waits, produces at most one package and

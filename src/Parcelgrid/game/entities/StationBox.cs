@@ -32,6 +32,8 @@ public abstract class StationBox : Component
     public void Init()
     {
         meshRenderer = gameObject.GetComponentInChildren<MeshRenderer>();
+        // Makes the renderer's one-slot material array now, which each package's colour then writes into.
+        if (meshRenderer is not null) meshRenderer.sharedMaterial = meshRenderer.sharedMaterial;
     }
 
     /// <summary>Shows the box for a package at <paramref name="initPos"/>.</summary>

@@ -37,12 +37,17 @@ public sealed partial class MapController
 
     // Records of packages that have gone, for the next ones: a busy network makes no record per package.
     readonly Stack<StationPackageData> idleRecords = new(256);
+    int recordsMade;
 
     /// <summary>A new package record of a kind made at a station of <paramref name="origin"/>.</summary>
     public StationPackageData MakePackage(DestinationPackageType type, StationType origin)
     {
         packagesMade++;
-        if (!idleRecords.TryPop(out var record)) return new StationPackageData(type, origin);
+        if (!idleRecords.TryPop(out var record))
+        {
+            recordsMade++;
+            return new StationPackageData(type, origin);
+        }
         record.Reuse(type, origin);
         return record;
     }
@@ -161,20 +166,29 @@ public sealed partial class MapController
     const int BoxesBeyondCapacity = 6;
 
     /// <summary>
-    /// Tops the box pools up to what the stations on the map can show at once, as the map is laid
-    /// out, a station joins or a store grows, so a box is never made while the city runs.
+    /// Tops the box pools and the package records up to what the stations on the map can hold at
+    /// once, as the map is laid out, a station joins or a store grows, so neither is made while
+    /// the city runs. Records cover every store twice over: as many again may be on the move.
     /// </summary>
     public void ReserveBoxes()
     {
-        int warehouseBoxes = 0, dcBoxes = 0;
+        int warehouseBoxes = 0, dcBoxes = 0, stored = 0;
         for (int i = 0; i < networkStations.Count; i++)
         {
             var s = networkStations[i];
-            if (s.StationType == StationType.Warehouse) warehouseBoxes += s.StorageCapacity + BoxesBeyondCapacity;
-            else if (s.StationType == StationType.DC) dcBoxes += s.StorageCapacity + BoxesBeyondCapacity;
+            int most = s.StorageCapacity + BoxesBeyondCapacity;
+            stored += most;
+            if (s.StationType == StationType.Warehouse) warehouseBoxes += most;
+            else if (s.StationType == StationType.DC) dcBoxes += most;
         }
         TopUp(warehousePackagePool, warehouseBoxes);
         TopUp(dcPackagePool, dcBoxes);
+        for (; recordsMade < 2 * stored; recordsMade++)
+        {
+            var record = new StationPackageData(default, default);
+            record.Retire();
+            idleRecords.Push(record);
+        }
     }
 
     /// <summary>Puts more idle boxes of both kinds in the pools (tests: a run must not depend on how many wait there).</summary>

@@ -28,6 +28,8 @@ public sealed class StationCapacity : Component
     BaseTween? fillColorTween, frameTween, scaleTween;
     // The fill follows every package in and out: one tween, started again at each change.
     readonly UiRectTween fillSizeTween = new();
+    // It turns red and back as the station fills and empties: one colour tween, kept.
+    readonly ImageTween fillTint = new();
     readonly List<RectTransform> connectionUpgrades = [];
     readonly List<DestinationPackage> destinationPackages = [];
     Vector2 positionOffset, targetPositionOffset;
@@ -114,13 +116,15 @@ public sealed class StationCapacity : Component
         if (f >= Congested && lastFillPercent < Congested)
         {
             fillColorTween?.AbortTween();
-            fillColorTween = fill.GlideColor(UiPalette.Alert, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillTint.ColorTween(fill, UiPalette.Alert, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillColorTween = fillTint;
             StationCongestionEvent.Raise(currentStation);
         }
         else if (f < Congested && lastFillPercent >= Congested)
         {
             fillColorTween?.AbortTween();
-            fillColorTween = fill.GlideColor(fillColor, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillTint.ColorTween(fill, fillColor, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillColorTween = fillTint;
         }
         if (stored != storedShown || capacity != capacityShown)
         {

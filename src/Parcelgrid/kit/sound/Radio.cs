@@ -42,7 +42,7 @@ public sealed class Radio : Component
     {
         if (!SoundSettings.EFFECTS) return;
         if (!Ready()) return;
-        if (!radioData!.effectsData.TryGetValue(effectsType, out var effect))
+        if (radioData!.Effect(effectsType) is not { } effect)
             throw new KeyNotFoundException($"{radioData.sourceName}: no effect {effectsType} in allEffects.");
         effectsAudioSource!.PlayOneShot(effect.effectsClip, effect.volume);
     }
