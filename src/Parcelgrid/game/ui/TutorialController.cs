@@ -461,7 +461,7 @@ public sealed class TutorialController : Component
     void Follow()
     {
         if (targetStation is null || targetStation.gameObject.IsDestroyed) return;
-        float aspect = MathF.Max(ScreenUtil.Aspect, 0.1f);
+        float aspect = MathF.Max(ScreenUtil.LayoutAspect, 0.1f);
         var p = WorldToOverlay(targetStation.Position) - new Vector2(0f, offsetY * 1.77f / aspect);
         // The popup hangs below (arrow up) or stands above (arrow down) the point it names.
         p.Y += isPopupUp ? -PopupHeight * 0.5f : PopupHeight * 0.5f;
