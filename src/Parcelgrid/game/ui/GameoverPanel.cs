@@ -371,7 +371,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         [
             (GameoverButtonType.Restart, LexicatKeys.RESTART, UiPalette.Accent),
             (GameoverButtonType.Home, LexicatKeys.HOME, UiPalette.Quiet),
-            (GameoverButtonType.RunSummary, LexicatKeys.RUN_SUMMARY, new Color(0.20f, 0.62f, 0.40f)),
+            (GameoverButtonType.RunSummary, LexicatKeys.RUN_SUMMARY, UiPalette.Summary),
         ];
         for (int i = 0; i < row.Length; i++)
         {

@@ -239,7 +239,7 @@ public sealed partial class GameplayUI
         var title = UiKit.Rect(rt, "Title", new Vector2(0, -10), new Vector2(420, 56), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         var titleText = HudKit.Label(title, "", 38f, UiPalette.Ink, bold: true);
         var value = UiKit.Rect(rt, "Value", new Vector2(0, 12), new Vector2(420, 62), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        var valueText = HudKit.Rich(value, "", 46f, new Color(0.85f, 0.55f, 0.05f, 1f), bold: true);
+        var valueText = HudKit.Rich(value, "", 46f, UiPalette.CoinInk, bold: true);
         var banner = new DayCompletePanel { rt = rt, valueText = valueText, titleText = titleText };
         rt.gameObject.Attach(banner);
         dayCompletePanel = banner;

@@ -42,7 +42,7 @@ public sealed class TutorialController : Component
     /// <summary>The first tap of a background panel is ignored for this long, so the tap that raised it cannot dismiss it.</summary>
     public const float BgPanelGuardSeconds = 2f;
     static readonly Color RingIdle = new(0f, 0f, 0f, 0.25f);
-    static readonly Color RingLit = new(1f, 0.75f, 0.21f, 1f);
+    static readonly Color RingLit = UiPalette.RingLit;
     static readonly string[] continueKeys = ["Enter", "KpEnter", "Space"];
 
     static TutorialControllerState state;
