@@ -54,7 +54,7 @@ public sealed class SettingsPanel : MainMenuPanel
         isShowingLanguages = false;
     }
 
-    void RefreshLanguageName() => currentLanguageText.text = LanguagePanel.NativeName(LanguagePanel.StoredLanguage());
+    void RefreshLanguageName() => currentLanguageText.text = LanguagePanel.NativeName(LanguagePanel.CurrentLanguage());
 
     public override void ShowPanel(MenuDirection direction)
     {

@@ -21,6 +21,7 @@ public sealed class DesktopControls : Component
     Vector2 secondaryLast;
     Vector2 secondaryDownAt;
     bool secondaryMoved;
+    bool secondaryOverUI;
 
     /// <summary>False when a start-up controller routes Esc to <see cref="GameplayController.Back"/> itself.</summary>
     public bool handlesEscape = true;
@@ -74,6 +75,8 @@ public sealed class DesktopControls : Component
     }
 
     // The map follows a right- or middle-button drag one to one; a right click without moving cancels.
+    // A press over the UI is the UI's, as the left button's is: it neither pans nor cancels the world
+    // action under the panel (the UI has no use for these buttons, so they do nothing there).
     void SecondaryDrag(bool allowed)
     {
         var input = controller.inputHandler;
@@ -83,18 +86,21 @@ public sealed class DesktopControls : Component
             secondaryDownAt = Input.PointerPosition;
             secondaryLast = Input.PointerPosition;
             secondaryMoved = false;
+            secondaryOverUI = EventSystem.PointerOverUI(Input.PointerPosition);
             return;
         }
         if (Input.SecondaryHeld)
         {
             if (!secondaryMoved && Vector2.Distance(Input.PointerPosition, secondaryDownAt) > ClickSlop) secondaryMoved = true;
-            if (!secondaryMoved || !allowed) return;
+            if (!secondaryMoved || !allowed || secondaryOverUI) return;
             // Both points through the same view, so the view's own easing does not count as movement.
             var delta = input.GetInputPositionOnXZPlane(Input.PointerPosition) - input.GetInputPositionOnXZPlane(secondaryLast);
             secondaryLast = Input.PointerPosition;
             cam.PanBy(-delta);
             return;
         }
-        if (Input.SecondaryUp && !secondaryMoved && allowed) controller.CancelPlacement();
+        // Released over the UI (a panel slid under the cursor), the click is not the world's either.
+        if (Input.SecondaryUp && !secondaryMoved && allowed && !secondaryOverUI && !EventSystem.PointerOverUI(Input.PointerPosition))
+            controller.CancelPlacement();
     }
 }
