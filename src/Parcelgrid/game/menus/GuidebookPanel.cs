@@ -42,7 +42,7 @@ public sealed class GuidebookPanel : MainMenuPanel
         homeButton.onClick.Subscribe(HomeButtonClick);
     }
 
-    void Fit() => UiKit.SetScale(contentPanel, MathF.Min(2f / ScreenUtil.Aspect, 1f) * FitScale());
+    void Fit() => UiKit.SetScale(contentPanel, MathF.Min(2f / ScreenUtil.LayoutAspect, 1f) * FitScale());
 
     public override void ShowPanel(MenuDirection direction)
     {

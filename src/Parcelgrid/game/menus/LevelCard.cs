@@ -39,8 +39,8 @@ public sealed class LevelCard : ScrollerCard
 
     // Lighter than the menu's night, so a locked card off the centre still reads as a card.
     static readonly Color lockedFace = UiPalette.NightButton;
-    static readonly Color starOn = UiPalette.Gold, starOff = new(0.80f, 0.82f, 0.86f);
-    static readonly Color[] trophyColours = [new(0.80f, 0.52f, 0.30f), new(0.78f, 0.80f, 0.86f), UiPalette.Gold];
+    static readonly Color starOn = UiPalette.Gold, starOff = UiPalette.Silver;
+    static readonly Color[] trophyColours = [UiPalette.Bronze, UiPalette.Silver, UiPalette.Gold];
 
     public LevelConfig Level => RuntimeData.levelData.LevelConfigs[id];
 

@@ -42,7 +42,8 @@ public sealed class LevelSelectPanel : MainMenuPanel
     /// </summary>
     public static float CardFit(Vector2 canvas)
     {
-        float wide = Scroller.DefaultFit(canvas.X / canvas.Y);
+        // A canvas wider than 16:9 keeps 16:9's height (Canvas.Width), so it keeps 16:9's cards.
+        float wide = Scroller.DefaultFit(MathF.Min(canvas.X / canvas.Y, 16f / 9f));
         float byWidth = canvas.X * 0.68f / LevelCard.Width;
         float half = canvas.Y / 2;
         float byTop = (half - ViewOffset - MaxLift - TopRoom) / CardAbove;

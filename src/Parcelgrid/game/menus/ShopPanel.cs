@@ -20,7 +20,7 @@ public sealed class ShopPanel : MainMenuPanel
     public override void Init()
     {
         base.Init();
-        float scale = MathF.Min(2f / ScreenUtil.Aspect, 1.25f) * FitScale();
+        float scale = MathF.Min(2f / ScreenUtil.LayoutAspect, 1.25f) * FitScale();
         for (int i = 0; i < shopButtons.Count; i++)
             shopButtons[i].Init(scale, new Vector2(scale * 450f * 0.5f * (i % 2 == 0 ? -1 : 1), 0));
         startButton.onClick.Subscribe(StartButtonClick);

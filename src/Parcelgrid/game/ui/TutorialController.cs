@@ -42,7 +42,7 @@ public sealed class TutorialController : Component
     /// <summary>The first tap of a background panel is ignored for this long, so the tap that raised it cannot dismiss it.</summary>
     public const float BgPanelGuardSeconds = 2f;
     static readonly Color RingIdle = new(0f, 0f, 0f, 0.25f);
-    static readonly Color RingLit = new(1f, 0.75f, 0.21f, 1f);
+    static readonly Color RingLit = UiPalette.RingLit;
     static readonly string[] continueKeys = ["Enter", "KpEnter", "Space"];
 
     static TutorialControllerState state;
@@ -461,7 +461,7 @@ public sealed class TutorialController : Component
     void Follow()
     {
         if (targetStation is null || targetStation.gameObject.IsDestroyed) return;
-        float aspect = MathF.Max(ScreenUtil.Aspect, 0.1f);
+        float aspect = MathF.Max(ScreenUtil.LayoutAspect, 0.1f);
         var p = WorldToOverlay(targetStation.Position) - new Vector2(0f, offsetY * 1.77f / aspect);
         // The popup hangs below (arrow up) or stands above (arrow down) the point it names.
         p.Y += isPopupUp ? -PopupHeight * 0.5f : PopupHeight * 0.5f;

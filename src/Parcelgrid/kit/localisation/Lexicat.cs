@@ -150,7 +150,7 @@ public static class Lexicat
         if (!PlayerPrefsUtil.TryGetString(LEXICAT_LANG_KEY, out var text)) return null;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && Enum.IsDefined((LanguageType)value))
             return (LanguageType)value;
-        ReportOnce("stored:" + text, $"Lexicat - the stored language '{text}' is none of the game's languages: English is used");
+        ReportOnce("stored:" + text, $"Lexicat - the stored language '{LogText.Excerpt(text)}' is none of the game's languages: English is used");
         return null;
     }
 
