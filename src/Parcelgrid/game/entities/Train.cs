@@ -59,7 +59,10 @@ public sealed class Train : Component
         {
             lastBogeyPos.Add(Vector3.Zero);
             var collider = car.gameObject.GetComponent<BoxCollider>() ?? car.gameObject.AddComponent<BoxCollider>();
-            collider.size = new Vector3(0.3f, 0.3f, 0.5f);
+            // The tap target covers the car and the coin riding above it, the small thing players aim at.
+            collider.center = new Vector3(0f, 0.22f, 0f);
+            collider.size = new Vector3(0.3f, 0.52f, 0.5f);
+            collider.smallTarget = true;
             car.gameObject.tag = TrainTag;
             trainColliders.Add(collider);
             var coin = car.Find(ModelParts.Coin);

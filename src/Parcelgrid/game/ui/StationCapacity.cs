@@ -61,7 +61,8 @@ public sealed class StationCapacity : Component
         positionOffset = targetPositionOffset = Vector2.Zero;
         isStationEditMode = false;
         currentStation = station;
-        k = 1.77f / Math.Max(Canvas.CanvasSize.X / Math.Max(Canvas.CanvasSize.Y, 1f), 0.1f);
+        // A canvas wider than 16:9 keeps 16:9's height (Canvas.Width), so it keeps 16:9's offsets.
+        k = 1.77f / Math.Clamp(Canvas.CanvasSize.X / Math.Max(Canvas.CanvasSize.Y, 1f), 0.1f, 16f / 9f);
         rt.AnchoredPosition = gameplayUI.GetUIPosition(station);
         lastFillPercent = 0f;
         storedShown = capacityShown = -1;
