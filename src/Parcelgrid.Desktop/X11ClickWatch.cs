@@ -15,28 +15,55 @@ sealed unsafe partial class X11ClickWatch : IDisposable
 {
     const string X11 = "libX11.so.6", Xi = "libXi.so.6";
     const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllDevices = 0, LeftButton = 1;
-    // Offsets on 64-bit Linux: an XGenericEventCookie's extension, evtype and data; an XIRawEvent's detail (the button).
-    const int CookieExtension = 32, CookieEvtype = 36, CookieData = 48, RawDetail = 56;
+
+    /// <summary>
+    /// Where the fields read here sit in Xlib's structs for a C <c>long</c> and pointer of
+    /// <paramref name="word"/> bytes (4 on 32-bit Linux, 8 on 64-bit): an XGenericEventCookie's
+    /// extension, evtype and data, an XIRawEvent's detail (the button), and the size of an XEvent
+    /// (24 longs). Both structs open with type, serial, send_event and display.
+    /// </summary>
+    internal readonly record struct Layout(int Extension, int Evtype, int Data, int Detail, int EventSize)
+    {
+        public static Layout? For(int word)
+        {
+            if (word is not (4 or 8)) return null;
+            int head = Align(Align(4, word) + word + 4, word) + word; // type, serial, send_event, display
+            int extension = head, evtype = head + 4;
+            int data = Align(evtype + 4 + 4, word);                    // after the cookie's cookie field
+            int time = Align(evtype + 4, word);                        // XIRawEvent: time, deviceid, sourceid, detail
+            int detail = time + word + 4 + 4;
+            return new Layout(extension, evtype, data, detail, 24 * word);
+        }
+
+        static int Align(int offset, int to) => (offset + to - 1) / to * to;
+    }
 
     IntPtr display;
     readonly int opcode;
-    // One XEvent (24 longs), reused for every event read.
+    readonly Layout layout;
+    // One XEvent, reused for every event read.
     readonly IntPtr eventBuffer;
 
     /// <summary>Whether the watch is on (an X server with XInput 2.0 or later answered).</summary>
     public bool IsOn => display != IntPtr.Zero;
 
-    X11ClickWatch(IntPtr display, int opcode)
+    X11ClickWatch(IntPtr display, int opcode, Layout layout)
     {
         this.display = display;
         this.opcode = opcode;
-        eventBuffer = Marshal.AllocHGlobal(192);
+        this.layout = layout;
+        eventBuffer = Marshal.AllocHGlobal(layout.EventSize);
     }
 
     /// <summary>A watch on the X server the window runs on, or null where there is none.</summary>
     public static X11ClickWatch? TryStart()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (Layout.For(IntPtr.Size) is not { } layout)
+        {
+            Log.Info("Input: no XInput2 click watch for " + IntPtr.Size * 8 + "-bit processes, so a click quicker than a frame may be missed");
+            return null;
+        }
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
@@ -54,7 +81,7 @@ sealed unsafe partial class X11ClickWatch : IDisposable
             var mask = new EventMask { DeviceId = AllDevices, Length = 4, Mask = bits };
             XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
             XFlush(display);
-            return new X11ClickWatch(display, opcode);
+            return new X11ClickWatch(display, opcode, layout);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -72,11 +99,11 @@ sealed unsafe partial class X11ClickWatch : IDisposable
         {
             XNextEvent(display, eventBuffer);
             byte* e = (byte*)eventBuffer;
-            if (*(int*)e != GenericEvent || *(int*)(e + CookieExtension) != opcode) continue;
+            if (*(int*)e != GenericEvent || *(int*)(e + layout.Extension) != opcode) continue;
             if (XGetEventData(display, eventBuffer) == 0) continue;
-            int type = *(int*)(e + CookieEvtype);
-            byte* raw = *(byte**)(e + CookieData);
-            if (raw != null && *(int*)(raw + RawDetail) == LeftButton)
+            int type = *(int*)(e + layout.Evtype);
+            byte* raw = *(byte**)(e + layout.Data);
+            if (raw != null && *(int*)(raw + layout.Detail) == LeftButton)
             {
                 if (type == RawButtonPress) pressed = true;
                 else if (type == RawButtonRelease) released = true;

@@ -5,6 +5,13 @@ public abstract class Collider : Component
 {
     public string tag => gameObject.tag;
 
+    /// <summary>
+    /// A small, short-lived target (coins riding on a train): a tap picks it even where a bigger
+    /// object's box stands in front along the ray, unless that object is really drawn in front of it
+    /// there (see <see cref="Physics.RaycastDrawn"/>).
+    /// </summary>
+    public bool smallTarget;
+
     protected internal override void OnEnable() { if (!gameObject.scene.colliders.Contains(this)) gameObject.scene.colliders.Add(this); }
     protected internal override void OnDisable() => gameObject.scene.colliders.Remove(this);
 

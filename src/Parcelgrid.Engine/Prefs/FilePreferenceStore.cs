@@ -32,8 +32,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public FilePreferenceStore(string folder)
     {
         Folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(Folder);
-        AtomicFile.DeleteLeftovers(Folder, StaleTempAge);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.DeleteLeftovers(Folder, StaleTempAge);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made reads as empty; each write that fails says so itself.
+            Log.Warning($"Preferences - {Folder} cannot be made ({StoreFailure.Describe(e)}): the settings start from their defaults");
+        }
     }
 
     public string PathOf(string key) => Path.Combine(Folder, PreferenceFileName.Encode(key));

@@ -162,6 +162,9 @@ public sealed class ConfigLoaderTests : IDisposable
     [InlineData("text for flag", "expected true or false")]
     [InlineData("text for number", "expected a whole number")]
     [InlineData("number for object", "expected an object { … }")]
+    [InlineData("cut short", "the file ends before every { or [ is closed: is it cut short? (line ")]
+    [InlineData("cut after a field", "the file ends before every { or [ is closed: is it cut short? (line ")]
+    [InlineData("empty", "the file is empty")]
     public void MessagesSayWhatIsWrongInTheFilesOwnTerms(string damage, string says)
     {
         var path = Path.Combine(folder, GameConfigLoader.GameParametersFile);
@@ -173,6 +176,9 @@ public sealed class ConfigLoaderTests : IDisposable
             case "trailing comma": File.WriteAllText(path, text.TrimEnd()[..^1].TrimEnd() + ",\n}\n"); break;
             case "text for number": Edit(GameConfigLoader.GameParametersFile, "\"lots\"", "dcBasePrice"); break;
             case "number for object": File.WriteAllText(path, "12"); break;
+            case "cut short": File.WriteAllText(path, text[..text.LastIndexOf('}')]); break;
+            case "cut after a field": File.WriteAllText(path, text[..(text.IndexOf('\n', text.Length / 2) + 1)]); break;
+            case "empty": File.WriteAllText(path, ""); break;
             case "text for flag": Edit(GameConfigLoader.GameParametersFile, "\"yes\"", "isAllowDiagonalConnections"); break;
         }
         var error = Assert.Throws<ConfigurationException>(() => GameConfigLoader.Load(folder));

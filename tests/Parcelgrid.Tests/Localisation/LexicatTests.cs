@@ -196,18 +196,36 @@ public sealed class LexicatTests : IDisposable
     }
 
     [Fact]
-    public void A_store_that_cannot_be_read_or_written_leaves_the_game_in_English()
+    public void A_store_that_cannot_be_read_starts_in_English_and_a_choice_it_refuses_still_holds_for_the_session()
     {
         var failing = new Parcelgrid.Tests.Save.FailingPreferenceStore();
+        failing.Inner.SetInt(Lexicat.LEXICAT_LANG_KEY, (int)LanguageType.de);
         failing.FailReads.Add(Lexicat.LEXICAT_LANG_KEY);
         failing.FailWrites.Add(Lexicat.LEXICAT_LANG_KEY);
         PlayerPrefs.Store = failing;
 
         Lexicat.Init();
-        Lexicat.LanguageChange(LanguageType.fr);
-
         Assert.Equal("en:PLAY", Lexicat.GetLocal(LexicatKeys.PLAY));
         Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not read LEXICAT_LANG - the file is locked"));
+
+        Lexicat.LanguageChange(LanguageType.fr);
+        Assert.Equal(("fr:PLAY", LanguageType.fr), (Lexicat.GetLocal(LexicatKeys.PLAY), Lexicat.CurrentLanguage));
+        Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not write LEXICAT_LANG - disk full"));
+    }
+
+    [Fact]
+    public void A_first_start_whose_language_cannot_be_stored_still_speaks_the_devices_language()
+    {
+        var failing = new Parcelgrid.Tests.Save.FailingPreferenceStore();
+        failing.FailWrites.Add(Lexicat.LEXICAT_LANG_KEY);
+        PlayerPrefs.Store = failing;
+        fx.Locale.Locale = new DeviceLocale("de", "AT");
+
+        Lexicat.Init();
+
+        Assert.Equal(("de:PLAY", LanguageType.de), (Lexicat.GetLocal(LexicatKeys.PLAY), Lexicat.CurrentLanguage));
+        // Nothing was stored, so nothing stored is "none of the game's languages".
+        Assert.Equal(["PlayerPrefsUtil - could not write LEXICAT_LANG - disk full"], fx.Log.Messages);
     }
 
     [Fact]

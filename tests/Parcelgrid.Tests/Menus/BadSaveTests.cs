@@ -77,15 +77,21 @@ public sealed class BadSaveTests
     [InlineData("windowed 100 99999", false, WindowSettings.MinSide, WindowSettings.MaxSide)]
     [InlineData("windowed -5 700", null, 0, 0)]
     [InlineData("maximised 800 600", null, 0, 0)]
+    [InlineData("windowed 800 600 extra", null, 0, 0)]
     [InlineData("", null, 0, 0)]
-    public void Window_settings_read_back_clamped_and_anything_else_keeps_the_defaults(string stored, bool? fullscreen, int width, int height)
+    public void Window_settings_read_back_clamped_and_anything_else_keeps_the_defaults_and_says_so(string stored, bool? fullscreen, int width, int height)
     {
         var previous = PlayerPrefs.Store;
+        using var log = Log.Capture();
         try
         {
             PlayerPrefs.Store = new MemoryPreferenceStore();
             PlayerPrefs.SetString(WindowSettings.Key, stored);
             var read = WindowSettings.Load();
+            // Nothing stored is a first start; anything else that does not read is named.
+            Assert.Equal(fullscreen is null && stored.Length > 0
+                ? [$"Window settings - the stored value '{stored}' does not read: the window opens at its default size"]
+                : Array.Empty<string>(), log.Messages);
             if (fullscreen is null) { Assert.Null(read); return; }
             Assert.Equal(new WindowSettings(fullscreen.Value, width, height), read);
             read!.Value.Save();

@@ -1,3 +1,4 @@
+using Parcelgrid.Platform;
 using Parcelgrid.Engine;
 using Quillkit.Stashy;
 
@@ -133,5 +134,70 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.Contains("already running with the data folder " + folder, refused.Message);
         }
         finally { DataFolderLock.Release(); }
+    }
+
+    public static TheoryData<Exception, bool> LockFailures => new()
+    {
+        // Another process holds the lock: refused, so two games never save over each other.
+        { new IOException("in use (Linux)", 11), true },
+        { new IOException("in use (Windows)", unchecked((int)0x80070020)), true },
+        // The folder cannot be written: nothing can be saved there by anyone, so the game runs on what it can read.
+        { new IOException("Read-only file system", 30), false },
+        { new UnauthorizedAccessException("denied"), false },
+        { new IOException("No space left on device", 28), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockFailures))]
+    public void Only_a_lock_held_elsewhere_refuses_the_data_folder_and_one_that_cannot_be_written_is_used_with_a_warning(
+        Exception failure, bool refused)
+    {
+        var folder = Path.Combine(save.Folder, "data");
+        try
+        {
+            void Acquire() => DataFolderLock.Acquire(folder, _ => throw failure);
+            if (refused)
+            {
+                var refusal = Assert.Throws<InvalidOperationException>(Acquire);
+                Assert.Contains("already running with the data folder " + folder, refusal.Message);
+                return;
+            }
+            Acquire();
+            var warning = Assert.Single(save.Log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.StartsWith($"Player data - {folder} cannot be written (", warning.Message);
+            Assert.EndsWith("what is there is read, but nothing will be saved", warning.Message);
+            Assert.Contains(failure.Message, warning.Message);
+        }
+        finally { DataFolderLock.Release(); }
+    }
+
+    [Fact]
+    public void A_data_folder_whose_prefs_and_cloud_folders_cannot_be_made_still_starts_and_reports_each_refused_save()
+    {
+        var folder = Path.Combine(save.Folder, "data");
+        Directory.CreateDirectory(folder);
+        // Files where the folders belong, which is what a damaged or foreign data folder looks like.
+        File.WriteAllText(Path.Combine(folder, PlayerData.PrefsFolderName), "not a folder");
+        File.WriteAllText(Path.Combine(folder, PlayerData.CloudFolderName), "not a folder");
+        var previousStore = PlayerPrefs.Store;
+        var previousServices = GameServices.Active;
+        try
+        {
+            Assert.Equal(folder, PlayerData.Install(folder));
+            Stashy.Init();
+            save.Settle();
+            Assert.Equal(0, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+            Stashy.SaveCloudLocal();
+
+            Assert.Contains(save.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Preferences - " + Path.Combine(folder, PlayerData.PrefsFolderName) + " cannot be made ("));
+            Assert.Contains(save.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Stashy - could not write CLOUD_DATA"));
+            Assert.Equal("not a folder", File.ReadAllText(Path.Combine(folder, PlayerData.PrefsFolderName)));
+        }
+        finally
+        {
+            DataFolderLock.Release();
+            PlayerPrefs.Store = previousStore;
+            GameServices.Active = previousServices;
+        }
     }
 }

@@ -406,4 +406,37 @@ public sealed class StashyTests : IDisposable
         Assert.Equal(3, save.Log.Entries.Count(e => e is { Level: LogLevel.Warning, Message: "Stashy - not initialised" }));
         Assert.False(Store.HasKey(Stashy.localDataName));
     }
+
+    // What a later version might write: a field more at every level of both records.
+    const string LaterSettings =
+        """{"localData":{"music":false,"effects":true,"vibrations":true,"weather":false,"nightView":false,"gdprAccepted":true,"lastRatingPopupGame":0,"isRatingComplete":false,"uiScale":1.25},"version":9}""";
+    const string LaterProgress =
+        """{"cloudData":{"playerLevelDataBucket":{"playerLevelData":[{"levelId":3,"highScore":120,"objectiveZero":true,"objectiveOne":false,"objectiveTwo":true,"bestDay":12}],"sortedBy":"score"}""" +
+        ""","playerAchievementDataBucket":{"playerAchievementData":[{"achievementId":"EBAY","percentage":12.5,"isCompleted":true,"unlockedAt":"2027-01-01"}],"seen":[1,2]}""" +
+        ""","playerOverall":{"totalGames":4,"totalPackagesDelivered":2,"totalDays":3,"totalCoinsEarned":4,"totalTrainCoinsEarned":5,"totalStationsAdded":6,"totalHubsAdded":7,"totalBridges":8,"totalTrains":4}""" +
+        ""","isTutorialCompleted":true,"garage":{"vans":[{"id":1}]}},"version":9}""";
+
+    [Fact]
+    public void Records_a_later_version_wrote_load_say_so_and_keep_every_field_they_do_not_know_through_a_save()
+    {
+        Store.SetString(Stashy.localDataName, Stashy.CaesarCipher(LaterSettings, Stashy.cipherShiftValue)!);
+        Store.SetString(Stashy.cloudDataName, Stashy.CaesarCipher(LaterProgress, Stashy.cipherShiftValue)!);
+        Stashy.Init();
+        save.Settle();
+
+        Assert.Equal((false, true, 4), (Stashy.StashyLocal.MUSIC, Stashy.StashyLocal.GDPR_ACCEPTED, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES));
+        Assert.True(save.Log.Contains(LogLevel.Warning,
+            "Stashy - LOCAL_DATA holds fields this version does not know (version, localData.uiScale), probably from a later version: they are kept as they are"));
+        Assert.True(save.Log.Contains(LogLevel.Warning,
+            "Stashy - CLOUD_DATA holds fields this version does not know (version, cloudData.garage, cloudData.playerLevelDataBucket.sortedBy, " +
+            "cloudData.playerLevelDataBucket.playerLevelData[London].bestDay, cloudData.playerAchievementDataBucket.seen, " +
+            "cloudData.playerAchievementDataBucket.playerAchievementData[EBAY].unlockedAt, cloudData.playerOverall.totalTrains), probably from a later version: they are kept as they are"));
+
+        // This version's own changes go in, and the later version's fields stay where they were.
+        Stashy.StashyLocal.MUSIC = true;
+        Stashy.SaveLocal();
+        Stashy.SaveCloudLocal();
+        Assert.Equal(LaterSettings.Replace("\"music\":false", "\"music\":true"), SaveFixture.Json(Store.GetString(Stashy.localDataName)));
+        Assert.Equal(LaterProgress, SaveFixture.Json(Store.GetString(Stashy.cloudDataName)));
+    }
 }

@@ -121,6 +121,11 @@ public static partial class GameConfigLoader
         var conversion = Conversion().Match(message);
         if (conversion.Success) message = "expected " + Expected(conversion.Groups[1].Value);
         if (message.Contains("trailing comma", StringComparison.Ordinal)) message = "a comma before a closing bracket (JSON allows none there)";
+        // A file cut short (a copy or a save that stopped) and one with nothing in it.
+        if (message.StartsWith("Expected depth to be zero at the end of the JSON payload", StringComparison.Ordinal)
+            || message.Contains("reached end of data", StringComparison.Ordinal))
+            message = "the file ends before every { or [ is closed: is it cut short?";
+        if (message.StartsWith("The input does not contain any JSON tokens", StringComparison.Ordinal)) message = "the file is empty";
         if (e.LineNumber is long line) message += $" (line {line + 1})";
         return message;
     }

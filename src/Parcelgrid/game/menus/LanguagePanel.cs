@@ -39,14 +39,8 @@ public sealed class LanguagePanel : Component
         _ => type.ToString(),
     };
 
-    /// <summary>The language kept in the preferences, English when none is stored or it is unknown.</summary>
-    public static LanguageType StoredLanguage()
-    {
-        int stored;
-        try { stored = PlayerPrefs.GetInt(Lexicat.LEXICAT_LANG_KEY); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stored = 0; }
-        return Enum.IsDefined((LanguageType)stored) ? (LanguageType)stored : LanguageType.en;
-    }
+    /// <summary>The language the game shows (the player's choice, kept or not), English before the tables are loaded.</summary>
+    public static LanguageType CurrentLanguage() => Lexicat.CurrentLanguage;
 
     /// <summary>Lays out one button per language in four columns and marks the stored one.</summary>
     public void Build()
@@ -74,7 +68,7 @@ public sealed class LanguagePanel : Component
             allButtons[entry.languageType] = entry;
             entry.ButtonClickEvent.Subscribe(ButtonClick);
         }
-        currentButton = allButtons[StoredLanguage()];
+        currentButton = allButtons[CurrentLanguage()];
         currentButton.LangText!.color = UiPalette.Turquoise;
     }
 

@@ -1,4 +1,5 @@
 using Parcelgrid.Engine;
+using Quillkit.Handlers;
 
 namespace Parcelgrid;
 
@@ -105,9 +106,9 @@ public sealed class GreedyBot : BotPlayer
             if (railway.Train is not { IsShowingCoins: true } train || !train.gameObject.ActiveInHierarchy) continue;
             var p = Sim.ScreenOf(train.transform.Position);
             if (!OnScreen(p) || OverUi(p)) continue;
-            // Only where the train shows: a tap on a station standing in front of it selects the station.
+            // Only where the train shows: a tap on a station drawn in front of it selects the station.
             var ray = Sim.Controller.camController.Cam.ScreenPointToRay(p);
-            if (!Physics.Raycast(ray, out var hit) || hit.collider.tag != Train.TrainTag) continue;
+            if (!InputHandler.PickTap(ray, out var hit) || hit.collider.tag != Train.TrainTag) continue;
             TapAt(p);
             return true;
         }

@@ -70,11 +70,42 @@ public sealed class InputHandler : Component
     /// </summary>
     public static bool IsPointerOverUIObject(Vector2 inputPos) => EventSystem.PointerOverUI(inputPos);
 
-    /// <summary>The 3-D object under the current pointer position, if any.</summary>
+    /// <summary>The 3-D object a tap at the current pointer position is for, if any (see <see cref="PickTap"/>).</summary>
     public bool CheckRaycast(out RaycastHit hit)
     {
         hit = default;
-        return mainCam is not null && Physics.Raycast(mainCam.ScreenPointToRay(Input.PointerPosition), out hit);
+        return mainCam is not null && PickTap(mainCam.ScreenPointToRay(Input.PointerPosition), out hit);
+    }
+
+    static readonly RaycastHit[] tapHits = new RaycastHit[16];
+
+    /// <summary>
+    /// What a tap along the ray is for: the nearest collider, except that a small target
+    /// (<see cref="Collider.smallTarget"/>) further along wins over the boxes in front of it unless
+    /// one of them is drawn in front of it there. A coin on a train seen over a station's roof,
+    /// inside the corner of that station's box, is what the player aimed at.
+    /// </summary>
+    public static bool PickTap(in Ray ray, out RaycastHit hit)
+    {
+        int n = Physics.RaycastNonAlloc(ray, tapHits);
+        hit = n > 0 ? tapHits[0] : default;
+        for (int i = 0; i < n; i++)
+        {
+            if (!tapHits[i].collider.smallTarget) continue;
+            for (int j = 0; j < i; j++)
+            {
+                var front = tapHits[j].collider;
+                if (front.smallTarget || Physics.RaycastDrawn(front.gameObject, ray, tapHits[i].distance, out _))
+                {
+                    hit = tapHits[j];
+                    return true;
+                }
+            }
+            hit = tapHits[i];
+            break;
+        }
+        Array.Clear(tapHits, 0, n); // no colliders kept alive from here
+        return n > 0;
     }
 
     protected override void Update()

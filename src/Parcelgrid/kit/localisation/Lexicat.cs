@@ -36,6 +36,8 @@ public static class Lexicat
     public static string? CurrentLanguageCode => currentNode?.LanguageCode;
     /// <summary>True while the current language reads right to left (Arabic): rows of an icon and a text mirror.</summary>
     public static bool IsRightToLeft => CurrentLanguageCode == "ar";
+    /// <summary>The language shown: the player's choice, even one the store could not keep; English when its table failed.</summary>
+    public static LanguageType CurrentLanguage { get; private set; }
 
     static Dictionary<string, LexicatKeys> BuildKeysByName()
     {
@@ -50,9 +52,15 @@ public static class Lexicat
         if (isInit) return;
         // Through PlayerPrefsUtil: a store that fails (locked, full, a folder in the way) is logged
         // there and the game goes on in English rather than failing its start.
-        if (!PlayerPrefsUtil.HasKey(LEXICAT_LANG_KEY)) PlayerPrefsUtil.SaveInt(LEXICAT_LANG_KEY, (int)GetLanguageId());
         foreach (var key in Enum.GetValues<LexicatKeys>()) allLexicatKeys[key] = key.ToString();
-        SetLanguage();
+        if (!PlayerPrefsUtil.HasKey(LEXICAT_LANG_KEY))
+        {
+            // The device's language holds for this session even when the store refuses to keep it.
+            var device = GetLanguageId();
+            PlayerPrefsUtil.SaveInt(LEXICAT_LANG_KEY, (int)device);
+            Load(device);
+        }
+        else SetLanguage();
         isInit = true;
     }
 
@@ -66,8 +74,9 @@ public static class Lexicat
     /// <summary>The player chose a language: store it, load its table and tell every view.</summary>
     public static void LanguageChange(LanguageType type)
     {
+        // A store that refuses the choice is logged there; the player still gets the language they picked.
         PlayerPrefsUtil.SaveInt(LEXICAT_LANG_KEY, (int)type);
-        SetLanguage();
+        Load(type);
         LexicatLanguageChangeEvent.Raise();
     }
 
@@ -118,12 +127,21 @@ public static class Lexicat
     /// <summary>Loads the stored language's table, falling back to English when it cannot be read.</summary>
     internal static void SetLanguage()
     {
-        if (StoredLanguage() is { } stored && LoadTable(stored) is { } table)
+        if (StoredLanguage() is { } stored) Load(stored);
+        else Load(LanguageType.en);
+    }
+
+    // A language's table made current, English when it cannot be read.
+    static void Load(LanguageType language)
+    {
+        if (language != LanguageType.en && LoadTable(language) is { } table)
         {
             currentNode = table;
+            CurrentLanguage = language;
             return;
         }
         ParseJsonData(TablePath(LanguageType.en));
+        CurrentLanguage = LanguageType.en;
     }
 
     // The stored choice; null (English) when it cannot be read or names no language, said once.
@@ -132,7 +150,7 @@ public static class Lexicat
         if (!PlayerPrefsUtil.TryGetString(LEXICAT_LANG_KEY, out var text)) return null;
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && Enum.IsDefined((LanguageType)value))
             return (LanguageType)value;
-        ReportOnce("stored:" + text, $"Lexicat - the stored language '{text}' is none of the game's languages: English is used");
+        ReportOnce("stored:" + text, $"Lexicat - the stored language '{LogText.Excerpt(text)}' is none of the game's languages: English is used");
         return null;
     }
 
@@ -186,6 +204,7 @@ public static class Lexicat
         isInit = false;
         allLexicatKeys.Clear();
         currentNode = null;
+        CurrentLanguage = LanguageType.en;
         reported.Clear();
         LexicatLanguageChangeEvent.Clear();
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quillkit.Stashy;
@@ -9,6 +10,10 @@ public sealed class CloudData
     [JsonInclude, JsonPropertyOrder(1)] internal PlayerAchievementDataBucket playerAchievementDataBucket = new();
     [JsonInclude, JsonPropertyOrder(2)] internal PlayerOverallData playerOverall = new();
     [JsonInclude, JsonPropertyOrder(3)] internal bool isTutorialCompleted;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
+    // The same beside the record in its stored container, written back there.
+    [JsonIgnore] internal Dictionary<string, JsonElement>? containerUnknownFields;
 
     [JsonIgnore] public PlayerLevelDataBucket PlayerLevelDataBucket => playerLevelDataBucket;
     [JsonIgnore] public PlayerAchievementDataBucket PlayerAchievementDataBucket => playerAchievementDataBucket;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quillkit.Stashy;
@@ -6,11 +7,17 @@ namespace Quillkit.Stashy;
 public sealed class CloudDataJSONContainer
 {
     [JsonInclude] internal CloudData? cloudData;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
 
     [JsonConstructor]
     internal CloudDataJSONContainer() { }
 
-    public CloudDataJSONContainer(CloudData cloudData) => this.cloudData = cloudData;
+    public CloudDataJSONContainer(CloudData cloudData)
+    {
+        this.cloudData = cloudData;
+        unknownFields = cloudData.containerUnknownFields;
+    }
 
     [JsonIgnore] public CloudData? CloudData => cloudData;
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Parcelgrid.Engine;
 
@@ -16,6 +17,10 @@ public sealed class LocalData
     [JsonInclude, JsonPropertyOrder(5)] internal bool gdprAccepted;
     [JsonInclude, JsonPropertyOrder(6)] internal int lastRatingPopupGame;
     [JsonInclude, JsonPropertyOrder(7)] internal bool isRatingComplete;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
+    // The same beside the record in its stored container, written back there.
+    [JsonIgnore] internal Dictionary<string, JsonElement>? containerUnknownFields;
 
     [JsonIgnore] public GameEvent MusicValueChangeEvent { get; } = new();
     [JsonIgnore] public GameEvent EffectsValueChangeEvent { get; } = new();

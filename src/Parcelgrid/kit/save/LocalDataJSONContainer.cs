@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quillkit.Stashy;
@@ -6,11 +7,17 @@ namespace Quillkit.Stashy;
 public sealed class LocalDataJSONContainer
 {
     [JsonInclude] internal LocalData? localData;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
 
     [JsonConstructor]
     internal LocalDataJSONContainer() { }
 
-    public LocalDataJSONContainer(LocalData localData) => this.localData = localData;
+    public LocalDataJSONContainer(LocalData localData)
+    {
+        this.localData = localData;
+        unknownFields = localData.containerUnknownFields;
+    }
 
     [JsonIgnore] public LocalData? LocalData => localData;
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Parcelgrid.Engine;
 
@@ -9,6 +10,8 @@ public sealed class PlayerAchievementData
     [JsonInclude, JsonPropertyOrder(0)] internal string achievementId = "";
     [JsonInclude, JsonPropertyOrder(1)] internal double percentage;
     [JsonInclude, JsonPropertyOrder(2)] internal bool isCompleted;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
 
     [JsonConstructor]
     internal PlayerAchievementData() { }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quillkit.Stashy;
@@ -6,6 +7,8 @@ namespace Quillkit.Stashy;
 public sealed class PlayerAchievementDataBucket
 {
     [JsonInclude, JsonPropertyOrder(0)] internal List<PlayerAchievementData> playerAchievementData = [];
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
     readonly Dictionary<string, PlayerAchievementData> playerAchievementDataDict = [];
 
     [JsonIgnore] public IReadOnlyList<PlayerAchievementData> PlayerAchievementData => playerAchievementData;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Parcelgrid;
 using Parcelgrid.Engine;
@@ -12,6 +13,8 @@ public sealed class PlayerLevelData
     [JsonInclude, JsonPropertyOrder(2)] internal bool objectiveZero;
     [JsonInclude, JsonPropertyOrder(3)] internal bool objectiveOne;
     [JsonInclude, JsonPropertyOrder(4)] internal bool objectiveTwo;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
 
     [JsonConstructor]
     internal PlayerLevelData() { }

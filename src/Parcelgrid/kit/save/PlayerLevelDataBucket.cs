@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Parcelgrid;
 
@@ -7,6 +8,8 @@ namespace Quillkit.Stashy;
 public sealed class PlayerLevelDataBucket
 {
     [JsonInclude, JsonPropertyOrder(0)] internal List<PlayerLevelData> playerLevelData = [];
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
     readonly Dictionary<LevelId, PlayerLevelData> playerLevelDataDict = [];
 
     [JsonIgnore] public IReadOnlyList<PlayerLevelData> PlayerLevelData => playerLevelData;

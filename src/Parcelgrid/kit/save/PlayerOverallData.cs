@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Parcelgrid;
 
@@ -14,6 +15,8 @@ public sealed class PlayerOverallData
     [JsonInclude, JsonPropertyOrder(5)] internal int totalStationsAdded;
     [JsonInclude, JsonPropertyOrder(6)] internal int totalHubsAdded;
     [JsonInclude, JsonPropertyOrder(7)] internal int totalBridges;
+    // Fields a later version wrote, kept as they were read, so that going back to this version loses none of them.
+    [JsonExtensionData, JsonInclude] internal Dictionary<string, JsonElement>? unknownFields;
 
     [JsonIgnore] public int TOTAL_GAMES => totalGames;
     [JsonIgnore] public int TOTAL_PACKAGES_DELIVERED => totalPackagesDelivered;

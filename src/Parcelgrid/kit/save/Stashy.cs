@@ -117,6 +117,7 @@ public static class Stashy
     {
         localSave!.DataLoadedLocalEvent.Unsubscribe(LocalDataLoaded);
         localData = LoadStored(localDataName, stored, localSave.ReadFailure, StashyRecords.ReadLocal, out bool fresh, out bool restored);
+        ReportUnknownFields(localDataName, StashyRecords.UnknownFields(localData));
         // A fresh settings record goes to the device at once, so the defaults are what is stored.
         if ((fresh || restored) && localSave.ReadFailure is null) SaveLocal();
         StashyLocalInitialisedEvent.Raise();
@@ -126,6 +127,7 @@ public static class Stashy
     {
         cloudSave!.DataLoadedLocalEvent.Unsubscribe(LocalCloudDataLoaded);
         cloudData = LoadStored(cloudDataName, stored, cloudSave.ReadFailure, StashyRecords.ReadCloud, out _, out bool restored);
+        ReportUnknownFields(cloudDataName, StashyRecords.UnknownFields(cloudData));
         if (restored && cloudSave.ReadFailure is null) SaveCloudLocal();
         StashyLocalCloudDataInitialisedEvent.Raise();
         Services.AuthenticateUserAtStart();
@@ -250,6 +252,15 @@ public static class Stashy
             text = "";
             return false;
         }
+    }
+
+    // A record a later version of the game wrote: its own fields are read, the rest ride along untouched.
+    static void ReportUnknownFields(string key, List<string> names)
+    {
+        if (names.Count == 0) return;
+        const int Shown = 8;
+        var list = string.Join(", ", names.Take(Shown)) + (names.Count > Shown ? $" and {names.Count - Shown} more" : "");
+        Log.Warning($"Stashy - {key} holds fields this version does not know ({list}), probably from a later version: they are kept as they are");
     }
 
     static void NotInitialised() => Log.Warning("Stashy - not initialised");

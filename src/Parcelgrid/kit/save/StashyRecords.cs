@@ -14,14 +14,53 @@ internal static class StashyRecords
 
     /// <summary>The settings in a stored text, scrambled or plain; null when neither reading gives a record.</summary>
     public static LocalData? ReadLocal(string stored) =>
-        Read(stored, StashyJsonContext.Default.LocalDataJSONContainer, "localData", StashyJsonContext.Default.LocalData, c => c.localData);
+        Read(stored, StashyJsonContext.Default.LocalDataJSONContainer, "localData", StashyJsonContext.Default.LocalData, c =>
+        {
+            if (c.localData is { } record) record.containerUnknownFields = c.unknownFields;
+            return c.localData;
+        });
 
     /// <summary>The progress in a stored text, its lookup tables built; null when unreadable.</summary>
     public static CloudData? ReadCloud(string stored)
     {
-        var cloudData = Read(stored, StashyJsonContext.Default.CloudDataJSONContainer, "cloudData", StashyJsonContext.Default.CloudData, c => c.cloudData);
+        var cloudData = Read(stored, StashyJsonContext.Default.CloudDataJSONContainer, "cloudData", StashyJsonContext.Default.CloudData, c =>
+        {
+            if (c.cloudData is { } record) record.containerUnknownFields = c.unknownFields;
+            return c.cloudData;
+        });
         cloudData?.Init();
         return cloudData;
+    }
+
+    /// <summary>The fields of a later version that the settings carry, by dotted name; empty when there are none.</summary>
+    public static List<string> UnknownFields(LocalData record)
+    {
+        var names = new List<string>();
+        Add(names, "", record.containerUnknownFields);
+        Add(names, "localData.", record.unknownFields);
+        return names;
+    }
+
+    /// <summary>The fields of a later version that the progress carries, by dotted name; empty when there are none.</summary>
+    public static List<string> UnknownFields(CloudData record)
+    {
+        var names = new List<string>();
+        Add(names, "", record.containerUnknownFields);
+        Add(names, "cloudData.", record.unknownFields);
+        Add(names, "cloudData.playerLevelDataBucket.", record.playerLevelDataBucket?.unknownFields);
+        foreach (var level in record.playerLevelDataBucket?.playerLevelData ?? [])
+            Add(names, $"cloudData.playerLevelDataBucket.playerLevelData[{level.levelId}].", level.unknownFields);
+        Add(names, "cloudData.playerAchievementDataBucket.", record.playerAchievementDataBucket?.unknownFields);
+        foreach (var achievement in record.playerAchievementDataBucket?.playerAchievementData ?? [])
+            Add(names, $"cloudData.playerAchievementDataBucket.playerAchievementData[{achievement.achievementId}].", achievement.unknownFields);
+        Add(names, "cloudData.playerOverall.", record.playerOverall?.unknownFields);
+        return names;
+    }
+
+    static void Add(List<string> names, string prefix, Dictionary<string, JsonElement>? fields)
+    {
+        if (fields is null) return;
+        foreach (var name in fields.Keys) names.Add(prefix + name);
     }
 
     static string Scramble(string json) => Stashy.CaesarCipher(json, Stashy.cipherShiftValue)!;

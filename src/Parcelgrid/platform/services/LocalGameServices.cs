@@ -54,8 +54,16 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
         Boards = new LocalServicesStore(boardsFolder) { DeferWrites = true };
         if (cloudFolder is null) return;
         Folder = Path.GetFullPath(cloudFolder);
-        Directory.CreateDirectory(Folder);
-        AtomicFile.DeleteLeftovers(Folder, FilePreferenceStore.StaleTempAge);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.DeleteLeftovers(Folder, FilePreferenceStore.StaleTempAge);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reads find nothing and each commit that fails says so itself.
+            Log.Error("Game services - data folder not usable - " + StoreFailure.Describe(e));
+        }
     }
 
     public void Authenticate(SignInInteractivity interactivity, Action<SignInStatus> completed)

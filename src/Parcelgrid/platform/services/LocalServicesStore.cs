@@ -46,7 +46,7 @@ public sealed class LocalServicesStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("Game services - data folder not usable - " + e.Message);
+                Log.Error("Game services - data folder not usable - " + StoreFailure.Describe(e));
             }
         }
         boards = Load(LeaderboardsFileName, ServicesJsonContext.Default.LeaderboardsFile)?.Leaderboards ?? [];

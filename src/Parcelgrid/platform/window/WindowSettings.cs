@@ -19,10 +19,15 @@ public readonly record struct WindowSettings(bool Fullscreen, int Width, int Hei
         string text;
         try { text = PlayerPrefs.GetString(Key, ""); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (text.Length == 0) return null;
         var parts = text.Split(' ');
-        if (parts.Length != 3 || parts[0] is not ("fullscreen" or "windowed")) return null;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (parts.Length != 3 || parts[0] is not ("fullscreen" or "windowed")
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            Log.Warning($"Window settings - the stored value '{LogText.Excerpt(text)}' does not read: the window opens at its default size");
+            return null;
+        }
         return new WindowSettings(parts[0] == "fullscreen", Math.Clamp(w, MinSide, MaxSide), Math.Clamp(h, MinSide, MaxSide));
     }
 

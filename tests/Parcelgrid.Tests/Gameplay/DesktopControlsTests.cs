@@ -1,0 +1,44 @@
+using System.Numerics;
+using Parcelgrid.Engine;
+
+namespace Parcelgrid.Tests.Gameplay;
+
+/// <summary>The desktop's extra buttons and keys during a run, through the headless pointer and keyboard.</summary>
+public sealed class DesktopControlsTests
+{
+    static MapController Map(GameplayFixture run) => (MapController)run.Controller.mapController!;
+
+    static Vector2 WarehouseScreen(GameplayFixture run)
+    {
+        var p = run.Cam.Cam.WorldToScreenPoint(Map(run).Warehouse.transform.Position + new Vector3(0, 0.3f, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    // A right-button press where it starts, moved (or not) by 150 pixels, released there.
+    [Theory]
+    [InlineData(false, false, false, true)]  // a right click on the map cancels the selection
+    [InlineData(false, true, true, false)]   // a right drag on the map pans it and cancels nothing
+    [InlineData(true, false, false, false)]  // a right click on the top bar is the bar's: nothing
+    [InlineData(true, true, false, false)]   // a right drag from the top bar pans nothing
+    public void ARightPressOverTheUiNeitherPansNorCancelsTheWorldActionUnderIt(bool overUi, bool moves, bool pans, bool cancels)
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        run.Pointer.Tap(WarehouseScreen(run));
+        run.Play(20);
+        Assert.Same(Map(run).Warehouse, Map(run).CurrentStation);
+
+        var start = overUi ? GameplayFixture.ScreenCentre(run.Hud.UpperPanel) : WarehouseScreen(run) + new Vector2(200, -150);
+        Assert.Equal(overUi, EventSystem.IsScreenPointOverUI(start));
+        var end = moves ? start + new Vector2(-150, -150) : start;
+        var target = run.Cam.TargetPos;
+        run.Pointer.Secondary(start, true);
+        for (int i = 1; i <= 6; i++) run.Pointer.Secondary(Vector2.Lerp(start, end, i / 6f), true);
+        run.Pointer.Secondary(end, false);
+        run.Play(20);
+
+        Assert.Equal(pans, Vector3.Distance(target, run.Cam.TargetPos) > 0.5f);
+        Assert.Equal(cancels, Map(run).CurrentStation is null);
+        Assert.Equal(!cancels, run.Hud.StationButtons.IsShowingButtons);
+    }
+}
