@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Parcelgrid.Engine;
 
 /// <summary>
-/// Marks a UI root. Canvas space is <see cref="Width"/> units wide (1920 unless the screen is tall) and that / screen aspect high, y up with
+/// Marks a UI root. Canvas space is <see cref="Width"/> units wide (1920 unless the screen is tall or wider than 16:9) and that / screen aspect high, y up with
 /// the origin at the bottom-left; the canvas's own rect transform always fills it, and one canvas
 /// unit is <see cref="ScaleFactor"/> screen pixels. Canvases draw in ascending
 /// <see cref="sortingOrder"/> (ties in the order they were enabled); within a canvas, UI draws in
@@ -25,14 +25,22 @@ public sealed class Canvas : Component
     /// <summary>The canvas in canvas units: (<see cref="Width"/>, <see cref="Width"/> / screen aspect).</summary>
     public static Vector2 CanvasSize => new(Width, Width / Screen.Aspect);
 
+    /// <summary>The least canvas height of a wide screen: that of a 16:9 one.</summary>
+    public const float ReferenceHeight = 1080f;
+
     /// <summary>
-    /// Canvas width in units: 1920 for a square or wide screen. A tall screen is narrower in units,
+    /// Canvas width in units: 1920 for a square screen up to 16:9. A tall screen is narrower in units,
     /// by the square root of its aspect, so its UI draws larger than a 1920-wide canvas would draw it
-    /// (a 9:16 window gets 1440 units, a third larger) while panels laid out for 1920 still fit.
+    /// (a 9:16 window gets 1440 units, a third larger) while panels laid out for 1920 still fit. A
+    /// screen wider than 16:9 keeps 1080 units of height and gains width instead (21:9 gets 2520
+    /// units, 32:9 3840), so panels laid out for a 1920x1080 canvas keep their room and their size.
     /// </summary>
     public static float Width => WidthFor(Screen.Aspect);
 
-    public static float WidthFor(float aspect) => aspect >= 1f || !(aspect > 0f) ? ReferenceWidth : ReferenceWidth * MathF.Sqrt(aspect);
+    public static float WidthFor(float aspect) =>
+        !(aspect > 0f) ? ReferenceWidth
+        : aspect < 1f ? ReferenceWidth * MathF.Sqrt(aspect)
+        : MathF.Max(ReferenceWidth, ReferenceHeight * aspect);
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public static float ScaleFactor => Screen.Width / Width;

@@ -46,7 +46,8 @@ public sealed class ScreenUtilTests : IDisposable
         Camera.Main = NewCamera(1000, 500, 3);
         ScreenUtil.Init();
         Assert.Equal(new Vector2(12, 6), ScreenUtil.WorldDimensions);
-        Assert.Equal(new Vector2(1920, 960), ScreenUtil.UIDimensions);
+        // Wider than 16:9: the canvas keeps 1080 units of height and gains width.
+        Assert.Equal(new Vector2(2160, 1080), ScreenUtil.UIDimensions);
     }
 
     [Fact]

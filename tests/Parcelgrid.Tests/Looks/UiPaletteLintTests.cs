@@ -95,4 +95,30 @@ public sealed partial class UiPaletteLintTests
             }
         Assert.True(found.Count == 0, string.Join('\n', found));
     }
+
+    [Fact]
+    public void Interface_code_takes_every_colour_but_white_and_black_tints_from_the_palette()
+    {
+        // A colour of its own, even one far from every role, is named in UiPalette (its pictures in
+        // UiPalette.Pictures), so a screen never grows a private shade.
+        var game = Path.Combine(RepositoryRoot(), "src", "Parcelgrid", "game");
+        var found = new List<string>();
+        foreach (var folder in interfaceFolders)
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(game, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                if (Path.GetFileName(file) == nameof(UiPalette) + ".cs") continue;
+                var lines = File.ReadAllLines(file);
+                for (int n = 0; n < lines.Length; n++)
+                {
+                    if (lines[n].Contains("Vector")) continue; // positions written like colours
+                    foreach (Match m in ColourLiteral().Matches(lines[n]))
+                    {
+                        float Channel(int i) => float.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
+                        if (!Plain(Channel(1), Channel(2), Channel(3)))
+                            found.Add($"{Path.GetRelativePath(game, file)}:{n + 1}: {m.Value}");
+                    }
+                }
+            }
+        Assert.True(found.Count == 0, string.Join('\n', found));
+    }
 }

@@ -66,10 +66,11 @@ public sealed class CamController : Component
         inputHandler.PinchEvent.Subscribe(Pinch);
     }
 
-    // The HUD's top bar and bottom controls, in canvas units at the reference aspect.
+    // The HUD's top bar and bottom controls, in canvas units at the reference aspect; a screen wider
+    // than 16:9 keeps 16:9's canvas height and HUD (Canvas.Width).
     float TopMargin() => 1.77f / Aspect * 175f + 280f;
     float BottomMargin() => 1.77f / Aspect * 125f + 160f;
-    float Aspect => cam.Aspect;
+    float Aspect => MathF.Min(cam.Aspect, 16f / 9f);
 
     public void SetupCam(Vector3 startPos)
     {

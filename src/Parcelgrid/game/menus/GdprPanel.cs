@@ -64,10 +64,11 @@ public sealed class GdprPanel : MainMenuPanel
         UiKit.Image(card.transform, "Shield", new Vector2(0, top - 110), new Vector2(120, 120), UiPalette.Turquoise, UiKit.Check).raycastTarget = false;
         UiKit.Key(card.transform, "Title", LexicatKeys.GDPR_TITLE, 76f, new Vector2(0, top - 230), new Vector2(1100, 100), UiPalette.Ink, bold: true);
         // The text fills the room between the title and the link buttons, shrinking on a short card.
-        UiKit.Key(card.transform, "Desc", LexicatKeys.GDPR_DESC, 46f, Vector2.Zero, new Vector2(1120, h - 600), UiPalette.Ink, wrap: true);
-        panel.termsButton = UiKit.Button(card.transform, "Terms", LexicatKeys.GDPR_TOS, new Vector2(-300, -top + 230), new Vector2(520, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 40f);
-        panel.privacyButton = UiKit.Button(card.transform, "Privacy", LexicatKeys.GDPR_PP, new Vector2(300, -top + 230), new Vector2(520, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 40f);
-        panel.acceptButton = UiKit.Button(card.transform, "Accept", LexicatKeys.GDPR_ACCEPT, new Vector2(0, -top + 95), new Vector2(620, 130), UiPalette.Accent, Color.white, 60f);
+        UiKit.Key(card.transform, "Desc", LexicatKeys.GDPR_DESC, 46f, new Vector2(0, 25), new Vector2(1120, h - 630), UiPalette.Ink, wrap: true);
+        // Links, then Accept, each with a clear gap under it: Accept 45 above the card's edge, the links 45 above Accept.
+        panel.termsButton = UiKit.Button(card.transform, "Terms", LexicatKeys.GDPR_TOS, new Vector2(-300, -top + 270), new Vector2(520, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 40f);
+        panel.privacyButton = UiKit.Button(card.transform, "Privacy", LexicatKeys.GDPR_PP, new Vector2(300, -top + 270), new Vector2(520, 100), UiPalette.Ink.WithAlpha(0.08f), UiPalette.Ink, 40f);
+        panel.acceptButton = UiKit.Button(card.transform, "Accept", LexicatKeys.GDPR_ACCEPT, new Vector2(0, -top + 110), new Vector2(620, 130), UiPalette.Accent, Color.white, 60f);
         return panel;
     }
 }

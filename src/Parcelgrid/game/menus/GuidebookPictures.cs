@@ -11,7 +11,7 @@ public static class GuidebookPictures
     static readonly Color warehouse = UiPalette.Parcels[0], pink = UiPalette.Parcels[1], blue = UiPalette.Parcels[2],
         green = UiPalette.Parcels[3], hub = UiPalette.Parcels[4];
     static readonly Color link = UiPalette.MutedOnNight;
-    static readonly Color ground = new(0.90f, 0.93f, 0.88f);
+    static readonly Color ground = UiPalette.Pictures.GuideGround;
     static readonly Color red = UiPalette.Alert;
     static readonly Color gold = UiPalette.Gold;
 

@@ -39,8 +39,8 @@ public sealed class LevelCard : ScrollerCard
 
     // Lighter than the menu's night, so a locked card off the centre still reads as a card.
     static readonly Color lockedFace = UiPalette.NightButton;
-    static readonly Color starOn = UiPalette.Gold, starOff = new(0.80f, 0.82f, 0.86f);
-    static readonly Color[] trophyColours = [new(0.80f, 0.52f, 0.30f), new(0.78f, 0.80f, 0.86f), UiPalette.Gold];
+    static readonly Color starOn = UiPalette.Gold, starOff = UiPalette.Silver;
+    static readonly Color[] trophyColours = [UiPalette.Bronze, UiPalette.Silver, UiPalette.Gold];
 
     public LevelConfig Level => RuntimeData.levelData.LevelConfigs[id];
 
@@ -283,6 +283,7 @@ public sealed class LevelCard : ScrollerCard
         score.raycastTarget = false;
         levelCard.highScore = RightToLeftMirror.Attach(score);
         levelCard.leaderboardButton = UiKit.Icon(unlocked, "Leaderboard", UiKit.Star, new Vector2(150, 265), 60f, UiPalette.Ink, Color.white);
+        TooltipTarget.Add(levelCard.leaderboardButton, () => Lexicat.GetLocal(LexicatKeys.LEADERBOARDS));
 
         var locked = UiKit.Rect(t, "Locked", Vector2.Zero, new Vector2(Width, Height));
         levelCard.lockedRt = locked;

@@ -14,22 +14,17 @@ public static class LevelCardPicture
     const float GridRadius = 64f;
     const float Squash = 0.58f;
 
-    static readonly Color[] grounds =
-    [
-        new(0.62f, 0.78f, 0.52f), new(0.74f, 0.78f, 0.56f), new(0.58f, 0.72f, 0.60f), new(0.56f, 0.74f, 0.50f),
-        new(0.70f, 0.80f, 0.62f), new(0.60f, 0.70f, 0.54f), new(0.78f, 0.74f, 0.56f), new(0.66f, 0.78f, 0.50f),
-        new(0.86f, 0.76f, 0.52f), new(0.78f, 0.76f, 0.58f), new(0.60f, 0.78f, 0.56f),
-    ];
-    static readonly Color water = new(0.36f, 0.62f, 0.90f);
-    static readonly Color rail = new(0.38f, 0.34f, 0.36f);
-    static readonly Color block = new(0.93f, 0.92f, 0.88f);
-    static readonly Color green = new(0.36f, 0.62f, 0.36f);
-    static readonly Color landmark = new(0.98f, 0.86f, 0.62f);
+    static readonly IReadOnlyList<Color> grounds = UiPalette.Pictures.Grounds;
+    static readonly Color water = UiPalette.Pictures.Water;
+    static readonly Color rail = UiPalette.Pictures.Rail;
+    static readonly Color block = UiPalette.Pictures.Block;
+    static readonly Color green = UiPalette.Pictures.Trees;
+    static readonly Color landmark = UiPalette.Pictures.Landmark;
     static readonly Color hub = UiPalette.Gold;
-    static readonly Color warehouse = new(0.98f, 0.50f, 0.20f);
+    static readonly Color warehouse = UiPalette.Pictures.Warehouse;
 
     /// <summary>The card-picture background colour of a city.</summary>
-    public static Color GroundColour(LevelId id) => grounds[(int)id % grounds.Length];
+    public static Color GroundColour(LevelId id) => grounds[(int)id % grounds.Count];
 
     /// <summary>Builds the picture of <paramref name="level"/> to fill a <paramref name="size"/> box under <paramref name="parent"/>.</summary>
     public static RectTransform Build(Transform parent, LevelConfig level, Vector2 size)
@@ -44,7 +39,7 @@ public static class LevelCardPicture
         foreach (var river in level.RiverData) Trace(root, river.PositionIndexes, k, water, 9f);
         foreach (var railway in level.RailwayData) Trace(root, railway.PositionIndexes, k, rail, 4f);
         foreach (var zone in level.CostMultiplierData)
-            Part(root, "Zone", Project(zone.PositionIndex, k), new Vector2(16, 16 * Squash) * k, new Color(1f, 0.85f, 0.3f, 0.45f), UiKit.Diamond);
+            Part(root, "Zone", Project(zone.PositionIndex, k), new Vector2(16, 16 * Squash) * k, UiPalette.Pictures.Zone, UiKit.Diamond);
 
         // Far things first, so nearer boxes stand in front of them.
         var boxes = new List<(Vector2Int at, float height, float width, Color colour)>();

@@ -42,7 +42,8 @@ public sealed class LevelSelectPanel : MainMenuPanel
     /// </summary>
     public static float CardFit(Vector2 canvas)
     {
-        float wide = Scroller.DefaultFit(canvas.X / canvas.Y);
+        // A canvas wider than 16:9 keeps 16:9's height (Canvas.Width), so it keeps 16:9's cards.
+        float wide = Scroller.DefaultFit(MathF.Min(canvas.X / canvas.Y, 16f / 9f));
         float byWidth = canvas.X * 0.68f / LevelCard.Width;
         float half = canvas.Y / 2;
         float byTop = (half - ViewOffset - MaxLift - TopRoom) / CardAbove;
@@ -222,6 +223,7 @@ public sealed class LevelSelectPanel : MainMenuPanel
         float h = ScreenUtil.UIDimensions.Y;
         // Pinned to the edges, so a window that changes shape keeps them in the corners.
         panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(150, -90), 110f, Color.white.WithAlpha(0.15f), Color.white, 180f);
+        TooltipTarget.Add(panel.homeButton, () => Lexicat.GetLocal(LexicatKeys.HOME) + "  (Esc)");
         PinCorner(panel.homeButton.transform, right: false);
         var badge = UiKit.Image(root, "Unlocked", new Vector2(-200, -90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
         PinCorner(badge.transform, right: true);

@@ -244,7 +244,7 @@ public sealed class MenuController : Component
         particles.startLifetime = new ParticleRange(5f, 8f);
         particles.startSpeed = new ParticleRange(0.8f, 1.6f);
         particles.startSize = new ParticleRange(0.12f, 0.24f);
-        particles.startColor = new Color(1f, 0.62f, 0.25f, 0.30f);
+        particles.startColor = UiPalette.Spark;
         particles.sprite = new Sprite(UiKit.Parcel);
         particles.endColorMultiplier = new Color(1f, 1f, 1f, 0f);
         return root;

@@ -65,23 +65,23 @@ public sealed class ShopButton : Component
     public static ShopButton Create(Transform parent, ShopOption option)
     {
         bool night = option == ShopOption.NightView;
-        var bg = night ? new Color(0.16f, 0.20f, 0.36f) : new Color(0.38f, 0.55f, 0.70f);
+        var bg = night ? UiPalette.Pictures.NightSky : UiPalette.Pictures.RainSky;
         var card = UiKit.Plain(parent, option.ToString(), Vector2.Zero, new Vector2(400, 520), bg);
         var t = card.transform;
         var picture = UiKit.Rect(t, "Picture", new Vector2(0, 80), new Vector2(300, 260));
         if (night)
         {
-            UiKit.Image(picture, "Moon", new Vector2(60, 60), new Vector2(130, 130), new Color(1f, 0.93f, 0.70f), UiKit.Circle);
+            UiKit.Image(picture, "Moon", new Vector2(60, 60), new Vector2(130, 130), UiPalette.Pictures.Moon, UiKit.Circle);
             UiKit.Image(picture, "Bite", new Vector2(95, 85), new Vector2(110, 110), bg, UiKit.Circle);
             for (int i = 0; i < 4; i++)
-                UiKit.Image(picture, "Star " + i, new Vector2(-110 + i * 45, -20 + (i % 2) * 70), new Vector2(34, 34), new Color(1f, 0.95f, 0.75f), UiKit.Star);
+                UiKit.Image(picture, "Star " + i, new Vector2(-110 + i * 45, -20 + (i % 2) * 70), new Vector2(34, 34), UiPalette.Pictures.Starlight, UiKit.Star);
         }
         else
         {
             UiKit.Image(picture, "Cloud", new Vector2(0, 50), new Vector2(240, 120), Color.white, UiKit.Circle);
             UiKit.Image(picture, "Cloud 2", new Vector2(-70, 30), new Vector2(150, 100), Color.white, UiKit.Circle);
             for (int i = 0; i < 5; i++)
-                UiKit.Image(picture, "Drop " + i, new Vector2(-100 + i * 50, -60 - (i % 2) * 40), new Vector2(18, 50), new Color(0.75f, 0.88f, 1f), UiKit.Rounded);
+                UiKit.Image(picture, "Drop " + i, new Vector2(-100 + i * 50, -60 - (i % 2) * 40), new Vector2(18, 50), UiPalette.Pictures.Raindrop, UiKit.Rounded);
         }
         UiKit.Key(t, "Name", night ? LexicatKeys.NIGHT_VIEW : LexicatKeys.MONSOON, 56f, new Vector2(0, -80), new Vector2(360, 80), Color.white, bold: true);
         var shop = card.gameObject.AddComponent<ShopButton>();

@@ -48,10 +48,10 @@ public sealed class BuildingIcon : Component
     {
         kind = null;
         badge.gameObject.SetActive(false);
-        group.color = new Color(0.95f, 0.62f, 0.26f, group.color.a);
-        roof.color = new Color(0.62f, 0.36f, 0.18f, 1f);
+        group.color = UiPalette.Pictures.HubWalls.WithAlpha(group.color.a);
+        roof.color = UiPalette.Pictures.HubRoof;
         Shape(new Vector2(0.78f, 0.44f), "rounded", new Vector2(0.86f, 0.14f), "parcel", new Vector2(0.3f, 0.3f));
-        detail.color = new Color(1f, 0.95f, 0.85f, 1f);
+        detail.color = UiPalette.Pictures.HubParcel;
     }
 
     void Shape(Vector2 bodySize, string roofSprite, Vector2 roofSize, string detailSprite, Vector2 detailSize)

@@ -65,7 +65,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         base.Init();
         foreach (var b in buttons) if (b is GameoverButton g) g.GameoverButtonClickEvent.Subscribe(GameoverButtonClick);
         gameObject.SetActive(false);
-        cardScaleMultiplier = MathF.Min(2f / ScreenUtil.Aspect, 1.25f) * MathF.Min(1f, (H - 120f) / 760f);
+        cardScaleMultiplier = MathF.Min(2f / ScreenUtil.LayoutAspect, 1.25f) * MathF.Min(1f, (H - 120f) / 760f);
         UiKit.SetScale(cardRt, cardScaleMultiplier);
         ratingPanel.Init();
         ratingPanel.RatingButtonClickEvent.Subscribe(RatingButtonClick);
@@ -316,7 +316,19 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
 
     public void OpenStoreLink() => WebPages.Open(WebPages.StorePage);
 
-    /// <summary>Esc: nothing to go back to; Enter taps the big button or the highlighted one.</summary>
+    /// <summary>
+    /// Esc, one step at a time: the rating prompt closes as "maybe later"; on the card, Home. While
+    /// the big button still blinks there is nothing to go back to. False when the panel is not up.
+    /// </summary>
+    public bool Back()
+    {
+        if (!IsShowing) return false;
+        if (ratingPanel.gameObject.ActiveSelf) { ratingPanel.LaterClick(); return true; }
+        if (isInteractable && gameoverButton.LocalScale.X < 0.5f) GameoverButtonClick(GameoverButtonType.Home);
+        return true;
+    }
+
+    /// <summary>Enter taps the big button or the highlighted one.</summary>
     public void Confirm()
     {
         if (!isInteractable) return;
@@ -371,7 +383,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         [
             (GameoverButtonType.Restart, LexicatKeys.RESTART, UiPalette.Accent),
             (GameoverButtonType.Home, LexicatKeys.HOME, UiPalette.Quiet),
-            (GameoverButtonType.RunSummary, LexicatKeys.RUN_SUMMARY, new Color(0.20f, 0.62f, 0.40f)),
+            (GameoverButtonType.RunSummary, LexicatKeys.RUN_SUMMARY, UiPalette.Summary),
         ];
         for (int i = 0; i < row.Length; i++)
         {

@@ -51,7 +51,9 @@ public sealed partial class GameplayUI
         float aspect = canvas.X / MathF.Max(canvas.Y, 1f);
         float k = 1.77f / aspect;
         // Sized for a 1920-wide canvas; a tall screen's canvas is narrower (Canvas.Width) and already draws larger.
-        return Math.Clamp(aspect < 1f ? k * 0.55f : k, 0.72f, 1.9f) * canvas.X / Canvas.ReferenceWidth;
+        if (aspect < 1f) return Math.Clamp(k * 0.55f, 0.72f, 1.9f) * canvas.X / Canvas.ReferenceWidth;
+        // A screen wider than 16:9 keeps a 1080-unit canvas height and gains width, so its bars keep the 16:9 size.
+        return MathF.Min(k, 1.9f) * canvas.X / Canvas.ReferenceWidth;
     }
 
     /// <summary>Builds the HUD's canvas and every control under a parent.</summary>
@@ -237,7 +239,7 @@ public sealed partial class GameplayUI
         var title = UiKit.Rect(rt, "Title", new Vector2(0, -10), new Vector2(420, 56), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         var titleText = HudKit.Label(title, "", 38f, UiPalette.Ink, bold: true);
         var value = UiKit.Rect(rt, "Value", new Vector2(0, 12), new Vector2(420, 62), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        var valueText = HudKit.Rich(value, "", 46f, new Color(0.85f, 0.55f, 0.05f, 1f), bold: true);
+        var valueText = HudKit.Rich(value, "", 46f, UiPalette.CoinInk, bold: true);
         var banner = new DayCompletePanel { rt = rt, valueText = valueText, titleText = titleText };
         rt.gameObject.Attach(banner);
         dayCompletePanel = banner;

@@ -63,7 +63,7 @@ public sealed partial class GameplayUI
         var button = rt.gameObject.AddComponent<Button>();
         rt.gameObject.AddComponent<Quillkit.Handlers.ButtonHandler>().button = button;
         var litRt = UiKit.Fill(rt, "Lit");
-        var lit = UiKit.Image(litRt, type == StationUpgradeType.Storage ? new Color(0.36f, 0.62f, 0.95f, 1f) : UiPalette.Accent, UiKit.Rounded, raycast: false);
+        var lit = UiKit.Image(litRt, type == StationUpgradeType.Storage ? UiPalette.StorageUpgrade : UiPalette.Accent, UiKit.Rounded, raycast: false);
         var iconRt = UiKit.Rect(rt, "Icon", new Vector2(12, -10), new Vector2(60, 60), new Vector2(0f, 1f), new Vector2(0f, 1f));
         UiKit.Image(iconRt, Color.white, type == StationUpgradeType.Storage ? "parcel" : "arrow", raycast: false);
         var levelRt = UiKit.Rect(rt, "Level", new Vector2(-10, -8), new Vector2(80, 64), new Vector2(1f, 1f), new Vector2(1f, 1f));
@@ -139,7 +139,7 @@ public sealed partial class GameplayUI
         var bgRt = UiKit.Rect(rt, "Frame", Vector2.Zero, new Vector2(50, 26));
         var bg = UiKit.Image(bgRt, UiPalette.Deep.WithAlpha(0.9f), UiKit.Rounded, raycast: false);
         var fillRt = UiKit.Rect(bgRt, "Fill", Vector2.Zero, new Vector2(0, 26), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        var fill = UiKit.Image(fillRt, new Color(0.30f, 0.72f, 0.48f, 1f), UiKit.Rounded, raycast: false);
+        var fill = UiKit.Image(fillRt, UiPalette.Stored, UiKit.Rounded, raycast: false);
         var textRt = UiKit.Rect(rt, "Text", Vector2.Zero, new Vector2(70, 26));
         var text = HudKit.Label(textRt, "0/5", 20f, Color.white, bold: true);
         var markers = UiKit.Rect(rt, "Upgrades", new Vector2(0, -16), new Vector2(10, 12), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f));

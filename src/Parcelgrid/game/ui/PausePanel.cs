@@ -44,7 +44,7 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
         base.Init();
         foreach (var b in buttons) if (b is PauseButton pause) pause.PauseButtonClickEvent.Subscribe(PauseButtonClick);
         gameObject.SetActive(false);
-        cardScaleMultiplier = MathF.Min(2f / ScreenUtil.Aspect, 1.25f) * FitScale();
+        cardScaleMultiplier = MathF.Min(2f / ScreenUtil.LayoutAspect, 1.25f) * FitScale();
         UiKit.SetScale(cardRt, cardScaleMultiplier);
         cardRt.AnchoredPosition = new Vector2(0, CardHidden);
     }

@@ -20,11 +20,11 @@ public sealed class RunChart : Component
     const float Line = 7f, Dot = 18f;
     const float MarginLeft = 120f, MarginRight = 140f, MarginTop = 90f, MarginBottom = 80f;
 
-    public static readonly Color DeliveredColor = new(0.20f, 0.68f, 0.42f);
+    public static readonly Color DeliveredColor = UiPalette.ChartDelivered;
     public static readonly Color LostColor = UiPalette.Alert;
-    public static readonly Color CoinsColor = new(0.93f, 0.62f, 0.08f);
+    public static readonly Color CoinsColor = UiPalette.ChartCoins;
     static readonly Color gridColor = UiPalette.Muted.WithAlpha(0.35f);
-    static readonly Color plotColor = new(0.93f, 0.93f, 0.90f);
+    static readonly Color plotColor = UiPalette.ChartPlot;
 
     /// <summary>One plotted line: its points in plot units (0..1 on both axes) and its widgets.</summary>
     sealed class Series(Color color)

@@ -42,7 +42,7 @@ public sealed class TutorialController : Component
     /// <summary>The first tap of a background panel is ignored for this long, so the tap that raised it cannot dismiss it.</summary>
     public const float BgPanelGuardSeconds = 2f;
     static readonly Color RingIdle = new(0f, 0f, 0f, 0.25f);
-    static readonly Color RingLit = new(1f, 0.75f, 0.21f, 1f);
+    static readonly Color RingLit = UiPalette.RingLit;
     static readonly string[] continueKeys = ["Enter", "KpEnter", "Space"];
 
     static TutorialControllerState state;
@@ -461,7 +461,7 @@ public sealed class TutorialController : Component
     void Follow()
     {
         if (targetStation is null || targetStation.gameObject.IsDestroyed) return;
-        float aspect = MathF.Max(ScreenUtil.Aspect, 0.1f);
+        float aspect = MathF.Max(ScreenUtil.LayoutAspect, 0.1f);
         var p = WorldToOverlay(targetStation.Position) - new Vector2(0f, offsetY * 1.77f / aspect);
         // The popup hangs below (arrow up) or stands above (arrow down) the point it names.
         p.Y += isPopupUp ? -PopupHeight * 0.5f : PopupHeight * 0.5f;
@@ -483,10 +483,12 @@ public sealed class TutorialController : Component
         if (isRingOn) dcRange.rectTransform.AnchoredPosition = WorldToOverlay(ringWorld);
         // Enter or Space acknowledges the popup on the desktop, as its tap would.
         bool pressed = false;
+        // Alt+Enter is the window's fullscreen switch, never a "continue".
+        bool alt = Input.IsKeyDown("LeftAlt") || Input.IsKeyDown("RightAlt");
         for (int i = 0; i < continueKeys.Length; i++)
         {
             bool down = Input.IsKeyDown(continueKeys[i]);
-            if (down && !keyWasDown[i]) pressed = true;
+            if (down && !keyWasDown[i] && !(alt && continueKeys[i] != "Space")) pressed = true;
             keyWasDown[i] = down;
         }
         if (!pressed || !isPopupShown || !canvasRt.gameObject.ActiveSelf) return;
@@ -523,6 +525,7 @@ public sealed class TutorialController : Component
         c.tutorialPopupText = UiKit.Label(popup.transform, "Text", "", TextFontSize, new Vector2(-20f, 10f), TextBox, UiPalette.Ink, wrap: true);
         var button = UiKit.Icon(popup.transform, "Continue", UiKit.Check, new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), 110f, UiPalette.Accent, Color.white);
         c.tutorialButton = button;
+        TooltipTarget.Add(button, () => Lexicat.GetLocal(LexicatKeys.DONE) + "  (Enter)");
         c.tutorialButtonRt = button.gameObject.rectTransform!;
         // Once a tap is taken, a next mark in the same corner says so; the tap may land anywhere.
         var mark = UiKit.Image(popup.transform, "Next", new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), new Vector2(84, 84), UiPalette.Accent, UiKit.Circle);

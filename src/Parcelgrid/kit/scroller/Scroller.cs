@@ -44,7 +44,7 @@ public sealed class Scroller : Component
     public void Init(float spacing, int total, float? cardFit = null)
     {
         rt ??= gameObject.rectTransform!;
-        fit = cardFit ?? DefaultFit(ScreenUtil.Aspect);
+        fit = cardFit ?? DefaultFit(ScreenUtil.LayoutAspect);
         baseSpacing = spacing;
         cardSpacing = fit * spacing;
         totalCards = total;

@@ -4,8 +4,8 @@ using Parcelgrid.Engine;
 namespace Quillkit.Utils;
 
 /// <summary>
-/// Screen and canvas measures taken from the main camera at start-up. The UI canvas is always
-/// 1920 units wide, so its height follows the aspect. Before <see cref="Init"/> the values are
+/// Screen and canvas measures taken from the main camera at start-up. The UI canvas is
+/// 1920 units wide up to 16:9 (narrower when tall, 1080 units high when wider), see Canvas.Width. Before <see cref="Init"/> the values are
 /// those of a portrait phone.
 /// </summary>
 public static class ScreenUtil
@@ -17,12 +17,17 @@ public static class ScreenUtil
 
     /// <summary>Visible world area: (aspect × orthographic size × 2, orthographic size × 2).</summary>
     public static Vector2 WorldDimensions { get; private set; }
-    /// <summary>UI canvas size: (1920, 1920 ÷ aspect), narrower for a tall screen.</summary>
+    /// <summary>UI canvas size: (1920, 1920 ÷ aspect), narrower for a tall screen, wider past 16:9.</summary>
     public static Vector2 UIDimensions { get; private set; }
     /// <summary>Screen size in pixels.</summary>
     public static Vector2 ScreenDimensions { get; private set; }
     /// <summary>Width-to-height ratio of the camera.</summary>
     public static float Aspect { get; private set; }
+    /// <summary>
+    /// The aspect panels lay out for: a screen wider than 16:9 keeps a 16:9 canvas's height and only
+    /// gains width (see Canvas.Width), so its panels keep their 16:9 size.
+    /// </summary>
+    public static float LayoutAspect => MathF.Min(Aspect, 16f / 9f);
 
     public const string NoCameraMessage = "ScreenUtil - no main camera, keeping default dimensions";
 
@@ -53,7 +58,7 @@ public static class ScreenUtil
         float height = camera.orthographicSize * 2f;
         Aspect = aspect;
         WorldDimensions = new Vector2(aspect * height, height);
-        // The canvas's own width: 1920 unless the screen is tall (see Canvas.Width).
+        // The canvas's own width: 1920 unless the screen is tall or wider than 16:9 (see Canvas.Width).
         float width = Canvas.WidthFor(aspect);
         UIDimensions = new Vector2(width, width / aspect);
         ScreenDimensions = camera.PixelSize;
