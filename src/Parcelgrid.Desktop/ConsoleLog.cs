@@ -15,6 +15,9 @@ static class ConsoleLog
         if (attached) return;
         attached = true;
         Log.AddSink(Write);
+        // The console's writers are made on first use: make them now rather than at the first line a run logs.
+        Console.Out.Flush();
+        Console.Error.Flush();
     }
 
     static void Write(LogEntry entry)

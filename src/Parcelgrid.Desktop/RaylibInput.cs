@@ -10,9 +10,22 @@ sealed class RaylibInput : IInputBackend, IDisposable
     // Raylib keeps only the button's state at each poll; the X server's raw events show a click that came and went in between.
     readonly X11ClickWatch? clicks = X11ClickWatch.TryStart();
     bool wasDown;
+    // Keys pressed since the last poll, released again or not: a tap quicker than a frame
+    // (Raylib's down state no longer shows it) still reads as down for one frame.
+    readonly bool[] tapped = new bool[512];
+    readonly List<int> tappedKeys = [];
 
     public void Poll(ref PointerState pointer)
     {
+        foreach (int k in tappedKeys) tapped[k] = false;
+        tappedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((uint)k >= tapped.Length || tapped[k]) continue;
+            tapped[k] = true;
+            tappedKeys.Add(k);
+        }
+
         var mouse = Raylib.GetMousePosition();
         pointer.Position = new(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -35,7 +48,7 @@ sealed class RaylibInput : IInputBackend, IDisposable
     {
         if (!keys.TryGetValue(key, out var k))
             keys[key] = k = Enum.TryParse<KeyboardKey>(key, ignoreCase: true, out var parsed) ? parsed : KeyboardKey.Null;
-        return k != KeyboardKey.Null && Raylib.IsKeyDown(k);
+        return k != KeyboardKey.Null && (Raylib.IsKeyDown(k) || ((uint)k < tapped.Length && tapped[(int)k]));
     }
 
     public void Dispose() => clicks?.Dispose();

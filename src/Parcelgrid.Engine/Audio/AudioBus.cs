@@ -96,6 +96,16 @@ internal static class AudioBus
         active.Add(voice);
     }
 
+    /// <summary>
+    /// Makes every one-shot and tail voice there may be. Each list fills from its end just as it
+    /// would on demand (the first free voice is taken, new ones go last), so sounds pick the same voices.
+    /// </summary>
+    public static void Reserve(AudioSource owner)
+    {
+        while (oneShots.Count < OneShotVoices) oneShots.Add(new AudioVoice(owner));
+        while (tails.Count < TailVoices) tails.Add(new AudioVoice(owner));
+    }
+
     /// <summary>A free one-shot voice for <paramref name="owner"/>; the oldest busy one when all are taken.</summary>
     public static AudioVoice TakeOneShot(AudioSource owner)
     {

@@ -72,6 +72,9 @@ public sealed class AudioSource : Component
         AudioBus.StopOneShots(this);
     }
 
+    /// <summary>Makes the mix's one-shot and fade-out voices now (at set-up) instead of with the first sound that needs them.</summary>
+    public void ReserveVoices() => AudioBus.Reserve(this);
+
     /// <summary>Plays <paramref name="oneShot"/> once over whatever this source is already playing.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {

@@ -34,7 +34,8 @@ public sealed class Scene
     // Enabled cameras, canvases and colliders of this scene, in the order they were enabled.
     internal readonly List<Camera> cameras = [];
     internal readonly List<Canvas> canvases = [];
-    internal readonly List<Collider> colliders = [];
+    // Room for a big city's stations and trains, so a train's coins showing grow nothing.
+    internal readonly List<Collider> colliders = new(128);
 
     public RoutineRunner Routines { get; }
     public IReadOnlyList<GameObject> Roots => roots;

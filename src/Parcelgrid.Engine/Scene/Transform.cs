@@ -23,6 +23,9 @@ public class Transform
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
+
+    /// <summary>Room for <paramref name="capacity"/> children, so objects parented here later do not grow the list.</summary>
+    public void ReserveChildren(int capacity) => children.EnsureCapacity(capacity);
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 

@@ -37,16 +37,33 @@ public class Text : Graphic
     /// </summary>
     public void SetNumber(long number, string? prefix = null)
     {
-        int prefixLength = prefix?.Length ?? 0;
         Span<char> formatted = stackalloc char[20];
         number.TryFormat(formatted, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        HoldDigits(prefix, formatted[..length]);
+    }
+
+    /// <summary>Shows two whole numbers with <paramref name="separator"/> between them ("7/10"), without making a string for them.</summary>
+    public void SetNumbers(long first, char separator, long second)
+    {
+        Span<char> formatted = stackalloc char[41];
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        first.TryFormat(formatted, out int a, default, inv);
+        formatted[a] = separator;
+        second.TryFormat(formatted[(a + 1)..], out int b, default, inv);
+        HoldDigits(null, formatted[..(a + 1 + b)]);
+    }
+
+    void HoldDigits(string? prefix, ReadOnlySpan<char> formatted)
+    {
+        int prefixLength = prefix?.Length ?? 0;
+        int length = formatted.Length;
         int total = prefixLength + length;
         if (holdsNumber && total == digitCount && digits.AsSpan(0, prefixLength).SequenceEqual(prefix)
-            && digits.AsSpan(prefixLength, length).SequenceEqual(formatted[..length]))
+            && digits.AsSpan(prefixLength, length).SequenceEqual(formatted))
             return;
         if (digits is null || digits.Length < total) digits = new char[Math.Max(20, total + 8)];
         prefix.AsSpan().CopyTo(digits);
-        formatted[..length].CopyTo(digits.AsSpan(prefixLength));
+        formatted.CopyTo(digits.AsSpan(prefixLength));
         digitCount = total;
         holdsNumber = true;
         value = null;

@@ -13,7 +13,8 @@ namespace Parcelgrid.Platform;
 public static class CrashReport
 {
     public const int TailLines = 200;
-    static readonly Queue<string> tail = new();
+    // Full size from the start, so a log line never grows it mid-run.
+    static readonly Queue<string> tail = new(TailLines + 1);
     static bool installed;
 
     /// <summary>The game's version, as built.</summary>

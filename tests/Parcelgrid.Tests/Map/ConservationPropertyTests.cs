@@ -17,7 +17,7 @@ public sealed class ConservationPropertyTests
     [Fact]
     public void AfterEveryFramePackagesMadeAreDeliveredLostStoredMovingOrCancelled()
     {
-        int made = 0, delivered = 0, cancelled = 0;
+        int made = 0, delivered = 0, cancelled = 0, reused = 0;
         GenScenario.Sample(scenario =>
         {
             using var f = new MapFixture(scenario.Seed);
@@ -50,9 +50,13 @@ public sealed class ConservationPropertyTests
                 }
             }
             (made, delivered, cancelled) = (made + m.PackagesMade, delivered + m.PackagesDelivered, cancelled + m.PackagesCancelled);
+            reused += m.IdleRecords;
+            Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Error);
         }, iter: 10, threads: 1);
         // The samples did run networks: packages were made and delivered (removals cancel some on most runs).
         Assert.True(made > 100 && delivered > 10, $"made {made}, delivered {delivered}, cancelled {cancelled}");
+        // Records of packages that have gone wait for new ones.
+        Assert.True(reused > 0, "no package record was given back");
     }
 
     static void Check(MapController m)
@@ -64,5 +68,16 @@ public sealed class ConservationPropertyTests
         foreach (var s in m.NetworkStations)
             foreach (var p in s.AllPackages) Assert.True(seen.Add(p), "a package is stored twice");
         foreach (var moving in m.MovingPackages) Assert.True(moving.StationPackageData is { } p && seen.Add(p), "a moving package is also stored, or has no record");
+        // Records are handed out again once their package has gone: none still in use may wait in the store.
+        foreach (var s in m.NetworkStations)
+        {
+            foreach (var p in s.Appearing) seen.Add(p);
+            if (s is DistributionCentre dc) foreach (var box in dc.AllDcPackages) if (box.StationPackageData is { } p) seen.Add(p);
+            if (s is Warehouse w)
+                foreach (var kind in m.CurrentLevelConfig.DestinationPackageTypeData)
+                    for (int pile = 0; pile < 4; pile++)
+                        foreach (var box in w.Pile(kind.DestinationPackageType, pile)) if (box.StationPackageData is { } p) seen.Add(p);
+        }
+        foreach (var p in seen) Assert.False(p.IsIdle, "a record still held by the network was given back");
     }
 }

@@ -20,6 +20,29 @@ public sealed class SimulationTests
         Assert.Empty(first.Errors);
     }
 
+    /// <summary>
+    /// A box counts its package for the station when it has grown in, in its own update. A box
+    /// handed out from the pool must do so on the same frame, in the same order, as one made
+    /// at that moment, or the run would turn on how many boxes happened to wait in the pool.
+    /// </summary>
+    [Fact]
+    public void A_run_plays_the_same_whatever_number_of_boxes_waits_in_the_pools()
+    {
+        var plain = SimRun.Play(LevelId.London, Bots.Greedy, 1, 4f);
+        bool added = false;
+        var stocked = SimRun.Play(LevelId.London, Bots.Greedy, 1, 4f, sim =>
+        {
+            if (added || sim.Map is not { } map) return;
+            map.AddIdleBoxes(40);
+            added = true;
+        });
+
+        Assert.True(added);
+        Assert.True(plain.Summary.Delivered > 50, plain.Summary.ToJson());
+        Assert.Equal(plain.Summary.ToJson(withWallTime: false), stocked.Summary.ToJson(withWallTime: false));
+        Assert.Equal(RunDayRecord.ToCsv(plain.Days), RunDayRecord.ToCsv(stocked.Days));
+    }
+
     [Fact]
     public void TheGreedyBotBuildsAndUpgradesThroughTheHud()
     {

@@ -5,13 +5,18 @@ namespace Parcelgrid;
 /// <summary>A particle trail that runs once along a connection after a connection-speed upgrade.</summary>
 public sealed class ConnectionFx : Component
 {
-    static readonly WaitForSeconds checkWait = new(0.25f);
+    const double CheckInterval = 0.25;
 
     ParticleSystem? particles;
     Connection? connection;
     bool isMovingReverse;
     float elapsedTime;
     bool isConnectionFxMoving;
+    // After the run the trail's last particles fade: it looks every quarter second (engine time,
+    // from the next frame on, after the frame's updates) and leaves once none is left.
+    bool isFading;
+    double nextCheck;
+    int nextCheckFrame;
     public float animTime = 3f;
     readonly Action<Connection> connectionRemoved;
 
@@ -49,6 +54,7 @@ public sealed class ConnectionFx : Component
         isMovingReverse = isReverse;
         transform.LocalPosition = connection.GetPackagePos(isReverse ? connection.MaxPackagePathTime : 0f);
         elapsedTime = 0f;
+        isFading = false;
         isConnectionFxMoving = true;
     }
 
@@ -71,13 +77,25 @@ public sealed class ConnectionFx : Component
         connection?.RemoveEvent.Unsubscribe(connectionRemoved);
         isConnectionFxMoving = false;
         connection = null;
-        StartRoutine(ParticlesWaitAnim());
+        if (particles is not null) particles.rateOverTime = 0f;
+        if (particles is not null && particles.particleCount > 0) WaitForCheck();
+        else RemovedEvent.Raise(this);
     }
 
-    IEnumerator<object?> ParticlesWaitAnim()
+    void WaitForCheck()
     {
-        if (particles is not null) particles.rateOverTime = 0f;
-        while (particles is not null && particles.particleCount > 0) yield return checkWait;
-        RemovedEvent.Raise(this);
+        isFading = true;
+        nextCheck = Time.EngineTimeExact + CheckInterval;
+        nextCheckFrame = Time.FrameCount + 1;
     }
+
+    protected override void LateUpdate()
+    {
+        if (!isFading || Time.FrameCount < nextCheckFrame || Time.EngineTimeExact < nextCheck) return;
+        isFading = false;
+        if (particles is not null && particles.particleCount > 0) WaitForCheck();
+        else RemovedEvent.Raise(this);
+    }
+
+    protected override void OnDisable() => isFading = false;
 }

@@ -17,10 +17,6 @@ public class Destination : Station
     float bounceElapsed = -1f;
     GameObject? arrows;
 
-    // Packages of other kinds shown for a moment before they count; the capacity bar does this
-    // when it is on screen (IsCountedByCapacityBar), otherwise the Destination counts its own.
-    readonly List<StationPackageData> appearing = [];
-    readonly List<float> appearingSince = [];
 
     public Destination() : base(StationType.Destination) { }
 
@@ -59,8 +55,6 @@ public class Destination : Station
 
     public override void SpawnForNetworkPlacement(Vector3 pos, int storageCapacity)
     {
-        appearing.Clear();
-        appearingSince.Clear();
         Deliveries = 0;
         base.SpawnForNetworkPlacement(pos, storageCapacity);
         var kinds = mapController.CurrentLevelConfig.DestinationPackageTypeData;
@@ -98,11 +92,9 @@ public class Destination : Station
         if (data.DestinationPackageType != destinationPackageType)
         {
             base.AddPackageToStation(data);
-            if (!IsCountedByCapacityBar)
-            {
-                appearing.Add(data);
-                appearingSince.Add(Time.EngineTime);
-            }
+            // Packages of other kinds show for a moment before they count: the capacity bar counts
+            // them as their icons pop in when it is on screen, otherwise the Destination does.
+            if (!IsCountedByCapacityBar) CountWhenShown(data);
             return;
         }
         var config = mapController.MapData.DestinationPackageData[destinationPackageType];
@@ -111,6 +103,8 @@ public class Destination : Station
         Deliveries++;
         PackageRecieved(destinationPackageType, deliveryCost);
         ShowPackageRecievedAnim();
+        // Delivered: the moving package let go of it before handing it over, and nothing here keeps it.
+        mapController.ReleasePackage(data);
     }
 
     /// <summary>The building bounces once (up to 1.15 in 0.3 s, back in 0.3 s); a bounce already running is left alone.</summary>
@@ -140,27 +134,11 @@ public class Destination : Station
     protected override void Update()
     {
         UpdateBounce();
-        if (appearing.Count > 0)
-        {
-            float now = Time.EngineTime;
-            while (appearing.Count > 0 && now - appearingSince[0] >= PackageAppearTime)
-            {
-                var data = appearing[0];
-                appearing.RemoveAt(0);
-                appearingSince.RemoveAt(0);
-                AddPackageToAllPackages(data);
-            }
-        }
         base.Update();
     }
 
-    /// <summary>Packages of other kinds still showing before they count.</summary>
-    public IReadOnlyList<StationPackageData> Appearing => appearing;
-
     public override void StationRemoved()
     {
-        appearing.Clear();
-        appearingSince.Clear();
         bounceElapsed = -1f;
         if (destinationBuilding is not null) destinationBuilding.LocalScale = Vector3.One;
         base.StationRemoved();

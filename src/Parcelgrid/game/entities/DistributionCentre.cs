@@ -24,6 +24,8 @@ public class DistributionCentre : Station
         stationType = StationType.DC;
         base.Init(mapController);
         packageShadows = FindOrMakePart(ModelParts.PackageShadow).transform;
+        // Its boxes are parented to it: room for a well-upgraded column.
+        transform.ReserveChildren(transform.ChildCount + 48);
         arrows = FindOrMakePart(ModelParts.Arrows);
     }
 
@@ -61,6 +63,7 @@ public class DistributionCentre : Station
         int n = allDcPackages.Count;
         box.AddDcPackage(this, SlotPosition(n - 1), data);
         SetPackageShadowScale(n);
+        CountWhenShown(data);
     }
 
     static Vector3 SlotPosition(int slot) => new(0f, slot * 0.12f + 0.72f, 0f);

@@ -129,7 +129,7 @@ public sealed class Package : Component
         var data = stationPackageData;
         stationPackageData = null;
         isPackageMoving = false;
-        if (data is not null) mapController?.PackageDropped(this);
+        if (data is not null) mapController?.PackageDropped(this, data);
         CancelPackage();
     }
 

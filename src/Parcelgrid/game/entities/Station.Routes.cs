@@ -18,13 +18,3 @@ public abstract partial class Station
         return result;
     }
 }
-
-public abstract partial class Station
-{
-    /// <summary>A package that was shown here but taken away before it counted (its station was cleared).</summary>
-    public void PackageNeverCounted(StationPackageData data)
-    {
-        if (packagesAppearing > 0) packagesAppearing--;
-        mapController.PackagesDiscarded(1);
-    }
-}

@@ -49,8 +49,10 @@ public abstract partial class Station : MapEntity
 
     StationPackageData? selectedPackage;
     ConnectionNode? selectedConnectionNode;
-    readonly List<DestinationPackageType> checkedTypes = [];
-    readonly List<DestinationPackageType> generationCandidates = [];
+    // Room for every kind there is, so the first send or package of a kind grows nothing.
+    readonly List<DestinationPackageType> checkedTypes = new(KindCount);
+    readonly List<DestinationPackageType> generationCandidates = new(KindCount);
+    static readonly int KindCount = Enum.GetValues<DestinationPackageType>().Length;
 
     // Package generation runs as a per-frame wait rather than a routine per package, so a run of the
     // network allocates nothing between packages; one "run" waits, produces at most one package and
@@ -59,9 +61,14 @@ public abstract partial class Station : MapEntity
     float generationElapsed;
     float generationWait;
 
-    // Packages arriving here that show for a moment before they count (boxes and icons do the
-    // counting for the Warehouse and centres; a Destination counts its own unless its capacity bar does).
+    // Packages arriving here show for a moment before they count. The map counts them for every
+    // station at the start of its update, before any station sends, once PackageAppearTime has
+    // passed since each arrived: what a station stores never waits on the box that shows a
+    // package, however that box came to be (a Destination's capacity bar counts its icons
+    // instead, as they pop in).
     protected int packagesAppearing;
+    readonly List<StationPackageData> appearing = new(16);
+    readonly List<float> appearingSince = new(16);
 
     public readonly GameEvent PackageNumberChangeEvent = new();
     public readonly GameEvent StorageCapacityChangeEvent = new();
@@ -93,6 +100,8 @@ public abstract partial class Station : MapEntity
     public bool IsGeneratingPackages => isGenerating;
     /// <summary>Packages on their way into storage: shown, not yet counted.</summary>
     public int PackagesAppearing => packagesAppearing;
+    /// <summary>Packages the station will count once they have shown, oldest first.</summary>
+    public IReadOnlyList<StationPackageData> Appearing => appearing;
     public MapController MapController => mapController;
     public IReadOnlyDictionary<DestinationPackageType, List<List<ConnectionNode>>> ShortestPaths => shortestPaths;
     public IReadOnlyDictionary<DestinationPackageType, List<List<ConnectionNode>>> AlternatePaths => alternatePaths;
@@ -186,6 +195,8 @@ public abstract partial class Station : MapEntity
         averageDelay = 5f;
         lastStoragePercent = 0f;
         packagesAppearing = 0;
+        appearing.Clear();
+        appearingSince.Clear();
 
         transform.LocalPosition = pos;
         scaleTween?.AbortTween();
@@ -206,8 +217,12 @@ public abstract partial class Station : MapEntity
         SetEditMode(true);
     }
 
-    /// <summary>A new station is confirmed on the map: its difficulty ramp counts from now.</summary>
-    public void StationAddedToMap() => stationAddTime = mapController.GameTime;
+    /// <summary>A new station is confirmed on the map: its difficulty ramp counts from now, and its boxes are made.</summary>
+    public void StationAddedToMap()
+    {
+        stationAddTime = mapController.GameTime;
+        mapController.ReserveBoxes();
+    }
 
     public virtual void SetStationPlacementValid(bool isValid) { }
 
@@ -320,7 +335,28 @@ public abstract partial class Station : MapEntity
         PackageAddedEvent.Raise(data);
     }
 
-    /// <summary>Counts a package in storage (called when its box or icon has appeared).</summary>
+    /// <summary>Counts the package in storage once it has shown for <see cref="PackageAppearTime"/>.</summary>
+    protected void CountWhenShown(StationPackageData data)
+    {
+        appearing.Add(data);
+        appearingSince.Add(Time.EngineTime);
+    }
+
+    /// <summary>Counts the packages that have shown long enough (the map calls it each frame, before the stations update).</summary>
+    public void CountShown()
+    {
+        if (appearing.Count == 0) return;
+        float now = Time.EngineTime;
+        while (appearing.Count > 0 && now - appearingSince[0] >= PackageAppearTime)
+        {
+            var data = appearing[0];
+            appearing.RemoveAt(0);
+            appearingSince.RemoveAt(0);
+            AddPackageToAllPackages(data);
+        }
+    }
+
+    /// <summary>Counts a package in storage (when it has shown, or its icon has popped in).</summary>
     public virtual void AddPackageToAllPackages(StationPackageData data)
     {
         if (packagesAppearing > 0) packagesAppearing--;
@@ -367,9 +403,12 @@ public abstract partial class Station : MapEntity
         if (SendPackage()) return;
         if (allPackages.Count > storageCapacity)
         {
-            RemovePackage(allPackages[0]);
+            var lost = allPackages[0];
+            RemovePackage(lost);
             PackageLostEvent.Raise();
             mapController.PackageLost(this);
+            // Its box or icon let go of it as it was taken away.
+            mapController.ReleasePackage(lost);
         }
     }
 
@@ -405,6 +444,9 @@ public abstract partial class Station : MapEntity
         selectedPackage.AddDistance(c.Path.Count);
         mapController.SendPackageOnConnection(selectedPackage, c, isReverse);
         RemovePackage(selectedPackage);
+        // The moving package holds the record now; the station keeps no hold on it.
+        selectedPackage = null;
+        selectedConnectionNode = null;
         return true;
     }
 
@@ -541,7 +583,11 @@ public abstract partial class Station : MapEntity
     public virtual void StationRemoved()
     {
         mapController.PackagesDiscarded(allPackages.Count + packagesAppearing);
+        for (int i = 0; i < allPackages.Count; i++) mapController.ReleasePackage(allPackages[i]);
         allPackages.Clear();
+        for (int i = 0; i < appearing.Count; i++) mapController.ReleasePackage(appearing[i]);
+        appearing.Clear();
+        appearingSince.Clear();
         packagesAppearing = 0;
         boundaryTween?.AbortTween();
         boundaryTween = null;

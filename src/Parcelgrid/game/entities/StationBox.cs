@@ -5,10 +5,10 @@ using Quillkit.Glidery;
 namespace Parcelgrid;
 
 /// <summary>
-/// A box shown on a Warehouse or Distribution Centre for one stored package. It grows in, counts
-/// its package once shown, slides when boxes below it leave, and shrinks away when its package
-/// goes. It animates itself every frame instead of through tweens, so a busy network makes no
-/// garbage moving boxes.
+/// A box shown on a Warehouse or Distribution Centre for one stored package. It grows in, slides
+/// when boxes below it leave, and shrinks away when its package goes; the station counts the
+/// package itself. It animates itself every frame instead of through tweens, so a busy network
+/// makes no garbage moving boxes.
 /// </summary>
 public abstract class StationBox : Component
 {
@@ -32,9 +32,11 @@ public abstract class StationBox : Component
     public void Init()
     {
         meshRenderer = gameObject.GetComponentInChildren<MeshRenderer>();
+        // Makes the renderer's one-slot material array now, which each package's colour then writes into.
+        if (meshRenderer is not null) meshRenderer.sharedMaterial = meshRenderer.sharedMaterial;
     }
 
-    /// <summary>Shows the box for a package at <paramref name="initPos"/>; the package counts once it has grown in.</summary>
+    /// <summary>Shows the box for a package at <paramref name="initPos"/>.</summary>
     protected void Show(Station station, Vector3 initPos, StationPackageData data, Material material, EaseType ease)
     {
         this.station = station;
@@ -59,8 +61,8 @@ public abstract class StationBox : Component
     /// <summary>Takes the box away, at once or after shrinking; raises the removal event at the end.</summary>
     protected void Hide(bool isImmediate, EaseType ease)
     {
-        // A box still growing in never counted its package: the station hears it is gone.
-        if (!isLeaving && scaleElapsed >= 0f && stationPackageData is not null) station?.PackageNeverCounted(stationPackageData);
+        // A leaving box never looks at its package again, and the record may soon carry another.
+        stationPackageData = null;
         moveElapsed = -1f;
         isLeaving = true;
         if (isImmediate)
@@ -102,7 +104,6 @@ public abstract class StationBox : Component
             {
                 scaleElapsed = -1f;
                 if (isLeaving) Finish();
-                else if (stationPackageData is not null) station?.AddPackageToAllPackages(stationPackageData);
             }
         }
     }

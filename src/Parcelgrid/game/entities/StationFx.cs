@@ -9,6 +9,16 @@ public sealed class StationFx : Component
 {
     MeshRenderer? meshRenderer;
     ParticleSystem? particles;
+    // A halo shows at every loss and upgrade: its two scale tweens and their callbacks are kept.
+    readonly TransformTween grow = new(), shrink = new();
+    readonly Action grown, shrunk;
+    float scale;
+
+    public StationFx()
+    {
+        grown = () => shrink.ScaleTween(transform, new Vector3(scale, 0f, scale), 0.4f, EaseType.EaseIn, 0.3f, shrunk);
+        shrunk = () => RemovedEvent.Raise(this);
+    }
 
     public readonly GameEvent<StationFx> RemovedEvent = new();
 
@@ -33,8 +43,8 @@ public sealed class StationFx : Component
             particles.startColor = c;
             particles.Play();
         }
+        this.scale = scale;
         transform.LocalScale = new Vector3(scale, 0f, scale);
-        transform.GlideScale(new Vector3(scale, scale, scale), 0.3f, EaseType.BackEaseOut, 0f, () =>
-            transform.GlideScale(new Vector3(scale, 0f, scale), 0.4f, EaseType.EaseIn, 0.3f, () => RemovedEvent.Raise(this)));
+        grow.ScaleTween(transform, new Vector3(scale, scale, scale), 0.3f, EaseType.BackEaseOut, 0f, grown);
     }
 }

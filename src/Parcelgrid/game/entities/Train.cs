@@ -25,6 +25,8 @@ public sealed class Train : Component
     readonly List<Vector3> lastBogeyPos = [];
     readonly List<BoxCollider> trainColliders = [];
     readonly List<Transform> coins = [];
+    // Each coin pops and shrinks away when the train is tapped: its two tweens and their callbacks are kept.
+    readonly List<(TransformTween Pop, TransformTween Shrink, Action Popped, Action Gone)> coinTweens = [];
     float currentTrainT;
     float trainSpeed = 1f;
     int bogeysReachedEnd;
@@ -72,6 +74,11 @@ public sealed class Train : Component
                 coin = go.transform;
             }
             coins.Add(coin);
+            var pop = new TransformTween();
+            var shrink = new TransformTween();
+            var gone = coin.gameObject;
+            Action hide = () => gone.SetActive(false);
+            coinTweens.Add((pop, shrink, () => shrink.ScaleTween(gone.transform, Vector3.Zero, 0.3f, EaseType.EaseIn, 0f, hide), hide));
         }
         nightEffect = transform.Find("NightEffects")?.gameObject;
         SetColliders(false);
@@ -177,9 +184,8 @@ public sealed class Train : Component
         SetColliders(false);
         for (int i = 0; i < coins.Count; i++)
         {
-            var coin = coins[i];
-            coin.GlideScale(new Vector3(0.75f), 0.3f, EaseType.EaseIn, i / 3 * 0.3f, () =>
-                coin.GlideScale(Vector3.Zero, 0.3f, EaseType.EaseIn, 0f, () => coin.gameObject.SetActive(false)));
+            var (pop, _, popped, _) = coinTweens[i];
+            pop.ScaleTween(coins[i], new Vector3(0.75f), 0.3f, EaseType.EaseIn, i / 3 * 0.3f, popped);
         }
         StartRoutine(CoinParticlesAnim());
         return true;

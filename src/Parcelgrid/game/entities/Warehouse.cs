@@ -20,8 +20,8 @@ public class Warehouse : Station
     readonly Dictionary<DestinationPackageType, Transform> packageBasesDict = new(8);
     readonly Dictionary<DestinationPackageType, List<WarehousePackage>[]> allWarehousePackages = new(8);
     readonly Dictionary<DestinationPackageType, Queue<WarehousePackage>> packageOrdering = new(8);
-    // Piles and orders of every kind the city has, made as the station is set up and kept when it
-    // goes: a kind's first box later in the run then finds its piles waiting.
+    // Piles and orders of every kind the city has, made as the station is placed for a level and
+    // kept when it goes: a kind's first box later in the run then finds its piles waiting.
     readonly Dictionary<DestinationPackageType, (List<WarehousePackage>[] Piles, Queue<WarehousePackage> Order)> pileStore = new(8);
 
     public Warehouse() : base(StationType.Warehouse) { }
@@ -45,8 +45,16 @@ public class Warehouse : Station
             b.gameObject.SetActive(i == 0);
             packageBases.Add(b);
         }
-        if (pileStore.Count == 0 && mapController.CurrentLevelConfig is { } level)
-            foreach (var kind in level.DestinationPackageTypeData) NewPiles(kind.DestinationPackageType);
+        for (int i = 0; i < MaxBases; i++) packageBases[i].ReserveChildren(4 * PileCapacity);
+    }
+
+    /// <summary>Also makes the piles of every kind of the level (the level is known here, not at Init).</summary>
+    public override void SpawnForNetworkPlacement(Vector3 pos, int storageCapacity)
+    {
+        base.SpawnForNetworkPlacement(pos, storageCapacity);
+        if (mapController.CurrentLevelConfig is not { } level) return;
+        foreach (var kind in level.DestinationPackageTypeData)
+            if (!pileStore.ContainsKey(kind.DestinationPackageType)) NewPiles(kind.DestinationPackageType);
     }
 
     public override void AddPackageToStation(StationPackageData data)
@@ -68,6 +76,7 @@ public class Warehouse : Station
         var box = mapController.GetWarehousePackage();
         box.transform.SetParent(packageBase);
         SetWarehousePackage(box, data);
+        CountWhenShown(data);
     }
 
     (List<WarehousePackage>[] Piles, Queue<WarehousePackage> Order) PilesOf(DestinationPackageType type) =>

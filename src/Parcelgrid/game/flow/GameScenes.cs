@@ -63,6 +63,7 @@ public static class GameScenes
         controller.sceneChanger = SceneChanger.Create(scene);
         controller.splashScreen = SplashScreen.Create(scene);
         controller.commonUIPanel = CommonUIPanel.Create(scene);
+        HudTooltip.CreateShared(scene);
         controller.menuController = MenuController.Create(scene);
         controller.gameplayController = GameplayFactory(scene);
         // The run's rig may have claimed the main camera; the menu shows through its own until a run starts.

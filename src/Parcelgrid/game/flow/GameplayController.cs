@@ -362,10 +362,10 @@ public sealed partial class GameplayController : Component, IGameplayFlow
         gameObject.SetActive(false);
     }
 
-    /// <summary>Esc during a run: cancels a placement, closes an open station, or pauses. False when nothing took it.</summary>
+    /// <summary>Esc during a run: cancels a placement, closes an open station, or pauses; after it, steps back from the game-over panel. False when nothing took it.</summary>
     public bool Back()
     {
-        if (!RuntimeData.isGameOn) return false;
+        if (!RuntimeData.isGameOn) return gameplayUI.gameoverPanel is GameoverPanel { IsShowing: true } gameover && gameover.Back();
         if (gameplayUI.pausePanel is PausePanel { IsShowing: true } pause) return pause.Back();
         if (CancelPlacement()) return true;
         return gameplayUI.PauseClick();

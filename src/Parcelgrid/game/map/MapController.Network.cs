@@ -344,6 +344,7 @@ public sealed partial class MapController
             packagesDeliveredBeforeUpgrade = run.PACKAGES_DELIVERED;
         ShowStationFx(station, StationFxType.StationUpgrade);
         station.ApplyStationUpgrade(stationUpgradeType);
+        if (stationUpgradeType == StationUpgradeType.Storage) ReserveBoxes();
         if (stationUpgradeType != StationUpgradeType.Connection || station.StationConnectionNode is not { } own) return;
         var joined = own.Connections;
         for (int i = 0; i < joined.Count; i++)

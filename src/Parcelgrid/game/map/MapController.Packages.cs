@@ -35,12 +35,40 @@ public sealed partial class MapController
 
     void ResetCounters() => packagesMade = packagesDelivered = packagesLost = packagesCancelled = packagesDiscarded = 0;
 
+    // Records of packages that have gone, for the next ones: a busy network makes no record per package.
+    readonly Stack<StationPackageData> idleRecords = new(256);
+    int recordsMade;
+
     /// <summary>A new package record of a kind made at a station of <paramref name="origin"/>.</summary>
     public StationPackageData MakePackage(DestinationPackageType type, StationType origin)
     {
         packagesMade++;
-        return new StationPackageData(type, origin);
+        if (!idleRecords.TryPop(out var record))
+        {
+            recordsMade++;
+            return new StationPackageData(type, origin);
+        }
+        record.Reuse(type, origin);
+        return record;
     }
+
+    /// <summary>
+    /// A package's life is over (delivered, lost, cancelled or discarded) and nothing holds its
+    /// record any more: it waits for a new package. A record given back twice is refused.
+    /// </summary>
+    public void ReleasePackage(StationPackageData record)
+    {
+        if (record.IsIdle)
+        {
+            Log.Error("MapController - a package record was given back twice");
+            return;
+        }
+        record.Retire();
+        idleRecords.Push(record);
+    }
+
+    /// <summary>Records waiting for new packages (tests).</summary>
+    internal int IdleRecords => idleRecords.Count;
 
     /// <summary>Puts a moving package on a connection for a package a station has just sent.</summary>
     public void SendPackageOnConnection(StationPackageData stationPackageData, Connection connection, bool isReversed)
@@ -68,10 +96,11 @@ public sealed partial class MapController
     public void PackageCancelled(Package package) => packagePool.Push(package);
 
     /// <summary>A package's connection was removed under it: its record is dropped.</summary>
-    public void PackageDropped(Package package)
+    public void PackageDropped(Package package, StationPackageData record)
     {
         packagesCancelled++;
         movingPackages.Remove(package);
+        ReleasePackage(record);
     }
 
     /// <summary>Packages a station held when it was taken off the map.</summary>
@@ -132,13 +161,59 @@ public sealed partial class MapController
         HiHatStationPercent.Raise(hiHatStations.Count / SendingStations);
     }
 
+    // Boxes a station may show beyond its store: one over capacity (lost at its next update), the
+    // ones still growing in before they count, and the ones shrinking away.
+    const int BoxesBeyondCapacity = 6;
+
+    /// <summary>
+    /// Tops the box pools and the package records up to what the stations on the map can hold at
+    /// once, as the map is laid out, a station joins or a store grows, so neither is made while
+    /// the city runs. Records cover every store twice over: as many again may be on the move.
+    /// </summary>
+    public void ReserveBoxes()
+    {
+        int warehouseBoxes = 0, dcBoxes = 0, stored = 0;
+        for (int i = 0; i < networkStations.Count; i++)
+        {
+            var s = networkStations[i];
+            int most = s.StorageCapacity + BoxesBeyondCapacity;
+            stored += most;
+            if (s.StationType == StationType.Warehouse) warehouseBoxes += most;
+            else if (s.StationType == StationType.DC) dcBoxes += most;
+        }
+        TopUp(warehousePackagePool, warehouseBoxes);
+        TopUp(dcPackagePool, dcBoxes);
+        for (; recordsMade < 2 * stored; recordsMade++)
+        {
+            var record = new StationPackageData(default, default);
+            record.Retire();
+            idleRecords.Push(record);
+        }
+    }
+
+    /// <summary>Puts more idle boxes of both kinds in the pools (tests: a run must not depend on how many wait there).</summary>
+    internal void AddIdleBoxes(int count)
+    {
+        warehousePackagePool.Populate(count);
+        dcPackagePool.Populate(count);
+    }
+
+    static void TopUp<T>(Quillkit.SimplePool.SimplePool<T> pool, int wanted) where T : class
+    {
+        int more = wanted - pool.CreatedCount;
+        if (more > 0) pool.Populate(more);
+    }
+
     /// <summary>Starts the Warehouse producing (the tutorial's step that allows it).</summary>
     public void YellowDestinationTutorialShown() => Warehouse.StartPackageGeneration();
 
-    /// <summary>The selected station glides after its snapped position.</summary>
+    /// <summary>Every station counts the packages that have shown long enough; the selected station glides after its snapped position.</summary>
     protected override void Update()
     {
+        // One pass before any station updates, so each sends and checks its neighbours' stores as of the same moment.
+        for (int i = 0; i < networkStations.Count; i++) networkStations[i].CountShown();
         if (currentStation is null) return;
+        if (!networkStations.Contains(currentStation)) currentStation.CountShown();
         var t = currentStation.transform;
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetPos, Math.Min(1f, Time.SmoothDeltaTime * 20f));
     }

@@ -61,9 +61,11 @@ public sealed partial class MapController : Component
     internal bool isSafeMode;
     internal Vector2Int posResetIndex;
 
-    readonly List<DestinationPackageType> eligibleDestinationPackageTypes = [];
-    readonly List<Station> kickStations = [];
-    readonly List<Station> hiHatStations = [];
+    // Kinds join as the run goes on: room for every kind there is.
+    readonly List<DestinationPackageType> eligibleDestinationPackageTypes = new(Enum.GetValues<DestinationPackageType>().Length);
+    // Sending stations past a third and two thirds full, with room for every one of a big network.
+    readonly List<Station> kickStations = new(64);
+    readonly List<Station> hiHatStations = new(64);
     int packagesDeliveredBeforeUpgrade;
     float lastPackageLostTime;
 
@@ -181,6 +183,9 @@ public sealed partial class MapController : Component
         if (mapMaterialReplacement.mapMaterialData.Count == 0) mapMaterialReplacement.mapMaterialData = MapMaterialReplacement.FromCatalogue();
         nodeGraph = new NodeGraph(GameParameters.IsAllowDiagonalConnections);
         connectionGraph = new ConnectionGraph();
+        // The default comparer of a record type is made on first use: storage's Contains and
+        // Remove would make it with the second package of the run.
+        _ = EqualityComparer<StationPackageData>.Default;
         if (warehouse is null)
         {
             var go = NewChild("Warehouse");
@@ -326,6 +331,9 @@ public sealed partial class MapController : Component
         ResetCounters();
         bool night = IsNight;
         mapMaterialReplacement?.SetMode(night);
+
+        // Each kind's package material is looked up (and kept) now, not by the kind's first box.
+        foreach (var kind in levelConfig.DestinationPackageTypeData) MapMaterials.PackageMaterial(kind.DestinationPackageType);
 
         MakeLandmarks(night);
         MakeDecorations();

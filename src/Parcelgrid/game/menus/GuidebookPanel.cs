@@ -65,6 +65,10 @@ public sealed class GuidebookPanel : MainMenuPanel
 
     public void SetText() => SetTextAndImage(currentFrame);
 
+    /// <summary>The title of the page a step away (the pages wrap round).</summary>
+    public string PageTitle(int step) => totalFrames == 0 ? ""
+        : Lexicat.GetLocal(TITLE_KEY_PREFIX + ((currentFrame + step + totalFrames) % totalFrames).ToString(CultureInfo.InvariantCulture));
+
     public void LeftClick() => Page(-1);
 
     public void RightClick() => Page(+1);
@@ -121,6 +125,7 @@ public sealed class GuidebookPanel : MainMenuPanel
         var card = UiKit.Image(content, "Card", Vector2.Zero, new Vector2(1500, 1250), UiPalette.Paper);
         card.raycastTarget = true;
         panel.homeButton = UiKit.Icon(content, "Home", UiKit.Arrow, new Vector2(-640, 515), 120f, UiPalette.Ink, Color.white, 180f);
+        TooltipTarget.Add(panel.homeButton, () => Lexicat.GetLocal(LexicatKeys.HOME) + "  (Esc)");
         UiKit.Key(content, "Heading", LexicatKeys.GUIDEBOOK, 64f, new Vector2(0, 520), new Vector2(900, 90), UiPalette.Muted, bold: true);
         panel.title = UiKit.Label(content, "Title", "", 84f, new Vector2(0, 420), new Vector2(1200, 110), UiPalette.Ink, bold: true);
         panel.visualImage = UiKit.Rect(content, "Visual", new Vector2(0, 110), new Vector2(600, 420));
@@ -128,6 +133,9 @@ public sealed class GuidebookPanel : MainMenuPanel
         panel.desc = UiKit.Label(content, "Desc", "", 48f, new Vector2(0, -300), new Vector2(1240, 330), UiPalette.Ink, wrap: true);
         panel.leftButton = UiKit.Icon(content, "Left", UiKit.Arrow, new Vector2(-600, 110), 130f, UiPalette.Accent, Color.white, 180f);
         panel.rightButton = UiKit.Icon(content, "Right", UiKit.Arrow, new Vector2(600, 110), 130f, UiPalette.Accent, Color.white);
+        // The arrows name the page they turn to.
+        TooltipTarget.Add(panel.leftButton, () => panel.PageTitle(-1));
+        TooltipTarget.Add(panel.rightButton, () => panel.PageTitle(+1));
         for (int i = 0; i < GuidebookPictures.PageCount; i++)
             panel.navImages.Add(UiKit.Image(content, "Dot " + i, new Vector2((i - 3.5f) * 50f, -540), new Vector2(28, 28), UiPalette.Ink, UiKit.Circle));
         return panel;

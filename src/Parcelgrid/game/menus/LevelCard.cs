@@ -283,6 +283,7 @@ public sealed class LevelCard : ScrollerCard
         score.raycastTarget = false;
         levelCard.highScore = RightToLeftMirror.Attach(score);
         levelCard.leaderboardButton = UiKit.Icon(unlocked, "Leaderboard", UiKit.Star, new Vector2(150, 265), 60f, UiPalette.Ink, Color.white);
+        TooltipTarget.Add(levelCard.leaderboardButton, () => Lexicat.GetLocal(LexicatKeys.LEADERBOARDS));
 
         var locked = UiKit.Rect(t, "Locked", Vector2.Zero, new Vector2(Width, Height));
         levelCard.lockedRt = locked;

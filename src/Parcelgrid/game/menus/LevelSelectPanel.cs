@@ -223,6 +223,7 @@ public sealed class LevelSelectPanel : MainMenuPanel
         float h = ScreenUtil.UIDimensions.Y;
         // Pinned to the edges, so a window that changes shape keeps them in the corners.
         panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(150, -90), 110f, Color.white.WithAlpha(0.15f), Color.white, 180f);
+        TooltipTarget.Add(panel.homeButton, () => Lexicat.GetLocal(LexicatKeys.HOME) + "  (Esc)");
         PinCorner(panel.homeButton.transform, right: false);
         var badge = UiKit.Image(root, "Unlocked", new Vector2(-200, -90), new Vector2(260, 100), Color.white.WithAlpha(0.15f));
         PinCorner(badge.transform, right: true);

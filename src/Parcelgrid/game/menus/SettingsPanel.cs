@@ -111,6 +111,7 @@ public sealed class SettingsPanel : MainMenuPanel
         float top = h / 2;
         UiKit.Key(card.transform, "Title", LexicatKeys.SETTINGS, 80f, new Vector2(0, top - 90), new Vector2(700, 110), Color.white, bold: true);
         panel.homeButton = UiKit.Icon(card.transform, "Home", UiKit.Arrow, new Vector2(-w / 2 + 90, top - 90), 110f, Color.white.WithAlpha(0.12f), Color.white, 180f);
+        TooltipTarget.Add(panel.homeButton, () => Lexicat.GetLocal(LexicatKeys.HOME) + "  (Esc)");
 
         var content = UiKit.Rect(card.transform, "Content", new Vector2(0, -60), new Vector2(w, h - 180));
         panel.defaultPanel = UiKit.Rect(content, "Default", Vector2.Zero, new Vector2(w, h - 180));

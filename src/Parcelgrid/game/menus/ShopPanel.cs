@@ -75,6 +75,7 @@ public sealed class ShopPanel : MainMenuPanel
         panel.title = UiKit.Key(root, "Title", LexicatKeys.NIGHT_VIEW, 72f, new Vector2(0, -110), new Vector2(900, 100), Color.white, bold: true);
         LevelSelectPanel.Pin(panel.title.transform, top: true);
         panel.homeButton = UiKit.Icon(root, "Home", UiKit.Arrow, new Vector2(180, -110), 120f, Color.white.WithAlpha(0.15f), Color.white, 180f);
+        TooltipTarget.Add(panel.homeButton, () => Lexicat.GetLocal(LexicatKeys.HOME) + "  (Esc)");
         LevelSelectPanel.PinCorner(panel.homeButton.transform, right: false);
         foreach (var option in new[] { ShopOption.Monsoon, ShopOption.NightView })
             panel.shopButtons.Add(ShopButton.Create(root, option));

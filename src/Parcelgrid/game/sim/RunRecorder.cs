@@ -10,7 +10,8 @@ namespace Parcelgrid;
 /// </summary>
 public sealed class RunRecorder : Component
 {
-    readonly List<RunDayRecord> days = [];
+    // Room for an hour's run of half-minute days, so closing a day does not grow the list.
+    readonly List<RunDayRecord> days = new(128);
     GameplayData? run;
     bool sawGameOn, ended;
     int recordedDay;

@@ -37,7 +37,14 @@ public sealed class DayCompletePanel : Component
 
     public bool IsShowing => gameObject.ActiveSelf;
 
-    public void Init() => gameObject.SetActive(false);
+    public void Init()
+    {
+        arrived = Arrived;
+        left = Left;
+        // The label keeps its digits in a buffer of its own, made here rather than at the first day's end.
+        valueText.SetNumber(0, HudKit.GainPrefix);
+        gameObject.SetActive(false);
+    }
 
     float HiddenX => rt.SizeDelta.X * rt.LocalScale.X + 50f;
 
@@ -52,7 +59,8 @@ public sealed class DayCompletePanel : Component
         valueText.SetNumber(0, HudKit.GainPrefix);
         gameObject.SetActive(true);
         left ??= Left;
-        slide.PosTween(rt, new Vector2(ShownX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, arrived ??= Arrived);
+        arrived ??= Arrived;
+        slide.PosTween(rt, new Vector2(ShownX, rt.AnchoredPosition.Y), SlideTime, EaseType.BackEaseInOut, 0f, arrived);
         moveTween = slide;
     }
 

@@ -15,7 +15,7 @@ public sealed class DesktopControls : Component
     /// <summary>A right press that moves less than this (pixels) is a click, not a pan.</summary>
     const float ClickSlop = 6f;
 
-    static readonly string[] keyNames = ["Space", "One", "Two", "Three", "Escape", "W", "A", "S", "D", "Up", "Left", "Down", "Right"];
+    static readonly string[] keyNames = ["Space", "One", "Two", "Three", "Escape", "W", "A", "S", "D", "Up", "Left", "Down", "Right", "Enter", "KpEnter"];
     readonly bool[] wasDown = new bool[keyNames.Length];
     GameplayController controller = null!;
     Vector2 secondaryLast;
@@ -47,6 +47,10 @@ public sealed class DesktopControls : Component
         bool two = Pressed(2, Input.IsKeyDown(keyNames[2]));
         bool three = Pressed(3, Input.IsKeyDown(keyNames[3]));
         bool escape = Pressed(4, Input.IsKeyDown(keyNames[4]));
+        int step = (Pressed(11, Input.IsKeyDown("Down")) | Pressed(12, Input.IsKeyDown("Right")) ? 1 : 0)
+            - (Pressed(9, Input.IsKeyDown("Up")) | Pressed(10, Input.IsKeyDown("Left")) ? 1 : 0);
+        // Alt+Enter is the window's fullscreen switch.
+        bool enter = (Pressed(13, Input.IsKeyDown("Enter")) | Pressed(14, Input.IsKeyDown("KpEnter"))) && !Input.IsKeyDown("LeftAlt") && !Input.IsKeyDown("RightAlt");
         var pan = Vector2.Zero;
         if (Input.IsKeyDown("W") || Input.IsKeyDown("Up")) pan.Y += 1;
         if (Input.IsKeyDown("S") || Input.IsKeyDown("Down")) pan.Y -= 1;
@@ -54,6 +58,14 @@ public sealed class DesktopControls : Component
         if (Input.IsKeyDown("A") || Input.IsKeyDown("Left")) pan.X -= 1;
 
         if (escape && handlesEscape) controller.Back();
+        // The pause and game-over panels' buttons: the arrows move the highlight, Enter presses it.
+        if (Panel(ui) is { } panel)
+        {
+            if (step != 0) panel.MoveHighlight(step);
+            if (enter) { if (panel is GameoverPanel gameover) gameover.Confirm(); else panel.PressHighlighted(); }
+            SecondaryDrag(allowed: false);
+            return;
+        }
         if (!on) { SecondaryDrag(allowed: false); return; }
 
         // Under the pause panel the run stays paused: its own buttons resume it.
@@ -72,6 +84,15 @@ public sealed class DesktopControls : Component
         if (pan != Vector2.Zero)
             cam.PanBy(cam.ScreenDirectionOnGround(Vector2.Normalize(pan)) * (2f * KeyPanSpeed * Time.UnscaledDeltaTime));
         SecondaryDrag(allowed: true);
+    }
+
+    // The panel that takes the keys: up, taking input, and not under the settings overlay or a tutorial popup.
+    GameplayUIPanel? Panel(GameplayUI ui)
+    {
+        if (controller.tutorialController is { TakesContinueKeys: true }) return null;
+        if (ui.pausePanel is PausePanel { IsShowing: true, isInteractable: true } pause) return pause;
+        if (ui.gameoverPanel is GameoverPanel { IsShowing: true, isInteractable: true } gameover) return gameover;
+        return null;
     }
 
     // The map follows a right- or middle-button drag one to one; a right click without moving cancels.

@@ -316,7 +316,19 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
 
     public void OpenStoreLink() => WebPages.Open(WebPages.StorePage);
 
-    /// <summary>Esc: nothing to go back to; Enter taps the big button or the highlighted one.</summary>
+    /// <summary>
+    /// Esc, one step at a time: the rating prompt closes as "maybe later"; on the card, Home. While
+    /// the big button still blinks there is nothing to go back to. False when the panel is not up.
+    /// </summary>
+    public bool Back()
+    {
+        if (!IsShowing) return false;
+        if (ratingPanel.gameObject.ActiveSelf) { ratingPanel.LaterClick(); return true; }
+        if (isInteractable && gameoverButton.LocalScale.X < 0.5f) GameoverButtonClick(GameoverButtonType.Home);
+        return true;
+    }
+
+    /// <summary>Enter taps the big button or the highlighted one.</summary>
     public void Confirm()
     {
         if (!isInteractable) return;

@@ -64,6 +64,7 @@ public sealed partial class GameplayUI : Component
     public void Init(InputHandler inputHandler, Camera mainCam)
     {
         this.mainCam = mainCam;
+        clearCoinsTween = ClearCoinsTween;
         Relayout();
         destinationPanel.Init();
         destinationPanel.DestinationButtonClickEvent.Subscribe(DestinationButtonDown);
@@ -239,7 +240,7 @@ public sealed partial class GameplayUI : Component
         coinsTween?.AbortTween();
         // Counting starts from the number on screen, so a change mid-count carries on from there.
         int shown = int.TryParse(coins.TextMemory.Span, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        coinsCount.ChangeNumber(coins, shown, run.CURRENT_COINS, 0.3f, EaseType.EaseInOut, 0f, clearCoinsTween ??= ClearCoinsTween);
+        coinsCount.ChangeNumber(coins, shown, run.CURRENT_COINS, 0.3f, EaseType.EaseInOut, 0f, clearCoinsTween);
         coinsTween = coinsCount;
         // The number pulses, not the bar: the bar's own scale is the layout's.
         Pulse(coins.rectTransform, ref coinsRtTween, 2);

@@ -4,11 +4,19 @@ using Parcelgrid.Engine;
 namespace Parcelgrid;
 
 /// <summary>
-/// The one tooltip of the HUD: after a short hover over a control with a <see cref="TooltipTarget"/>
-/// it shows what the control is (and its price where it has one) beside the control, inside the canvas.
+/// A tooltip: after a short hover over a control with a <see cref="TooltipTarget"/> it shows what
+/// the control is (and its price or key where it has one) beside the control, inside the canvas.
+/// The HUD has its own, sized with its layout; every other screen shares <see cref="Shared"/>, on a
+/// canvas of its own above the menus and the overlay.
 /// </summary>
 public sealed class HudTooltip : Component
 {
+    /// <summary>Canvas order of the shared tooltip: above the menus, the HUD and the settings overlay, under the curtain.</summary>
+    public const int SharedSortingOrder = 85;
+
+    /// <summary>The tooltip for controls given none of their own (menus, panels); null until a scene makes it.</summary>
+    public static HudTooltip? Shared { get; private set; }
+
     /// <summary>Hover time before the tooltip shows, in real seconds.</summary>
     public const float Delay = 0.45f;
     internal const float Padding = 18f;
@@ -85,6 +93,13 @@ public sealed class HudTooltip : Component
         if (isShown) Place();
     }
 
+    bool isShared;
+
+    protected override void OnDestroy()
+    {
+        if (Shared == this) Shared = null;
+    }
+
     // Every control with a tooltip, so one control's tooltip keeps off the others.
     readonly List<TooltipTarget> targets = [];
     internal void Register(TooltipTarget target) => targets.Add(target);
@@ -98,6 +113,8 @@ public sealed class HudTooltip : Component
     void Place()
     {
         var canvas = Canvas.CanvasSize;
+        // The shared canvas is always 1920 units wide: a tall window would shrink the text to nothing.
+        if (isShared) UiKit.SetScale(rt, Math.Clamp(canvas.Y / 1080f, 1f, 2.4f));
         float scale = rt.LocalScale.X;
         var scaled = size * scale;
         if (hovered?.gameObject.rectTransform is { } control)
@@ -177,6 +194,17 @@ public sealed class HudTooltip : Component
         rt.gameObject.SetActive(false);
         return tooltip;
     }
+
+    /// <summary>Makes the scene's shared tooltip on a canvas of its own.</summary>
+    public static HudTooltip CreateShared(Scene scene)
+    {
+        var canvas = new GameObject("Tooltips", scene, rectTransform: true);
+        canvas.AddComponent<Canvas>().sortingOrder = SharedSortingOrder;
+        var tooltip = Create(UiKit.Fill(canvas.transform, "TooltipRoot"));
+        tooltip.isShared = true;
+        Shared = tooltip;
+        return tooltip;
+    }
 }
 
 /// <summary>Gives a HUD control its tooltip text.</summary>
@@ -187,20 +215,25 @@ public sealed class TooltipTarget : Component, IPointerEnterHandler, IPointerExi
 
     public string GetText() => text();
 
-    public void OnPointerEnter(PointerEventData eventData) => tooltip?.Enter(this);
-    public void OnPointerExit(PointerEventData eventData) => tooltip?.Exit(this);
-    protected override void OnDisable() => tooltip?.Exit(this);
+    HudTooltip? Tooltip => tooltip ?? HudTooltip.Shared;
+
+    public void OnPointerEnter(PointerEventData eventData) => Tooltip?.Enter(this);
+    public void OnPointerExit(PointerEventData eventData) => Tooltip?.Exit(this);
+    protected override void OnDisable() => Tooltip?.Exit(this);
 
     public static TooltipTarget Add(Component control, HudTooltip tooltip, Func<string> text) => Add(control.gameObject, tooltip, text);
 
     public static TooltipTarget Add(Transform control, HudTooltip tooltip, Func<string> text) => Add(control.gameObject, tooltip, text);
 
-    static TooltipTarget Add(GameObject control, HudTooltip tooltip, Func<string> text)
+    /// <summary>A tooltip on the scene's shared one (<see cref="HudTooltip.Shared"/>), for controls outside the HUD.</summary>
+    public static TooltipTarget Add(Component control, Func<string> text) => Add(control.gameObject, null, text);
+
+    static TooltipTarget Add(GameObject control, HudTooltip? tooltip, Func<string> text)
     {
         var target = control.AddComponent<TooltipTarget>();
         target.tooltip = tooltip;
         target.text = text;
-        tooltip.Register(target);
+        tooltip?.Register(target);
         return target;
     }
 }

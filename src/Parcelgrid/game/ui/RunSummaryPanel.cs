@@ -45,6 +45,7 @@ public sealed class RunSummaryPanel : Component
         panel.closeButton = UiKit.Icon(panel.card, "Close", UiKit.Cross, new Vector2(cardSize.X / 2 - 70, cardSize.Y / 2 - 70), 96, UiPalette.Accent, UiPalette.Paper);
 
         panel.closeButton.onClick.Subscribe(panel.Close);
+        TooltipTarget.Add(panel.closeButton, () => Lexicat.GetLocal(LexicatKeys.BACK) + "  (Esc)");
         panel.shade.onClick.Subscribe(panel.Close);
         root.gameObject.SetActive(false);
         return panel;

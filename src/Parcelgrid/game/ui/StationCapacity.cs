@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Parcelgrid.Engine;
 using Quillkit.Glidery;
@@ -29,6 +28,8 @@ public sealed class StationCapacity : Component
     BaseTween? fillColorTween, frameTween, scaleTween;
     // The fill follows every package in and out: one tween, started again at each change.
     readonly UiRectTween fillSizeTween = new();
+    // It turns red and back as the station fills and empties: one colour tween, kept.
+    readonly ImageTween fillTint = new();
     readonly List<RectTransform> connectionUpgrades = [];
     readonly List<DestinationPackage> destinationPackages = [];
     Vector2 positionOffset, targetPositionOffset;
@@ -116,33 +117,23 @@ public sealed class StationCapacity : Component
         if (f >= Congested && lastFillPercent < Congested)
         {
             fillColorTween?.AbortTween();
-            fillColorTween = fill.GlideColor(UiPalette.Alert, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillTint.ColorTween(fill, UiPalette.Alert, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillColorTween = fillTint;
             StationCongestionEvent.Raise(currentStation);
         }
         else if (f < Congested && lastFillPercent >= Congested)
         {
             fillColorTween?.AbortTween();
-            fillColorTween = fill.GlideColor(fillColor, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillTint.ColorTween(fill, fillColor, 0.5f, EaseType.EaseInOut, 0f, null);
+            fillColorTween = fillTint;
         }
         if (stored != storedShown || capacity != capacityShown)
         {
             storedShown = stored;
             capacityShown = capacity;
-            capacityText.text = CountLabel(stored, capacity);
+            capacityText.SetNumbers(stored, '/', capacity);
         }
         lastFillPercent = f;
-    }
-
-    // "stored/capacity" labels, made once each: they change with every package.
-    static readonly Dictionary<(int, int), string> countLabels = [];
-
-    static string CountLabel(int stored, int capacity)
-    {
-        if (countLabels.TryGetValue((stored, capacity), out var label)) return label;
-        label = stored.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-        // Bounded by the storage levels; a stray value is shown without being kept.
-        if (countLabels.Count < 4096) countLabels[(stored, capacity)] = label;
-        return label;
     }
 
     protected override void Update()
@@ -298,6 +289,8 @@ public sealed class DestinationPackage : Component
     public void RemovePackage(bool isImmediate)
     {
         packageTween?.AbortTween();
+        // A leaving icon never counts its package, and the record may soon carry another.
+        stationPackageData = null;
         if (isImmediate) Removed();
         else
         {

@@ -483,10 +483,12 @@ public sealed class TutorialController : Component
         if (isRingOn) dcRange.rectTransform.AnchoredPosition = WorldToOverlay(ringWorld);
         // Enter or Space acknowledges the popup on the desktop, as its tap would.
         bool pressed = false;
+        // Alt+Enter is the window's fullscreen switch, never a "continue".
+        bool alt = Input.IsKeyDown("LeftAlt") || Input.IsKeyDown("RightAlt");
         for (int i = 0; i < continueKeys.Length; i++)
         {
             bool down = Input.IsKeyDown(continueKeys[i]);
-            if (down && !keyWasDown[i]) pressed = true;
+            if (down && !keyWasDown[i] && !(alt && continueKeys[i] != "Space")) pressed = true;
             keyWasDown[i] = down;
         }
         if (!pressed || !isPopupShown || !canvasRt.gameObject.ActiveSelf) return;
@@ -523,6 +525,7 @@ public sealed class TutorialController : Component
         c.tutorialPopupText = UiKit.Label(popup.transform, "Text", "", TextFontSize, new Vector2(-20f, 10f), TextBox, UiPalette.Ink, wrap: true);
         var button = UiKit.Icon(popup.transform, "Continue", UiKit.Check, new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), 110f, UiPalette.Accent, Color.white);
         c.tutorialButton = button;
+        TooltipTarget.Add(button, () => Lexicat.GetLocal(LexicatKeys.DONE) + "  (Enter)");
         c.tutorialButtonRt = button.gameObject.rectTransform!;
         // Once a tap is taken, a next mark in the same corner says so; the tap may land anywhere.
         var mark = UiKit.Image(popup.transform, "Next", new Vector2(PopupWidth * 0.5f - 20f, -PopupHeight * 0.5f + 20f), new Vector2(84, 84), UiPalette.Accent, UiKit.Circle);

@@ -32,6 +32,7 @@ public sealed class Radio : Component
         radioListenerInstance = obj.AddComponent<AudioListener>();
         // The mix is not positional, so the effects source has no doppler to switch off.
         effectsAudioSource = obj.AddComponent<AudioSource>();
+        effectsAudioSource.ReserveVoices();
         radioData = data;
         data.Init();
     }
@@ -41,7 +42,7 @@ public sealed class Radio : Component
     {
         if (!SoundSettings.EFFECTS) return;
         if (!Ready()) return;
-        if (!radioData!.effectsData.TryGetValue(effectsType, out var effect))
+        if (radioData!.Effect(effectsType) is not { } effect)
             throw new KeyNotFoundException($"{radioData.sourceName}: no effect {effectsType} in allEffects.");
         effectsAudioSource!.PlayOneShot(effect.effectsClip, effect.volume);
     }

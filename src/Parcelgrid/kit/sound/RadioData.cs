@@ -9,6 +9,8 @@ public sealed class RadioData
     public List<EffectsData> allEffects = [];
     public readonly Dictionary<AmbientTypes, AmbientData> ambientData = [];
     public readonly Dictionary<EffectsTypes, EffectsData> effectsData = [];
+    // The same effects indexed by kind: a sound played mid-run looks it up without a comparer.
+    EffectsData?[] effectsByKind = [];
 
     /// <summary>Where the catalogue came from, for error messages.</summary>
     public string sourceName = "RadioData";
@@ -30,5 +32,15 @@ public sealed class RadioData
             if (!effectsData.TryAdd(entry.effectsType, entry))
                 throw new InvalidDataException($"{sourceName}: allEffects[{i}].effectsType: {entry.effectsType} is listed twice.");
         }
+        effectsByKind = new EffectsData?[Enum.GetValues<EffectsTypes>().Length];
+        foreach (var (kind, entry) in effectsData)
+            if ((int)kind >= 0 && (int)kind < effectsByKind.Length) effectsByKind[(int)kind] = entry;
+    }
+
+    /// <summary>The effect of a kind, or null when the catalogue has none.</summary>
+    public EffectsData? Effect(EffectsTypes kind)
+    {
+        int i = (int)kind;
+        return i >= 0 && i < effectsByKind.Length ? effectsByKind[i] : effectsData.GetValueOrDefault(kind);
     }
 }

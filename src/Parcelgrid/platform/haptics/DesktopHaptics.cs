@@ -12,8 +12,11 @@ public sealed class DesktopHaptics : IHaptics
     public const string LogPrefix = "Haptics - play ";
     public const int HistorySize = 16;
 
-    // One text per kind, built once, so playing an effect does not allocate.
-    static readonly string[] messages = BuildMessages();
+    // One text per kind, built once, so playing an effect does not allocate. Built when the first
+    // stand-in is made (a static constructor), not by the first effect played mid-run.
+    static readonly string[] messages;
+
+    static DesktopHaptics() => messages = BuildMessages();
 
     readonly HapticType[] history = new HapticType[HistorySize];
     int next, count;
