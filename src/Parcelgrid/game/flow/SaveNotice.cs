@@ -7,8 +7,8 @@ namespace Parcelgrid;
 
 /// <summary>
 /// Tells the player, once, that this session's progress cannot be saved and why (a record on the
-/// device could not be read, so nothing is written over it), or that a damaged record was kept
-/// aside. A card above everything else, in the player's language, with the file it is about; a tap
+/// device could not be read, so nothing is written over it), that the disk refused a save, or
+/// that a damaged record was kept aside. A card above everything else, in the player's language, with the file it is about; a tap
 /// or a few seconds send it away. It sits in the largest space the other screens leave free (a
 /// band across the screen, else a column beside a centred card), so it never hides a control, and
 /// stays put while that space stays free. Widgets that follow the map (<see cref="MapWidgetLayer"/>)
@@ -66,6 +66,9 @@ public sealed class SaveNotice : Component
         // A record that did not read (damaged, empty, another game's) was kept aside: say so once.
         Stashy.StashyRecordKeptAsideEvent.Subscribe(TellKept);
         if (Stashy.KeptAside is { } kept) TellKept(kept);
+        // A save the disk refused (full, read-only): the player would otherwise believe it kept.
+        Stashy.StashySaveFailedEvent.Subscribe(TellFailed);
+        if (Stashy.SaveFailedPath is { } failed) TellFailed(failed);
         Lexicat.LexicatLanguageChangeEvent.Subscribe(Refresh);
     }
 
@@ -73,8 +76,17 @@ public sealed class SaveNotice : Component
     {
         Stashy.StashySaveBlockedEvent.Unsubscribe(Tell);
         Stashy.StashyRecordKeptAsideEvent.Unsubscribe(TellKept);
+        Stashy.StashySaveFailedEvent.Unsubscribe(TellFailed);
         Lexicat.LexicatLanguageChangeEvent.Unsubscribe(Refresh);
     }
+
+    void TellFailed(string path) => Show(Stashy.SaveFailedKind switch
+    {
+        StoreFailureKind.DiskFull => LexicatKeys.SAVE_FAILED_FULL,
+        StoreFailureKind.AccessDenied => LexicatKeys.SAVE_FAILED_ACCESS,
+        StoreFailureKind.FolderInTheWay => LexicatKeys.SAVE_BLOCKED_FOLDER,
+        _ => LexicatKeys.SAVE_FAILED_OTHER,
+    }, path);
 
     void TellKept(string path) => Show(LexicatKeys.SAVE_KEPT_ASIDE, path);
 
