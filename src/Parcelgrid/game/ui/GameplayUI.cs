@@ -45,7 +45,11 @@ public sealed partial class GameplayUI : Component
     Routine? showRoutine, gameoverRoutine;
     bool isPausedByHud;
     int deliveredShown = int.MinValue, lostShown = int.MinValue, dayShown = int.MinValue, allowanceShown = int.MinValue;
-    string? deliveredText, dayText_;
+    bool deliveredSet;
+    // The day label's template ("Day {n}") split around its number, so a new day writes digits in place.
+    string? dayTemplate;
+    string dayPrefix = "", daySuffix = "";
+    bool daySplit;
 
     public bool IsInteractable => isInteractable;
     public HUDPanelState DestinationPanelState => destinationPanel.PanelState;
@@ -192,10 +196,11 @@ public sealed partial class GameplayUI : Component
     void UpdatePackagesDelivered()
     {
         if (RuntimeData.currentGameplayData is not { } run) return;
-        if (run.PACKAGES_DELIVERED != deliveredShown || deliveredText is null)
+        if (run.PACKAGES_DELIVERED != deliveredShown || !deliveredSet)
         {
             deliveredShown = run.PACKAGES_DELIVERED;
-            packagesDelivered.text = deliveredText = deliveredShown.ToString(CultureInfo.InvariantCulture);
+            deliveredSet = true;
+            packagesDelivered.SetNumber(deliveredShown);
         }
         Pulse(packagesDelivered.rectTransform, ref packagesDeliveredTween, 0);
     }
@@ -208,7 +213,7 @@ public sealed partial class GameplayUI : Component
         {
             lostShown = run.PACKAGES_LOST;
             allowanceShown = allowance;
-            packagesLost.text = string.Create(CultureInfo.InvariantCulture, $"{lostShown}/{allowance}");
+            packagesLost.SetNumbers(lostShown, '/', allowance);
         }
         Pulse(packagesLost.rectTransform, ref packagesLostTween, 1);
     }
@@ -216,14 +221,22 @@ public sealed partial class GameplayUI : Component
     void UpdateDays()
     {
         if (RuntimeData.currentGameplayData is not { } run) return;
-        if (run.DAY == dayShown && dayText_ is not null) return;
+        if (run.DAY == dayShown && dayTemplate is not null) return;
         dayShown = run.DAY;
-        dayText.text = dayText_ = Lexicat.GetLocal(LexicatKeys.DAY).Replace("{n}", dayShown.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (dayTemplate is null)
+        {
+            dayTemplate = Lexicat.GetLocal(LexicatKeys.DAY);
+            int at = dayTemplate.IndexOf("{n}", StringComparison.Ordinal);
+            daySplit = at >= 0 && dayTemplate.IndexOf("{n}", at + 3, StringComparison.Ordinal) < 0;
+            if (daySplit) (dayPrefix, daySuffix) = (dayTemplate[..at], dayTemplate[(at + 3)..]);
+        }
+        if (daySplit) dayText.SetNumber(dayShown, dayPrefix, daySuffix);
+        else dayText.text = dayTemplate.Replace("{n}", dayShown.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     void LanguageChange()
     {
-        dayText_ = null;
+        dayTemplate = null;
         UpdateDays();
     }
 
