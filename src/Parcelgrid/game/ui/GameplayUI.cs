@@ -273,19 +273,22 @@ public sealed partial class GameplayUI : Component
     void Pulse(RectTransform target, ref BaseTween? handle, int slot)
     {
         if (handle is not null) return;
-        if (pulseBack[slot] is null)
-        {
-            int s = slot;
-            pulseTargets[s] = target;
-            pulseDone[s] = () => SetPulse(s, null);
-            pulseBack[s] = () =>
-            {
-                pulseDown[s].ScaleTween(pulseTargets[s], Vector2.One, PulseTime, EaseType.EaseInOut, 0f, pulseDone[s]);
-                SetPulse(s, pulseDown[s]);
-            };
-        }
+        if (pulseBack[slot] is null) MakePulse(target, slot);
         pulseUp[slot].ScaleTween(target, new Vector2(PulseScale, PulseScale), PulseTime, EaseType.EaseInOut, 0f, pulseBack[slot]);
         handle = pulseUp[slot];
+    }
+
+    // The callbacks live in a method of their own: the compiler makes a closure's captures where
+    // their scope begins, and inside Pulse that would be on every pulse.
+    void MakePulse(RectTransform target, int s)
+    {
+        pulseTargets[s] = target;
+        pulseDone[s] = () => SetPulse(s, null);
+        pulseBack[s] = () =>
+        {
+            pulseDown[s].ScaleTween(pulseTargets[s], Vector2.One, PulseTime, EaseType.EaseInOut, 0f, pulseDone[s]);
+            SetPulse(s, pulseDown[s]);
+        };
     }
 
     void SetPulse(int slot, BaseTween? tween)
