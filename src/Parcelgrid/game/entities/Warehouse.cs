@@ -151,13 +151,20 @@ public class Warehouse : Station
         var piles = allWarehousePackages[type];
         for (int p = 0; p < piles.Length; p++)
         {
-            int at = piles[p].IndexOf(box);
+            // By reference: IndexOf would make the box type's default comparer at the run's first loss or send.
+            int at = IndexOf(piles[p], box);
             if (at < 0) continue;
             piles[p].RemoveAt(at);
             for (int j = 0; j < piles[p].Count; j++) piles[p][j].ShiftPackages(j * 0.22f + 0.12f);
             break;
         }
         box.RemoveWarehousePackage(false);
+    }
+
+    static int IndexOf(List<WarehousePackage> pile, WarehousePackage box)
+    {
+        for (int i = 0; i < pile.Count; i++) if (ReferenceEquals(pile[i], box)) return i;
+        return -1;
     }
 
     public override void StationRemoved()

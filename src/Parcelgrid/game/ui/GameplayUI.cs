@@ -70,6 +70,10 @@ public sealed partial class GameplayUI : Component
         this.mainCam = mainCam;
         clearCoinsTween = ClearCoinsTween;
         Relayout();
+        // The counters' pulse callbacks are made now, not by the run's first delivery, loss or pay.
+        MakePulse(packagesDelivered.rectTransform, 0);
+        MakePulse(packagesLost.rectTransform, 1);
+        MakePulse(coins.rectTransform, 2);
         destinationPanel.Init();
         destinationPanel.DestinationButtonClickEvent.Subscribe(DestinationButtonDown);
         destinationPanel.HubButtonClickEvent.Subscribe(HubButtonDown);
