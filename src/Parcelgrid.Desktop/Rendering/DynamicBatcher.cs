@@ -68,11 +68,13 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
         var mesh = r.mesh!;
         if (UseLod && mesh.lod is { } far && far.SubMeshCount == mesh.SubMeshCount) mesh = far;
         var materials = r.sharedMaterials;
+        if (mesh.SubMeshCount > baked.MaxSubMeshes) return false;
         // Every sub-mesh must find room, or none is added.
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             int corners = mesh.GetTriangles(s).Length;
             if (corners == 0) continue;
+            if (corners > baked.Capacity) return false;
             var group = GroupOf(materials[Math.Min(s, materials.Length - 1)].GetColor(Material.EmissionColorProperty));
             if (group is null || group.count + corners > MaxGroupVertices) return false;
         }
@@ -81,7 +83,7 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var v = mesh.Vertices; var n = mesh.Normals;
         bool hasNormals = n.Length == v.Length;
-        var baked = BakedOf(mesh);
+        int bakes = baked.Of(mesh);
         bool cull = AwayFrom != Vector3.Zero;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -90,7 +92,7 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
             var material = materials[Math.Min(s, materials.Length - 1)];
             var group = GroupOf(material.GetColor(Material.EmissionColorProperty))!;
             Reserve(group, group.count + tris.Length);
-            var colors = baked.Colors(mesh, s, material, keepsAlpha);
+            var colors = baked.Colors(bakes, mesh, s, material, keepsAlpha);
             var pos = (Vector3*)group.mesh.Vertices + group.count;
             var nor = (Vector3*)group.mesh.Normals + group.count;
             var col = (Raylib_cs.Color*)group.mesh.Colors + group.count;
@@ -123,18 +125,7 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
 
     // Vertex colours times material colour, per triangle corner, kept per mesh until the mesh or the
     // material changes: the same few parcel meshes are written hundreds of times a frame.
-    readonly Dictionary<Parcelgrid.Engine.Mesh, CornerColors> baked = new(ReferenceEqualityComparer.Instance);
-    const int MaxBakedMeshes = 512;
-
-    CornerColors BakedOf(Parcelgrid.Engine.Mesh mesh)
-    {
-        if (baked.TryGetValue(mesh, out var b)) return b;
-        // Meshes built and dropped at run time would pile up; starting over costs one frame's baking.
-        if (baked.Count >= MaxBakedMeshes) baked.Clear();
-        b = new CornerColors();
-        baked[mesh] = b;
-        return b;
-    }
+    readonly CornerBakes baked = keepsAlpha ? new(64, 1 << 13) : new(256, 1 << 15);
 
     Group? GroupOf(EngineColor emission)
     {
@@ -196,26 +187,77 @@ sealed unsafe class DynamicBatcher(bool keepsAlpha = false) : IDisposable
     }
 }
 
-/// <summary>A mesh's vertex colours times its materials' colours, per triangle corner, redone when either changes.</summary>
-sealed class CornerColors
+/// <summary>
+/// Meshes' vertex colours times their materials' colours, per triangle corner, each redone when its
+/// mesh or material changes. The bakes live in storage made once, so the first sight of a mesh
+/// mid-run (a new kind of parcel, a coin train) allocates nothing; full storage starts over, which
+/// costs one more bake of each mesh still in use (meshes built and dropped at run time would pile up).
+/// </summary>
+sealed class CornerBakes(int meshes, int corners)
 {
-    Raylib_cs.Color[][] corners = [];
-    Material?[] materials = [];
-    int[] materialVersions = [], meshVersions = [];
-
-    public Raylib_cs.Color[] Colors(Parcelgrid.Engine.Mesh mesh, int subMesh, Material material, bool keepsAlpha)
+    struct Bake
     {
-        if (corners.Length < mesh.SubMeshCount)
-        {
-            int size = mesh.SubMeshCount;
-            Array.Resize(ref corners, size); Array.Resize(ref materials, size);
-            Array.Resize(ref materialVersions, size); Array.Resize(ref meshVersions, size);
-        }
+        public int start, length, generation, materialVersion, meshVersion;
+        public Material? material;
+    }
+
+    // A mesh's sub-meshes take consecutive bakes from its first.
+    readonly Dictionary<Parcelgrid.Engine.Mesh, (int First, int Count)> byMesh = new(meshes, ReferenceEqualityComparer.Instance);
+    readonly Bake[] bakes = new Bake[meshes * 4];
+    readonly Raylib_cs.Color[] store = new Raylib_cs.Color[corners];
+    int bakesUsed, cornersUsed;
+    // Bumped when the corner store starts over: a bake of an older generation points at reused corners.
+    int generation = 1;
+
+    /// <summary>Most corners one sub-mesh may have; a bigger one is drawn on its own.</summary>
+    public int Capacity => store.Length;
+    /// <summary>Most sub-meshes one mesh may have; a mesh with more is drawn on its own.</summary>
+    public int MaxSubMeshes => bakes.Length;
+    /// <summary>Meshes baked since storage last started over.</summary>
+    public int Meshes => byMesh.Count;
+    /// <summary>Times the storage ran out and started over.</summary>
+    public int StartsOver { get; private set; }
+
+    /// <summary>Where the mesh's bakes are: found, or taken on its first sight (call before <see cref="Colors"/>).</summary>
+    public int Of(Parcelgrid.Engine.Mesh mesh)
+    {
+        int count = Math.Max(1, mesh.SubMeshCount);
+        if (byMesh.TryGetValue(mesh, out var at) && at.Count >= count) return at.First;
+        if (byMesh.Count >= meshes || bakesUsed + count > bakes.Length) StartOver();
+        at = (bakesUsed, count);
+        bakesUsed += count;
+        for (int i = at.First; i < bakesUsed; i++) bakes[i] = default;
+        byMesh[mesh] = at;
+        return at.First;
+    }
+
+    void StartOver()
+    {
+        byMesh.Clear();
+        bakesUsed = 0;
+        cornersUsed = 0;
+        generation++;
+        StartsOver++;
+    }
+
+    /// <summary>The corner colours of one sub-mesh of a mesh whose bakes start at <paramref name="first"/>, good until the next call.</summary>
+    public ReadOnlySpan<Raylib_cs.Color> Colors(int first, Parcelgrid.Engine.Mesh mesh, int subMesh, Material material, bool keepsAlpha)
+    {
+        ref var bake = ref bakes[first + subMesh];
         var tris = mesh.GetTriangles(subMesh);
-        var cached = corners[subMesh];
-        if (cached is not null && cached.Length == tris.Length && ReferenceEquals(materials[subMesh], material)
-            && materialVersions[subMesh] == material.Version && meshVersions[subMesh] == mesh.Version) return cached;
-        if (cached is null || cached.Length != tris.Length) corners[subMesh] = cached = new Raylib_cs.Color[tris.Length];
+        bool placed = bake.generation == generation && bake.length == tris.Length;
+        if (placed && ReferenceEquals(bake.material, material) && bake.materialVersion == material.Version && bake.meshVersion == mesh.Version)
+            return store.AsSpan(bake.start, bake.length);
+        if (!placed)
+        {
+            // Every bake taken before this one goes stale; this mesh's own earlier sub-meshes are already written.
+            if (cornersUsed + tris.Length > store.Length) { cornersUsed = 0; generation++; StartsOver++; }
+            bake.start = cornersUsed;
+            bake.length = tris.Length;
+            bake.generation = generation;
+            cornersUsed += tris.Length;
+        }
+        var corners = store.AsSpan(bake.start, bake.length);
         var v = mesh.Vertices; var c = mesh.Colors;
         bool hasColors = c.Length == v.Length;
         var tint = material.Albedo;
@@ -223,9 +265,9 @@ sealed class CornerColors
         {
             int k = (uint)tris[i] < (uint)v.Length ? tris[i] : 0;
             var color = (hasColors ? c[k] : EngineColor.white) * tint;
-            cached[i] = LitShader.ToRaylib(keepsAlpha ? color : color.WithAlpha(1f));
+            corners[i] = LitShader.ToRaylib(keepsAlpha ? color : color.WithAlpha(1f));
         }
-        materials[subMesh] = material; materialVersions[subMesh] = material.Version; meshVersions[subMesh] = mesh.Version;
-        return cached;
+        bake.material = material; bake.materialVersion = material.Version; bake.meshVersion = mesh.Version;
+        return corners;
     }
 }

@@ -20,10 +20,17 @@ sealed unsafe class MeshCache : IDisposable
         public int lastUsedFrame;
     }
 
-    readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<EngineMesh> stale = [];
-    readonly Stack<Entry> spare = [];
+    // Room for a city's meshes up front, so a mesh first drawn mid-run finds its entry made.
+    const int ExpectedMeshes = 512;
+    readonly Dictionary<EngineMesh, Entry> entries = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
+    readonly List<EngineMesh> stale = new(ExpectedMeshes);
+    readonly Stack<Entry> spare = new(ExpectedMeshes);
     int frame;
+
+    public MeshCache()
+    {
+        for (int i = 0; i < 64; i++) spare.Push(new Entry());
+    }
 
     public int Uploads { get; private set; }
 

@@ -21,6 +21,7 @@ sealed class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public RaylibGraphics(TextShaper shaper)
     {
+        NativeEntryPoints.BindInBackground();
         lit = new LitShader();
         meshes = new MeshCache();
         sprites = new SpriteTextures();

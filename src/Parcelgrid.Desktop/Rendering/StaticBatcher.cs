@@ -51,21 +51,33 @@ sealed unsafe class StaticBatcher : IDisposable
         public Vector3 min, max;
     }
 
-    sealed class Cell(long key)
+    sealed class Cell
     {
-        public readonly long key = key;
-        public readonly List<Tracked> members = [];
-        public readonly List<Part> parts = [];
+        public long key;
+        public readonly List<Tracked> members = new(32);
+        public readonly List<Part> parts = new(16);
         public bool dirty;
     }
 
-    readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<long, Cell> cellsByKey = [];
-    readonly List<Cell> cells = [];
-    readonly List<MeshRenderer> gone = [];
+    // Room for a busy city up front, so renderers and cells appearing mid-run (a station placed, a
+    // coin train, parcels) find their entries made; past it the storage grows as it always could.
+    const int ExpectedRenderers = 1024;
+    const int ExpectedCells = 32;
+    readonly Dictionary<MeshRenderer, Tracked> tracked = new(ExpectedRenderers, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<long, Cell> cellsByKey = new(ExpectedCells);
+    readonly List<Cell> cells = new(ExpectedCells);
+    readonly Stack<Cell> spareCells = new(ExpectedCells);
+    readonly List<MeshRenderer> gone = new(ExpectedRenderers);
     // Entries of renderers that left, for the next that comes (pooled objects come and go every few frames).
-    readonly Stack<Tracked> spare = [];
+    readonly Stack<Tracked> spare = new(ExpectedRenderers);
     readonly List<Glow> glows = [];
+
+    public StaticBatcher()
+    {
+        for (int i = 0; i < ExpectedRenderers / 4; i++) spare.Push(new Tracked());
+        for (int i = 0; i < ExpectedCells; i++) spareCells.Push(new Cell());
+    }
+
     Vector3 lastForward, buildForward;
     int steadyViewFrames;
     int frame;
@@ -128,7 +140,8 @@ sealed unsafe class StaticBatcher : IDisposable
         long key = KeyOf(t.matrix.Translation);
         if (!cellsByKey.TryGetValue(key, out var cell))
         {
-            cell = new Cell(key);
+            cell = spareCells.Count > 0 ? spareCells.Pop() : new Cell();
+            cell.key = key;
             cellsByKey[key] = cell;
             cells.Add(cell);
         }
@@ -385,7 +398,14 @@ sealed unsafe class StaticBatcher : IDisposable
             Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var v = mesh.Vertices; var n = mesh.Normals; var c = mesh.Colors;
-            if (remap.Length < v.Length) { remap = new int[v.Length]; stamps = new int[v.Length]; }
+            if (remap.Length < v.Length)
+            {
+                // Grown by powers of two from a size most models fit, so a bigger model seen later rarely grows them.
+                int size = Math.Max(4096, (int)BitOperations.RoundUpToPowerOf2((uint)v.Length));
+                remap = new int[size];
+                stamps = new int[size];
+                stamp = 0;
+            }
             stamp++;
             Grow(ref indices, IndexCount + tris.Length);
             Vector3 min = Min, max = Max;

@@ -43,7 +43,7 @@ sealed unsafe class WorldCache : IDisposable
     bool storeChecked, restoreChecked;
     Shader pass;
     int passDepthLoc = -1;
-    bool passTried;
+    bool passTried, prepared, formatsChosen;
     /// <summary>Why the restoring pass is not used (the copy is), or null while it is.</summary>
     string? passFailure;
 
@@ -90,14 +90,7 @@ sealed unsafe class WorldCache : IDisposable
     // One quad over the window: every pixel takes the kept colour and depth, whatever was there.
     bool DrawPass()
     {
-        if (!passTried)
-        {
-            passTried = true;
-            pass = Raylib.LoadShaderFromMemory(PassVertex, PassFragment);
-            if (!Raylib.IsShaderValid(pass)) return PassFails("its shader did not compile");
-            passDepthLoc = Raylib.GetShaderLocation(pass, "keptDepth");
-            if (passDepthLoc < 0) return PassFails("its shader has no depth input");
-        }
+        if (!LoadPass()) return false;
         int depthFunc = 0;
         Gl.GetIntegerv(Gl.DEPTH_FUNC, &depthFunc);
         Rlgl.DrawRenderBatchActive();
@@ -133,6 +126,31 @@ sealed unsafe class WorldCache : IDisposable
         return PassFails($"GL error 0x{error:x}");
     }
 
+    bool LoadPass()
+    {
+        if (passTried) return passFailure is null;
+        passTried = true;
+        pass = Raylib.LoadShaderFromMemory(PassVertex, PassFragment);
+        if (!Raylib.IsShaderValid(pass)) return PassFails("its shader did not compile");
+        passDepthLoc = Raylib.GetShaderLocation(pass, "keptDepth");
+        if (passDepthLoc < 0) return PassFails("its shader has no depth input");
+        return true;
+    }
+
+    /// <summary>
+    /// Finds the GL entry points and the window's formats and builds the restoring pass, which the
+    /// first kept picture would otherwise do mid-run; the framebuffer waits for the first keep.
+    /// </summary>
+    public void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
+        Gl.Load();
+        if (Gl.Missing is { } missing) { Fail($"GL has no {missing}"); return; }
+        if (!ChooseFormats()) return;
+        LoadPass();
+    }
+
     bool PassFails(string why)
     {
         passFailure = why;
@@ -147,7 +165,7 @@ sealed unsafe class WorldCache : IDisposable
         if (framebuffer != 0 && w == width && h == height) return true;
         Gl.Load();
         if (Gl.Missing is { } missing) return Fail($"GL has no {missing}");
-        if (framebuffer == 0 && !ChooseFormats()) return false;
+        if (!ChooseFormats()) return false;
         Release();
         width = w; height = h;
         // Textures, not renderbuffers, so the restoring pass can read them.
@@ -179,6 +197,8 @@ sealed unsafe class WorldCache : IDisposable
     // The copy of depth is exact only into the very format the window has, so ask the window.
     bool ChooseFormats()
     {
+        if (formatsChosen) return Failure is null;
+        formatsChosen = true;
         // An error left by earlier drawing is not this one's.
         while (Gl.GetError() != 0) { }
         Gl.BindFramebuffer(Gl.FRAMEBUFFER, 0);

@@ -16,12 +16,13 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     readonly StaticBatcher batcher = new();
     readonly DynamicBatcher dynamic = new();
     readonly DynamicBatcher glows = new(keepsAlpha: true);
-    readonly List<MeshRenderer> meshRenderers = [];
-    readonly List<MeshRenderer> individual = [];
-    readonly List<MeshRenderer> transparent = [];
-    readonly List<SpriteRenderer> spriteRenderers = [];
-    readonly List<LineRenderer> lineRenderers = [];
-    readonly List<ParticleSystem> particleSystems = [];
+    // Room for a busy city, so the lists do not grow as its network does.
+    readonly List<MeshRenderer> meshRenderers = new(1024);
+    readonly List<MeshRenderer> individual = new(256);
+    readonly List<MeshRenderer> transparent = new(256);
+    readonly List<SpriteRenderer> spriteRenderers = new(256);
+    readonly List<LineRenderer> lineRenderers = new(256);
+    readonly List<ParticleSystem> particleSystems = new(256);
     readonly List<ParticleBatch> particleBatches = [];
     readonly StillWorld still = new();
     readonly WorldCache cache = new();
@@ -154,6 +155,7 @@ sealed class WorldRenderer(LitShader lit, MeshCache meshes, SpriteTextures sprit
     {
         stillRedraws++;
         if (!CacheStillWorld) { DrawCalls += batcher.Draw(lit, camera); return; }
+        cache.Prepare();
         var key = StillWorldKey.Of(camera, batcher.Rebuilds, background);
         bool held = still.Held(key);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();

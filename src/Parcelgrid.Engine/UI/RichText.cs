@@ -11,7 +11,9 @@ public sealed class RichText : Text
     /// <summary>The sprites that "&lt;sprite=N&gt;" picks from.</summary>
     public Sprite[] spriteSheet = [];
 
-    List<RichTextRun> runs = [];
+    // Room for a few runs up front: a label made mid-run (a pooled gain label) parses on its first draw.
+    const int ExpectedRuns = 8;
+    List<RichTextRun> runs = new(ExpectedRuns);
     int parsedText = -1;
 
     public RichText() => richText = true;
@@ -25,7 +27,7 @@ public sealed class RichText : Text
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        runs = [];
+        runs = new(ExpectedRuns);
         parsedText = -1;
     }
 

@@ -131,6 +131,26 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void ARendererFirstSeenMidRunJoinsANewCellWithoutAllocating()
+    {
+        var first = Triangle("first", new Vector3(1, 0, 1), Color.white);
+        var later = Triangle("later", new Vector3(StaticBatcher.CellSize * 5 + 1, 0, 1), Color.white);
+        for (int i = 0; i <= StaticBatcher.SmallSettleFrames; i++)
+        {
+            batcher.BeginFrame();
+            batcher.Covers(first);
+            batcher.EndCollect();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i <= StaticBatcher.SmallSettleFrames + 1; i++) Step(first, later);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal([true, true], Frame(first, later));
+        Assert.Equal(2, batcher.AllParts.Count());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void FacesTurnedAwayFromASteadyViewAreLeftOut()
     {
         // Two triangles back to back: looking down, only the one facing up can be seen.
