@@ -292,4 +292,26 @@ public sealed class DamagedSaveTests : IDisposable
         public string KeepAside(string key, string value) => inner.KeepAside(key, value);
         public string? PathOf(string key) => inner.PathOf(key);
     }
+
+    [Fact]
+    public void A_huge_saved_game_is_moved_aside_unread_and_the_device_copy_goes_on()
+    {
+        var services = new LocalGameServices(Path.Combine(save.Folder, "cloud"));
+        GameServices.Active = services;
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(3)));
+        var cloudFile = Path.Combine(services.Folder!, Stashy.cloudDataName);
+        // Sparse: a gigabyte on paper, nothing on the disk.
+        using (var huge = new FileStream(cloudFile, FileMode.CreateNew)) huge.SetLength(1L << 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Stashy.Init();
+        for (int i = 0; i < 100 && services.PendingCalls > 0; i++) save.Frames(1);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the huge file was read");
+
+        Assert.Equal(3, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        var moved = Assert.Single(Directory.GetFiles(services.Folder!, Stashy.cloudDataName + FilePreferenceStore.AsideSuffix + "*"));
+        Assert.Equal(1L << 30, new FileInfo(moved).Length);
+        Assert.Empty(KeptAside()); // not copied into the device's folder as well
+        Assert.Contains(save.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("far more than any saved game: moved aside to " + moved));
+    }
 }
