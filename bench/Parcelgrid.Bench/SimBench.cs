@@ -129,7 +129,7 @@ static class SimBench
                                 sim.Frame();
                                 frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
                                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                                if (sim.ConservationProblem() is { } problem) { runBreaks++; firstBreak ??= $"frame {sim.Frames}: {problem}"; }
+                                if ((sim.ConservationProblem() ?? sim.StateProblem()) is { } problem) { runBreaks++; firstBreak ??= $"frame {sim.Frames}: {problem}"; }
                                 int minute = (int)(sim.Run.GAME_TIME / 60f);
                                 if (minute != lastMinute) { lastMinute = minute; memory.Add(GC.GetTotalMemory(false) / 1024); }
                             }
@@ -155,7 +155,8 @@ static class SimBench
                     GC.Collect();
                     GC.WaitForPendingFinalizers();
                     GC.Collect();
-                    retained.Add(GC.GetTotalMemory(true) / 1024);
+                    // Less the bench's own frame-time list, which doubles once it passes a million frames.
+                    retained.Add((GC.GetTotalMemory(true) - (long)frameTimes.Capacity * sizeof(double)) / 1024);
                     Console.WriteLine(line + (runErrors > 0 ? $"; logged errors {runErrors}: {log.Entries.First(e => e.Level == LogLevel.Error).Message}" : ""));
                 }
             }

@@ -140,7 +140,8 @@ static class GameSetup
                 GameServices.Active = new LocalGameServices();
                 StartUpSkip.Skip();
             }
-            if (options.Language is { } language) PlayerPrefs.SetInt(Quillkit.Lexicat.Lexicat.LEXICAT_LANG_KEY, (int)language);
+            // Stored as the player's choice where the disk allows; a full or read-only one only logs it.
+            if (options.Language is { } language) Quillkit.Lexicat.Lexicat.StartLanguage = language;
             // --city and --environments go through start-up straight into that city's run.
             GameScenes.DirectRun = options.Show is not null ? null : options.City ?? (options.Environments is not null || options.RunTour is not null ? LevelId.VantorHQ : null);
             startsGame = true;

@@ -24,4 +24,7 @@ public interface IPreferenceStore
     /// so that replacing the record never throws it away. Returns where it was kept.
     /// </summary>
     string KeepAside(string key, string value);
+
+    /// <summary>The file that holds the key, for telling the player where; null for a store without files.</summary>
+    string? PathOf(string key) => null;
 }

@@ -39,6 +39,8 @@ public sealed class Scene
 
     public RoutineRunner Routines { get; }
     public IReadOnlyList<GameObject> Roots => roots;
+    /// <summary>Enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
     public int ComponentCount => components.Count + pendingComponents.Count - deadCount;
 
     public Scene() => Routines = new RoutineRunner();

@@ -87,7 +87,8 @@ public sealed class MenuTextFitTests(FontFixture fonts) : IClassFixture<FontFixt
     static void CheckSaveNotices(List<string> problems)
     {
         const string path = "/home/a-player-with-a-long-name/.local/share/Parcelgrid/prefs/CLOUD_DATA.unreadable-20261225T041100123Z-2";
-        foreach (var key in (LexicatKeys[])[LexicatKeys.SAVE_BLOCKED_FOLDER, LexicatKeys.SAVE_BLOCKED_ACCESS, LexicatKeys.SAVE_BLOCKED_OTHER, LexicatKeys.SAVE_KEPT_ASIDE])
+        foreach (var key in (LexicatKeys[])[LexicatKeys.SAVE_BLOCKED_FOLDER, LexicatKeys.SAVE_BLOCKED_ACCESS, LexicatKeys.SAVE_BLOCKED_OTHER, LexicatKeys.SAVE_KEPT_ASIDE,
+            LexicatKeys.SAVE_FAILED_FULL, LexicatKeys.SAVE_FAILED_ACCESS, LexicatKeys.SAVE_FAILED_OTHER])
         {
             var notice = SaveNotice.Create(Scene.Active);
             notice.Show(key, path);

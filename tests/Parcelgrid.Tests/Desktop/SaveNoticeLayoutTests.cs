@@ -32,7 +32,7 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
             foreach (var (w, h) in shapes)
                 foreach (var language in (LanguageType[])[LanguageType.en, LanguageType.de, LanguageType.ja])
                     data.Add(screen, w, h, language);
-        // Very wide windows, where the canvas is short (a run there leaves no band free of the map's labels, where the card may lie over them).
+        // Very wide windows (a run there may leave no band free of the map's labels, where the card may lie over them).
         foreach (var screen in (string[])["consent", "menu"])
             foreach (var (w, h) in ((int, int)[])[(2520, 1080), (3840, 1080)])
                 data.Add(screen, w, h, LanguageType.en);
@@ -118,6 +118,40 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
             Assert.True(coveredFrames <= 8, $"the notice {card} has covered for {coveredFrames} frames: {string.Join(", ", Covered(notice))}");
         }
         Assert.True(moves <= 12, $"the notice moved {moves} times in two seconds");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void In_a_run_the_notice_keeps_off_the_stations_in_view_where_there_is_room(int width, int height)
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
+        store.SetString(Stashy.localDataName, StashyRecords.Write(new LocalData { GDPR_ACCEPTED = true }));
+        File.WriteAllText(store.PathOf(Stashy.cloudDataName) + FilePreferenceStore.BackupSuffix, StashyRecords.Write(new CloudData { IsTutorialCompleted = true }));
+        Directory.CreateDirectory(store.PathOf(Stashy.cloudDataName));
+        GameScenes.DirectRun = LevelId.Paris;
+        using var f = new FlowFixture(store, width: width, height: height, realRun: true, text: new SkiaTextRasterizer(fonts.Shaper));
+        f.Run(6f);
+        var map = (MapController)f.RealRun!.mapController!;
+        var notice = f.Controller.gameObject.scene.Roots.Select(r => r.GetComponent<SaveNotice>()).OfType<SaveNotice>().Single();
+        Assert.True(notice.IsShowing);
+        var card = NoticeRect(notice);
+        var canvas = Canvas.CanvasSize;
+        int inView = 0;
+        foreach (var station in map.NetworkStations)
+        {
+            var box = station.GetComponent<BoxCollider>()!;
+            var corners = Enumerable.Range(0, 8).Select(c => Camera.Main!.WorldToViewportPoint(Vector3.Transform(box.center + 0.5f * new Vector3(
+                (c & 1) == 0 ? -box.size.X : box.size.X, (c & 2) == 0 ? -box.size.Y : box.size.Y, (c & 4) == 0 ? -box.size.Z : box.size.Z),
+                station.transform.LocalToWorldMatrix)) * new Vector3(canvas, 1f)).ToList();
+            var r = Rect.MinMaxRect(corners.Min(v => v.X), corners.Min(v => v.Y), corners.Max(v => v.X), corners.Max(v => v.Y));
+            if (r.xMax <= 0 || r.yMax <= 0 || r.xMin >= canvas.X || r.yMin >= canvas.Y) continue;
+            inView++;
+            Assert.False(Rect.Intersect(r, card) is { width: > 0.5f, height: > 0.5f }, $"the notice {card} covers {station.gameObject.name} {r}");
+        }
+        Assert.True(inView >= 1, $"{inView} stations in view");
+        Assert.Empty(Covered(notice));
     }
 
     [Fact]

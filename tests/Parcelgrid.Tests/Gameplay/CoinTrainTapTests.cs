@@ -95,4 +95,32 @@ public sealed class CoinTrainTapTests
         run.Play(20);
         Assert.Equal(coins + 50 * run.Run.DAY, run.Run.CURRENT_COINS);
     }
+
+    // A click takes a moment; the train runs on under a still cursor, and the click is still the coin's.
+    [Theory]
+    [InlineData(8)]  // a brisk click
+    [InlineData(20)] // a slow one
+    public void AClickOnAMovingCoinTrainCollectsItThoughTheCarRunsOnBeforeTheRelease(int heldFrames)
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        var (train, _, _) = CoinTrainInView(run);
+        var map = Map(run);
+        // Running again at its usual pace, from where it stands.
+        for (int i = 0; i < 200 && (i == 0 || !train.IsShowingCoins); i++) train.StartTrain(2.5f);
+        Assert.True(train.IsShowingCoins);
+        run.Frames(90);
+        var car = train.TrainColliders[0].transform;
+        run.Cam.SetTargetPosAnim(car.Position with { Y = 0 }, 0.05f);
+        run.Frames(3);
+        int coins = run.Run.CURRENT_COINS;
+        var at = ScreenOf(run, car.Find(ModelParts.Coin)!.Position);
+        var before = ScreenOf(run, car.Position);
+        run.Pointer.Press(at);
+        for (int i = 0; i < heldFrames; i++) run.Pointer.Move(at);
+        run.Pointer.Release(at);
+        run.Play(20);
+        Assert.True(Vector2.Distance(before, ScreenOf(run, car.Position)) > 20f, "the car moved on");
+        Assert.Equal(coins + 50 * run.Run.DAY, run.Run.CURRENT_COINS);
+    }
 }

@@ -41,4 +41,31 @@ public sealed class DesktopControlsTests
         Assert.Equal(cancels, Map(run).CurrentStation is null);
         Assert.Equal(!cancels, run.Hud.StationButtons.IsShowingButtons);
     }
+
+    [Fact]
+    public void Esc_closes_the_open_building_panel_before_it_pauses_and_then_resumes()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        run.Pointer.Tap(GameplayFixture.ScreenCentre(run.Hud.DestinationPanel.buttonRt));
+        run.Play(40);
+        Assert.Equal(HUDPanelState.Open, run.Hud.DestinationPanelState);
+        var pause = (PausePanel)run.Hud.pausePanel!;
+
+        void Esc()
+        {
+            run.Pointer.SetKey("Escape", true);
+            run.Frames(1);
+            run.Pointer.SetKey("Escape", false);
+            run.Seconds(1.5f); // the panels slide before they take keys
+        }
+
+        Esc();
+        Assert.Equal(HUDPanelState.Close, run.Hud.DestinationPanelState);
+        Assert.False(pause.IsShowing);
+        Esc();
+        Assert.True(pause.IsShowing);
+        Esc();
+        Assert.False(pause.IsShowing);
+    }
 }

@@ -143,6 +143,37 @@ public sealed class HudTests
         run.Frames(2);
         Assert.False(run.Hud.Tooltip.IsShown);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void EachTooltipLiesOnScreenBesideItsControlAndHidesNoControl(int width, int height)
+    {
+        using var run = new GameplayFixture(width: width, height: height);
+        run.StartAndSettle();
+        run.Hud.SetDestinationPanel(HUDPanelState.Open);
+        run.Seconds(0.5f);
+        var targets = new List<TooltipTarget>();
+        run.Hud.gameObject.GetComponentsInChildren(targets);
+        targets.RemoveAll(t => !t.IsActiveAndEnabled);
+        Assert.True(targets.Count >= 8, $"{targets.Count} controls with tooltips are up");
+        var canvas = Canvas.CanvasSize;
+        var faults = new List<string>();
+        foreach (var target in targets)
+        {
+            run.Pointer.Move(GameplayFixture.ScreenCentre(target.gameObject.rectTransform!));
+            run.Seconds(HudTooltip.Delay + 0.1f);
+            if (run.Hud.Tooltip.Hovered != target || !run.Hud.Tooltip.IsShown) continue; // under another control
+            var tip = CanvasRect(run.Hud.Tooltip.rt);
+            if (tip.xMin < -0.5f || tip.yMin < -0.5f || tip.xMax > canvas.X + 0.5f || tip.yMax > canvas.Y + 0.5f) faults.Add($"{target.gameObject.name}'s tooltip {tip} leaves the screen");
+            foreach (var other in targets)
+                if (Overlaps(tip, CanvasRect(other.gameObject.rectTransform!))) faults.Add($"{target.gameObject.name}'s tooltip {tip} hides {other.gameObject.name}");
+            run.Pointer.Move(new Vector2(width / 2f, height / 2f));
+            run.Frames(2);
+        }
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
 }
 
 public sealed class CapacityBarTests

@@ -213,17 +213,20 @@ public sealed class LexicatTests : IDisposable
         Assert.Contains(fx.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not write LEXICAT_LANG - disk full"));
     }
 
-    [Fact]
-    public void A_first_start_whose_language_cannot_be_stored_still_speaks_the_devices_language()
+    [Theory]
+    [InlineData(null, LanguageType.de)]             // the device's language on a first start
+    [InlineData(LanguageType.fr, LanguageType.fr)]  // a language to start in (the command line's)
+    public void A_start_whose_language_cannot_be_stored_still_speaks_it(LanguageType? start, LanguageType shown)
     {
         var failing = new Parcelgrid.Tests.Save.FailingPreferenceStore();
         failing.FailWrites.Add(Lexicat.LEXICAT_LANG_KEY);
         PlayerPrefs.Store = failing;
         fx.Locale.Locale = new DeviceLocale("de", "AT");
+        Lexicat.StartLanguage = start;
 
         Lexicat.Init();
 
-        Assert.Equal(("de:PLAY", LanguageType.de), (Lexicat.GetLocal(LexicatKeys.PLAY), Lexicat.CurrentLanguage));
+        Assert.Equal(($"{shown}:PLAY", shown), (Lexicat.GetLocal(LexicatKeys.PLAY), Lexicat.CurrentLanguage));
         // Nothing was stored, so nothing stored is "none of the game's languages".
         Assert.Equal(["PlayerPrefsUtil - could not write LEXICAT_LANG - disk full"], fx.Log.Messages);
     }

@@ -5,7 +5,8 @@ namespace Parcelgrid.Tests.Menus;
 
 /// <summary>
 /// A window wider than 16:9 shows the menus and run panels at the size a 16:9 window of the same
-/// height shows them, with room to spare at the sides, instead of squeezing them into a short canvas.
+/// height shows them, with room to spare at the sides, instead of squeezing them into a short canvas;
+/// and the menus' cards fit inside every window shape.
 /// </summary>
 public sealed class WideWindowTests
 {
@@ -77,5 +78,22 @@ public sealed class WideWindowTests
             ("the game-over card", reference.GameoverCard, wide.GameoverCard),
         })
             Assert.True(MathF.Abs(here - at16by9) <= 0.02f * at16by9, $"{what} is {here:P1} of the window's height at {width}x{height} and {at16by9:P1} at 16:9");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(886, 1920)]
+    [InlineData(3840, 1080)]
+    public void The_guidebook_page_fits_inside_every_window_shape(int width, int height)
+    {
+        using var f = new FlowFixture(FlowFixture.ReturningPlayer(), width: width, height: height);
+        f.Run(7f);
+        f.Tap(f.Menu.mainMenu.mainMenuButtons[MainMenu.GuidebookId].buttonHandler);
+        f.Run(1.5f);
+        var canvas = Canvas.CanvasSize;
+        var page = f.Menu.guidebookPanel.contentPanel.GetCanvasRect();
+        Assert.True(page.xMin >= 0f && page.yMin >= 0f && page.xMax <= canvas.X && page.yMax <= canvas.Y, $"the page {page} leaves the {canvas} canvas");
     }
 }

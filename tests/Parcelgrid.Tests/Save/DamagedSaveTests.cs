@@ -1,5 +1,6 @@
 using Parcelgrid.Platform;
 using Parcelgrid.Engine;
+using Quillkit.Lexicat;
 using Quillkit.Stashy;
 
 namespace Parcelgrid.Tests.Save;
@@ -199,5 +200,118 @@ public sealed class DamagedSaveTests : IDisposable
             PlayerPrefs.Store = previousStore;
             GameServices.Active = previousServices;
         }
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_by_the_next_saves()
+    {
+        var folder = Path.Combine(save.Folder, "data");
+        var previousStore = PlayerPrefs.Store;
+        var previousServices = GameServices.Active;
+        try
+        {
+            PlayerData.Install(folder);
+            var services = (LocalGameServices)GameServices.Active;
+            void Settle() { for (int i = 0; i < 100 && services.PendingCalls > 0; i++) save.Frames(1); }
+            Stashy.Init();
+            Settle();
+            Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(5, 2, 0, 0, 0, 0, 0, 0));
+
+            Directory.Delete(folder, recursive: true);
+            Stashy.SaveLocal();
+            Stashy.SaveCloud();
+            Settle();
+
+            Assert.DoesNotContain(save.Log.Entries, e => e.Level == LogLevel.Error);
+            var device = StashyRecords.ReadCloud(File.ReadAllText(Path.Combine(folder, PlayerData.PrefsFolderName, Stashy.cloudDataName)))!;
+            var cloud = StashyRecords.ReadCloud(File.ReadAllText(Path.Combine(folder, PlayerData.CloudFolderName, Stashy.cloudDataName)))!;
+            Assert.Equal((1, 5, 1, 5), (device.PlayerOverall.TOTAL_GAMES, device.PlayerOverall.TOTAL_PACKAGES_DELIVERED,
+                cloud.PlayerOverall.TOTAL_GAMES, cloud.PlayerOverall.TOTAL_PACKAGES_DELIVERED));
+            Assert.NotNull(StashyRecords.ReadLocal(File.ReadAllText(Path.Combine(folder, PlayerData.PrefsFolderName, Stashy.localDataName))));
+        }
+        finally
+        {
+            DataFolderLock.Release();
+            PlayerPrefs.Store = previousStore;
+            GameServices.Active = previousServices;
+        }
+    }
+
+    public static TheoryData<Exception, LexicatKeys> RefusedWrites => new()
+    {
+        { new IOException("No space left on device", 28), LexicatKeys.SAVE_FAILED_FULL },
+        { new IOException("Read-only file system", 30), LexicatKeys.SAVE_FAILED_ACCESS },
+        { new UnauthorizedAccessException("Access to the path is denied"), LexicatKeys.SAVE_FAILED_ACCESS },
+        { new IOException("Input/output error", 5), LexicatKeys.SAVE_FAILED_OTHER },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedWrites))]
+    public void A_save_the_disk_refuses_is_told_to_the_player_once_by_its_cause_and_the_next_save_keeps_the_progress(Exception refusal, LexicatKeys says)
+    {
+        var disk = new RefusingStore(Store);
+        PlayerPrefs.Store = disk;
+        Stashy.Init();
+        save.Settle();
+        var notice = SaveNotice.Create(save.Engine.Scene);
+        save.Frames(2);
+        Assert.False(notice.IsShowing);
+
+        disk.Refusal = refusal;
+        Stashy.StashyCloud.PlayerOverall.AddGameStats(new GameStats(7, 2, 0, 0, 0, 0, 0, 0));
+        Stashy.SaveCloudLocal();
+        Stashy.SaveLocal();
+        save.Frames(2);
+
+        Assert.True(notice.IsShowing);
+        Assert.Equal(Quillkit.Lexicat.Lexicat.GetLocal(says) + "\n" + Cloud, notice.message.text.Replace("\u200B", ""));
+        Assert.Equal(2, save.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("Stashy - could not write ", StringComparison.Ordinal)));
+
+        // Room again: the progress the refused save held in memory goes to the disk at the next save.
+        disk.Refusal = null;
+        Stashy.SaveCloudLocal();
+        Assert.Equal(1, StashyRecords.ReadCloud(Store.GetString(Stashy.cloudDataName))!.PlayerOverall.TOTAL_GAMES);
+    }
+
+    /// <summary>The file store, with its writes refused while <see cref="Refusal"/> is set.</summary>
+    sealed class RefusingStore(FilePreferenceStore inner) : IPreferenceStore
+    {
+        public Exception? Refusal { get; set; }
+        void Check() { if (Refusal is { } e) throw e; }
+        public bool HasKey(string key) => inner.HasKey(key);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) { Check(); inner.SetString(key, value); }
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) { Check(); inner.SetInt(key, value); }
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) { Check(); inner.SetFloat(key, value); }
+        public void DeleteKey(string key) { Check(); inner.DeleteKey(key); }
+        public void DeleteAll() { Check(); inner.DeleteAll(); }
+        public void Save() { }
+        public bool TryGetPrevious(string key, out string value) => inner.TryGetPrevious(key, out value);
+        public string KeepAside(string key, string value) => inner.KeepAside(key, value);
+        public string? PathOf(string key) => inner.PathOf(key);
+    }
+
+    [Fact]
+    public void A_huge_saved_game_is_moved_aside_unread_and_the_device_copy_goes_on()
+    {
+        var services = new LocalGameServices(Path.Combine(save.Folder, "cloud"));
+        GameServices.Active = services;
+        Store.SetString(Stashy.cloudDataName, SaveFixture.Stored(SaveFixture.Progress(3)));
+        var cloudFile = Path.Combine(services.Folder!, Stashy.cloudDataName);
+        // Sparse: a gigabyte on paper, nothing on the disk.
+        using (var huge = new FileStream(cloudFile, FileMode.CreateNew)) huge.SetLength(1L << 30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Stashy.Init();
+        for (int i = 0; i < 100 && services.PendingCalls > 0; i++) save.Frames(1);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 << 20, "the huge file was read");
+
+        Assert.Equal(3, Stashy.StashyCloud.PlayerOverall.TOTAL_GAMES);
+        var moved = Assert.Single(Directory.GetFiles(services.Folder!, Stashy.cloudDataName + FilePreferenceStore.AsideSuffix + "*"));
+        Assert.Equal(1L << 30, new FileInfo(moved).Length);
+        Assert.Empty(KeptAside()); // not copied into the device's folder as well
+        Assert.Contains(save.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("far more than any saved game: moved aside to " + moved));
     }
 }

@@ -368,6 +368,8 @@ public sealed partial class GameplayController : Component, IGameplayFlow
         if (!RuntimeData.isGameOn) return gameplayUI.gameoverPanel is GameoverPanel { IsShowing: true } gameover && gameover.Back();
         if (gameplayUI.pausePanel is PausePanel { IsShowing: true } pause) return pause.Back();
         if (CancelPlacement()) return true;
+        // One step at a time: an open building panel closes before the run pauses (the tutorial keeps its own hold on it).
+        if (!RuntimeData.isTutorial && gameplayUI.CloseDestinationPanel()) return true;
         return gameplayUI.PauseClick();
     }
 

@@ -7,12 +7,13 @@ namespace Parcelgrid;
 
 /// <summary>
 /// Tells the player, once, that this session's progress cannot be saved and why (a record on the
-/// device could not be read, so nothing is written over it), or that a damaged record was kept
-/// aside. A card above everything else, in the player's language, with the file it is about; a tap
+/// device could not be read, so nothing is written over it), that the disk refused a save, or
+/// that a damaged record was kept aside. A card above everything else, in the player's language, with the file it is about; a tap
 /// or a few seconds send it away. It sits in the largest space the other screens leave free (a
 /// band across the screen, else a column beside a centred card), so it never hides a control, and
 /// stays put while that space stays free. Widgets that follow the map (<see cref="MapWidgetLayer"/>)
-/// are avoided too, unless that leaves no room: then the card lies over them, never over a fixed control.
+/// and the stations in view are avoided too, unless that leaves no room: then the card lies over
+/// them, never over a fixed control.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -32,6 +33,8 @@ public sealed class SaveNotice : Component
     public Canvas? curtain;
     float shownAt = -1f, laidOutAt = float.NegativeInfinity;
     Rect placed;
+    // The placing round the card's place was found in: it stays while it covers nothing that round keeps off.
+    int placedTier;
     Vector2 placedFor;
     bool isPlaced;
     bool told, hidden;
@@ -40,8 +43,10 @@ public sealed class SaveNotice : Component
 
     readonly List<Graphic> graphics = [];
     readonly List<Rect> obstacles = [];
-    // Every element of the other canvases, with whether it follows the map (may be covered when nothing else is free).
-    readonly List<(Rect rect, bool mapWidget)> elements = [];
+    // Every element of the other canvases and the stations in view, with the first placing round in which
+    // the card may lie over it: stations in the second, map widgets in the third, fixed controls never.
+    readonly List<(Rect rect, int yieldsAt)> elements = [];
+    const int StationsYield = 1, MapWidgetsYield = 2, NeverYields = int.MaxValue;
     readonly List<(float from, float to)> spans = [];
     readonly List<TextLine> lines = [];
     static readonly LineBreaker breaker = new();
@@ -61,6 +66,9 @@ public sealed class SaveNotice : Component
         // A record that did not read (damaged, empty, another game's) was kept aside: say so once.
         Stashy.StashyRecordKeptAsideEvent.Subscribe(TellKept);
         if (Stashy.KeptAside is { } kept) TellKept(kept);
+        // A save the disk refused (full, read-only): the player would otherwise believe it kept.
+        Stashy.StashySaveFailedEvent.Subscribe(TellFailed);
+        if (Stashy.SaveFailedPath is { } failed) TellFailed(failed);
         Lexicat.LexicatLanguageChangeEvent.Subscribe(Refresh);
     }
 
@@ -68,8 +76,17 @@ public sealed class SaveNotice : Component
     {
         Stashy.StashySaveBlockedEvent.Unsubscribe(Tell);
         Stashy.StashyRecordKeptAsideEvent.Unsubscribe(TellKept);
+        Stashy.StashySaveFailedEvent.Unsubscribe(TellFailed);
         Lexicat.LexicatLanguageChangeEvent.Unsubscribe(Refresh);
     }
+
+    void TellFailed(string path) => Show(Stashy.SaveFailedKind switch
+    {
+        StoreFailureKind.DiskFull => LexicatKeys.SAVE_FAILED_FULL,
+        StoreFailureKind.AccessDenied => LexicatKeys.SAVE_FAILED_ACCESS,
+        StoreFailureKind.FolderInTheWay => LexicatKeys.SAVE_BLOCKED_FOLDER,
+        _ => LexicatKeys.SAVE_FAILED_OTHER,
+    }, path);
 
     void TellKept(string path) => Show(LexicatKeys.SAVE_KEPT_ASIDE, path);
 
@@ -115,15 +132,15 @@ public sealed class SaveNotice : Component
         // something comes under it (or the window changes shape), at most every tenth of a second.
         var canvas = Canvas.CanvasSize;
         CollectObstacles(canvas);
-        if (isPlaced && placedFor == canvas && !Covers(placed, mapWidgets: true)) return;
+        if (isPlaced && placedFor == canvas && !Covers(placed, placedTier)) return;
         if (Now - laidOutAt >= RelayoutSeconds) PlaceCard(canvas);
     }
 
-    /// <summary>Whether the card at <paramref name="rect"/> would cover an element of another screen (map widgets too, or only the fixed ones).</summary>
-    bool Covers(Rect rect, bool mapWidgets)
+    /// <summary>Whether the card at <paramref name="rect"/> would cover what a card placed in round <paramref name="tier"/> keeps off.</summary>
+    bool Covers(Rect rect, int tier)
     {
-        foreach (var (r, mapWidget) in elements)
-            if ((mapWidgets || !mapWidget) && Rect.Intersect(r, rect) is { width: > 0.5f, height: > 0.5f }) return true;
+        foreach (var (r, yieldsAt) in elements)
+            if (tier < yieldsAt && Rect.Intersect(r, rect) is { width: > 0.5f, height: > 0.5f }) return true;
         return false;
     }
 
@@ -147,11 +164,13 @@ public sealed class SaveNotice : Component
         laidOutAt = Now;
         Rect best = default;
         float bestSize = 0f;
-        // Clear of everything first; failing that, clear of the fixed controls, over the map's widgets.
-        for (int tier = 0; tier < 2 && bestSize == 0f; tier++)
+        // Clear of everything first; failing that, over the stations; failing that, clear of the fixed
+        // controls only, over the map's widgets.
+        int tier = 0;
+        for (; tier <= MapWidgetsYield; tier++)
         {
             obstacles.Clear();
-            foreach (var (r, mapWidget) in elements) if (tier == 0 || !mapWidget) obstacles.Add(r);
+            foreach (var (r, yieldsAt) in elements) if (tier < yieldsAt) obstacles.Add(r);
             // Bands across the whole screen first (the card reads best wide), then columns beside the content.
             for (int axis = 0; axis < 2 && bestSize < FontSizes[0]; axis++)
             {
@@ -163,6 +182,7 @@ public sealed class SaveNotice : Component
                     if (size > bestSize || (size == bestSize && size > 0f && axis == 0 && rect.yMax > best.yMax)) { best = rect; bestSize = size; }
                 }
             }
+            if (bestSize > 0f) break;
         }
         if (bestSize == 0f)
         {
@@ -174,6 +194,7 @@ public sealed class SaveNotice : Component
         }
         Apply(best, bestSize);
         placed = best;
+        placedTier = Math.Min(tier, MapWidgetsYield);
         placedFor = canvas;
         isPlaced = true;
     }
@@ -253,8 +274,35 @@ public sealed class SaveNotice : Component
                 if (r.width <= 0f || r.height <= 0f) continue;
                 if (r.width >= canvas.X * 0.9f && r.height >= canvas.Y * 0.9f) continue;
                 if (r.xMax <= 0f || r.yMax <= 0f || r.xMin >= canvas.X || r.yMin >= canvas.Y) continue;
-                elements.Add((r, FollowsMap(graphic.transform)));
+                elements.Add((r, FollowsMap(graphic.transform) ? MapWidgetsYield : NeverYields));
             }
+        }
+        CollectStations(canvas);
+    }
+
+    // The stations in view, by the boxes they are tapped by (their drawn bodies), as they lie on the
+    // screen: the card keeps off them like off the map's widgets, and lies over them only when nothing else is free.
+    void CollectStations(Vector2 canvas)
+    {
+        if (Camera.Main is not { } cam) return;
+        var colliders = gameObject.scene.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is not BoxCollider box || !box.Enabled || box.gameObject.GetComponent<Station>() is null) continue;
+            var world = box.transform.LocalToWorldMatrix;
+            float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = box.center + 0.5f * new Vector3(
+                    (corner & 1) == 0 ? -box.size.X : box.size.X,
+                    (corner & 2) == 0 ? -box.size.Y : box.size.Y,
+                    (corner & 4) == 0 ? -box.size.Z : box.size.Z);
+                var v = cam.WorldToViewportPoint(Vector3.Transform(local, world));
+                xMin = MathF.Min(xMin, v.X * canvas.X); xMax = MathF.Max(xMax, v.X * canvas.X);
+                yMin = MathF.Min(yMin, v.Y * canvas.Y); yMax = MathF.Max(yMax, v.Y * canvas.Y);
+            }
+            if (xMax <= 0f || yMax <= 0f || xMin >= canvas.X || yMin >= canvas.Y) continue;
+            elements.Add((new Rect(xMin, yMin, xMax - xMin, yMax - yMin), StationsYield));
         }
     }
 

@@ -58,7 +58,9 @@ public sealed class GdprPanel : MainMenuPanel
         var root = UiKit.Fill(parent, "GdprPanel");
         var panel = root.gameObject.AddComponent<GdprPanel>();
         UiKit.Image(UiKit.Fill(root, "Blocker"), UiPalette.Shade, null);
-        float h = MathF.Min(900f, Quillkit.Utils.ScreenUtil.UIDimensions.Y - 80f);
+        // An upright window has height to spare: the card grows, so a long text keeps its size.
+        float canvasHeight = Quillkit.Utils.ScreenUtil.UIDimensions.Y;
+        float h = MathF.Min(canvasHeight > 1500f ? 1100f : 900f, canvasHeight - 80f);
         var card = UiKit.Image(root, "Card", Vector2.Zero, new Vector2(1300, h), UiPalette.Paper);
         float top = h / 2;
         UiKit.Image(card.transform, "Shield", new Vector2(0, top - 110), new Vector2(120, 120), UiPalette.Turquoise, UiKit.Check).raycastTarget = false;

@@ -50,8 +50,9 @@ public sealed class GuidebookPanel : MainMenuPanel
         base.ShowPanel(direction);
     }
 
-    // The page is laid out for a canvas at least 1250 high; a wide window shrinks it to fit.
-    static float FitScale() => MathF.Min(1f, (ScreenUtil.UIDimensions.Y - 40f) / 1250f);
+    // The page is laid out for a canvas at least 1250 high and 1500 wide; a shorter or narrower one
+    // (an upright window's canvas is 1440 wide) shrinks it to fit with a margin.
+    static float FitScale() => MathF.Min(1f, MathF.Min((ScreenUtil.UIDimensions.Y - 40f) / 1250f, (ScreenUtil.UIDimensions.X - 60f) / 1500f));
 
     protected override void OnDestroy() => Lexicat.LexicatLanguageChangeEvent.Unsubscribe(SetText);
 

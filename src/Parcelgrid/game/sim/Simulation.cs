@@ -125,6 +125,39 @@ public sealed class Simulation
         return $"made {m.PackagesMade} ≠ delivered {m.PackagesDelivered} + lost {m.PackagesLost} + cancelled {m.PackagesCancelled} + discarded {m.PackagesDiscardedCount} + stored {m.PackagesStored} + moving {m.PackagesMoving}";
     }
 
+    /// <summary>
+    /// The run's state in its own ranges: no negative coins or counts, losses within the run's
+    /// limit, the run record's counters equal to the map's, and every placed station on the grid
+    /// inside its closing ring. Null when it holds, otherwise the first thing off.
+    /// </summary>
+    public string? StateProblem()
+    {
+        var run = Run;
+        if (run.CURRENT_COINS < 0) return $"coins {run.CURRENT_COINS} below zero";
+        if (run.COINS_EARNED < 0) return $"coins earned {run.COINS_EARNED} below zero";
+        if (run.DAY < 1) return $"day {run.DAY} before the first";
+        int limit = run.CURRENT_LEVEL_CONFIG.PackagesToLoseForGameover;
+        if (run.PACKAGES_LOST < 0 || run.PACKAGES_LOST > limit) return $"lost {run.PACKAGES_LOST} outside 0 to {limit}";
+        if (run.PACKAGES_DELIVERED < 0) return $"delivered {run.PACKAGES_DELIVERED} below zero";
+        if (Map is not { } m) return null;
+        if (run.PACKAGES_DELIVERED != m.PackagesDelivered) return $"the run counts {run.PACKAGES_DELIVERED} deliveries, the map {m.PackagesDelivered}";
+        int centres = 0, destinations = 0;
+        foreach (var station in m.NetworkStations)
+        {
+            // The station in hand joins the network to try its connections before it is bought.
+            if (station == m.CurrentStation && m.IsPlacingNewStation) continue;
+            if (station.StationType == StationType.DC) centres++;
+            else if (station.StationType == StationType.Destination) destinations++;
+            if (station.StationNode is { } node && Math.Abs(node.Index.x) + Math.Abs(node.Index.y) >= NodeGraph.Limit)
+                return $"{station.StationType} at {node.Index} outside the grid";
+            if (station.PackagesOnStation < 0 || station.StorageCapacity < 1)
+                return $"{station.StationType} at {station.StationNode?.Index} holds {station.PackagesOnStation} of {station.StorageCapacity}";
+        }
+        if (run.CURRENT_DC != centres) return $"the run counts {run.CURRENT_DC} centres, the network holds {centres}";
+        if (run.CURRENT_DESTINATIONS != destinations) return $"the run counts {run.CURRENT_DESTINATIONS} destinations, the network holds {destinations}";
+        return null;
+    }
+
     /// <summary>The screen point (pixels, origin bottom-left) of a ground position in the run's camera.</summary>
     public Vector2 ScreenOf(Vector3 world)
     {

@@ -58,11 +58,15 @@ public sealed class DesktopControls : Component
         if (Input.IsKeyDown("A") || Input.IsKeyDown("Left")) pan.X -= 1;
 
         if (escape && handlesEscape) controller.Back();
-        // The pause and game-over panels' buttons: the arrows move the highlight, Enter presses it.
-        if (Panel(ui) is { } panel)
+        // The pause and game-over panels cover the map: the arrows move their highlight and Enter
+        // presses it (once they take input), and nothing pans under them.
+        if (ui.pausePanel is { IsShowing: true } || ui.gameoverPanel is { IsShowing: true })
         {
-            if (step != 0) panel.MoveHighlight(step);
-            if (enter) { if (panel is GameoverPanel gameover) gameover.Confirm(); else panel.PressHighlighted(); }
+            if (Panel(ui) is { } panel)
+            {
+                if (step != 0) panel.MoveHighlight(step);
+                if (enter) { if (panel is GameoverPanel gameover) gameover.Confirm(); else panel.PressHighlighted(); }
+            }
             SecondaryDrag(allowed: false);
             return;
         }

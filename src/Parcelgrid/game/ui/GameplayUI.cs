@@ -184,6 +184,14 @@ public sealed partial class GameplayUI : Component
     }
 
     public void SetDestinationPanel(HUDPanelState state) => destinationPanel.SetPanelState(state);
+
+    /// <summary>Esc: closes the open building panel as its tab would. False when it was not open.</summary>
+    public bool CloseDestinationPanel()
+    {
+        if (!isInteractable || destinationPanel.PanelState != HUDPanelState.Open) return false;
+        destinationPanel.ArrowButtonClick();
+        return true;
+    }
     public void ShowDestinationPanelArrowHighlight(bool isShow) => destinationPanel.ShowArrowButtonHighlight(isShow);
     public void RefreshDestinationPanelForTutorial() => destinationPanel.CheckTutorialInteractable();
 

@@ -171,8 +171,11 @@ public sealed class InputHandler : Component
     {
         var pressed = downCollider;
         downCollider = null;
-        // Released over the UI, the finger is on what covers the object, not on the object.
-        if (!isInputDragged && pressed is not null && !IsPointerOverUIObject(position) && CheckRaycast(out var hit) && hit.collider == pressed)
+        // Released over the UI, the finger is on what covers the object, not on the object. A small
+        // target moves (a train runs on under a still cursor while the button is down): the press
+        // chose it, and a release without a drag is its tap while it still takes taps.
+        if (!isInputDragged && pressed is not null && !IsPointerOverUIObject(position)
+            && (pressed.smallTarget ? pressed.IsActiveAndEnabled : CheckRaycast(out var hit) && hit.collider == pressed))
             InputColliderClickEvent.Raise(position, pressed);
         InputDefaultUpEvent.Raise(position);
     }

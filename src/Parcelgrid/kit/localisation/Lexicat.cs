@@ -46,6 +46,12 @@ public static class Lexicat
         return map;
     }
 
+    /// <summary>
+    /// A language to start in (the command line's choice), set before <see cref="Init"/>: stored as
+    /// the player's choice where the store allows, and shown either way.
+    /// </summary>
+    public static LanguageType? StartLanguage { get; set; }
+
     /// <summary>Loads the chosen language once; later calls do nothing.</summary>
     public static void Init()
     {
@@ -53,7 +59,12 @@ public static class Lexicat
         // Through PlayerPrefsUtil: a store that fails (locked, full, a folder in the way) is logged
         // there and the game goes on in English rather than failing its start.
         foreach (var key in Enum.GetValues<LexicatKeys>()) allLexicatKeys[key] = key.ToString();
-        if (!PlayerPrefsUtil.HasKey(LEXICAT_LANG_KEY))
+        if (StartLanguage is { } start)
+        {
+            PlayerPrefsUtil.SaveInt(LEXICAT_LANG_KEY, (int)start);
+            Load(start);
+        }
+        else if (!PlayerPrefsUtil.HasKey(LEXICAT_LANG_KEY))
         {
             // The device's language holds for this session even when the store refuses to keep it.
             var device = GetLanguageId();
@@ -205,6 +216,7 @@ public static class Lexicat
         allLexicatKeys.Clear();
         currentNode = null;
         CurrentLanguage = LanguageType.en;
+        StartLanguage = null;
         reported.Clear();
         LexicatLanguageChangeEvent.Clear();
     }

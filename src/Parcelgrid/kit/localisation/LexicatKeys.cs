@@ -185,4 +185,8 @@ public enum LexicatKeys
     SAVE_BLOCKED_ACCESS = 172,
     SAVE_BLOCKED_OTHER = 173,
     SAVE_KEPT_ASIDE = 174,
+    // The notice that a save was refused by the disk.
+    SAVE_FAILED_FULL = 175,
+    SAVE_FAILED_ACCESS = 176,
+    SAVE_FAILED_OTHER = 177,
 }

@@ -36,8 +36,8 @@ public class SaveLoad(string key)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // The record stays in memory; the next save tries again.
-            Log.Error("Stashy - could not write " + key + " - " + e.Message);
+            // The record stays in memory; the next save tries again. The player is told once.
+            Stashy.WriteFailed(key, e);
         }
     }
 

@@ -46,6 +46,16 @@ public static class Stashy
     /// <summary>The file that could not be read, when known.</summary>
     public static string? SaveBlockedPath { get; private set; }
 
+    /// <summary>
+    /// Raised once a session, with the file, when the device refused to write a record (a full
+    /// disk, a read-only folder): the record stays in memory and the next save tries again.
+    /// </summary>
+    public static GameEvent<string> StashySaveFailedEvent { get; } = new();
+    /// <summary>The file of the first refused write this session, for screens built after it; null when none was.</summary>
+    public static string? SaveFailedPath { get; private set; }
+    /// <summary>The cause of the first refused write, for telling the player in their language.</summary>
+    public static StoreFailureKind SaveFailedKind { get; private set; }
+
     public static LocalData StashyLocal => localData;
     public static CloudData StashyCloud => cloudData;
     public static bool IsInit => isInit;
@@ -263,6 +273,15 @@ public static class Stashy
         Log.Warning($"Stashy - {key} holds fields this version does not know ({list}), probably from a later version: they are kept as they are");
     }
 
+    internal static void WriteFailed(string key, Exception e)
+    {
+        Log.Error("Stashy - could not write " + key + " - " + StoreFailure.Describe(e));
+        if (SaveFailedPath is not null) return;
+        SaveFailedKind = StoreFailure.Classify(e);
+        SaveFailedPath = e is FolderInTheWayException folder ? folder.Path : PlayerPrefs.Store.PathOf(key) ?? key;
+        StashySaveFailedEvent.Raise(SaveFailedPath);
+    }
+
     static void NotInitialised() => Log.Warning("Stashy - not initialised");
 
     /// <summary>Back to the state before <see cref="Init"/> (tests).</summary>
@@ -277,6 +296,9 @@ public static class Stashy
         SaveBlockedReason = null;
         SaveBlockedKind = StoreFailureKind.Other;
         SaveBlockedPath = null;
+        SaveFailedPath = null;
+        SaveFailedKind = StoreFailureKind.Other;
+        StashySaveFailedEvent.Clear();
         KeptAside = null;
         StashyRecordKeptAsideEvent.Clear();
         StashySaveBlockedEvent.Clear();

@@ -207,7 +207,18 @@ public sealed class LocalGameServices : IGameServicesPlatform, ISavedGameClient
     {
         if (Folder is null) return memory.TryGetValue(filename, out var bytes) ? bytes.ToArray() : null;
         var path = PathOf(filename);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        var file = new FileInfo(path);
+        if (!file.Exists) return null;
+        if (file.Length > FilePreferenceStore.MaxValueBytes)
+        {
+            // Far larger than any progress: read whole it would stall or end every start, and a copy
+            // kept aside would fill the disk twice. Moved aside unread, it reads as no saved game.
+            var aside = path + FilePreferenceStore.AsideSuffix + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            Log.Warning($"Game services - {path} holds {file.Length} bytes, far more than any saved game: moved aside to {aside}");
+            return null;
+        }
+        return File.ReadAllBytes(path);
     }
 
     /// <summary>Replaces a saved game directly, as another device would.</summary>
