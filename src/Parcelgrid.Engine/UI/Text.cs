@@ -32,14 +32,14 @@ public class Text : Graphic
     }
 
     /// <summary>
-    /// Shows a whole number as plain decimal digits after <paramref name="prefix"/> (rich tags
-    /// included, as "+ &lt;sprite=0&gt;"), without making a string for it.
+    /// Shows a whole number as plain decimal digits between <paramref name="prefix"/> (rich tags
+    /// included, as "+ &lt;sprite=0&gt;") and <paramref name="suffix"/>, without making a string for it.
     /// </summary>
-    public void SetNumber(long number, string? prefix = null)
+    public void SetNumber(long number, string? prefix = null, string? suffix = null)
     {
         Span<char> formatted = stackalloc char[20];
         number.TryFormat(formatted, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
-        HoldDigits(prefix, formatted[..length]);
+        HoldDigits(prefix, formatted[..length], suffix);
     }
 
     /// <summary>Shows two whole numbers with <paramref name="separator"/> between them ("7/10"), without making a string for them.</summary>
@@ -50,20 +50,22 @@ public class Text : Graphic
         first.TryFormat(formatted, out int a, default, inv);
         formatted[a] = separator;
         second.TryFormat(formatted[(a + 1)..], out int b, default, inv);
-        HoldDigits(null, formatted[..(a + 1 + b)]);
+        HoldDigits(null, formatted[..(a + 1 + b)], null);
     }
 
-    void HoldDigits(string? prefix, ReadOnlySpan<char> formatted)
+    void HoldDigits(string? prefix, ReadOnlySpan<char> formatted, string? suffix)
     {
         int prefixLength = prefix?.Length ?? 0;
         int length = formatted.Length;
-        int total = prefixLength + length;
+        int total = prefixLength + length + (suffix?.Length ?? 0);
         if (holdsNumber && total == digitCount && digits.AsSpan(0, prefixLength).SequenceEqual(prefix)
-            && digits.AsSpan(prefixLength, length).SequenceEqual(formatted))
+            && digits.AsSpan(prefixLength, length).SequenceEqual(formatted)
+            && digits.AsSpan(prefixLength + length, total - prefixLength - length).SequenceEqual(suffix))
             return;
         if (digits is null || digits.Length < total) digits = new char[Math.Max(20, total + 8)];
         prefix.AsSpan().CopyTo(digits);
         formatted.CopyTo(digits.AsSpan(prefixLength));
+        suffix.AsSpan().CopyTo(digits.AsSpan(prefixLength + length));
         digitCount = total;
         holdsNumber = true;
         value = null;

@@ -91,6 +91,40 @@ public class TextTests
         Assert.Equal("-9223372036854775808", counted.text);
     }
 
+    /// <summary>
+    /// Numbers held in place around a template's text ("Day {n}", a store's "7/10") read as the
+    /// written text; a change to any part, the text around the digits included, is a new text,
+    /// and setting the same again is not.
+    /// </summary>
+    [Fact]
+    public void Numbers_held_between_texts_read_as_written_and_notice_every_part_changing()
+    {
+        using var f = new EngineFixture();
+        var label = new GameObject("Label", rectTransform: true).AddComponent<Text>();
+        (Action Set, string Reads)[] cases =
+        [
+            (() => label.SetNumber(3, "Day "), "Day 3"),
+            (() => label.SetNumber(3, null, ". Tag"), "3. Tag"),
+            (() => label.SetNumber(3, null, ". Gün"), "3. Gün"),
+            (() => label.SetNumber(12, "第", "天"), "第12天"),
+            (() => label.SetNumbers(7, '/', 10), "7/10"),
+            (() => label.SetNumbers(7, '/', 15), "7/15"),
+            (() => label.SetNumbers(-1, '/', 0), "-1/0"),
+        ];
+        foreach (var (set, reads) in cases)
+        {
+            int version = label.TextVersion;
+            set();
+            Assert.True(label.TextVersion != version, reads);
+            Assert.Equal(reads, label.text);
+            version = label.TextVersion;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            set();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(version, label.TextVersion);
+        }
+    }
+
     [Fact]
     public void Setting_one_shared_material_again_reuses_the_renderers_array_and_clones_keep_their_own()
     {

@@ -1,3 +1,4 @@
+using Parcelgrid.Platform;
 namespace Parcelgrid.Tests.Sim;
 
 public sealed class RunAllocationTests
@@ -71,6 +72,47 @@ public sealed class RunAllocationTests
         });
         Assert.True(quietFrames > 500, $"{bot}: only {quietFrames} quiet frames");
         Assert.True(quiet == 0, $"{bot}: {quiet} B over {quietFrames} quiet frames ({string.Join(", ", first)})");
+    }
+
+    /// <summary>
+    /// A city started straight from the command line and left running with nobody playing, as
+    /// the window's measured run is. Once it has lost its first package (every kind of thing it
+    /// does has then happened once: packages made, stored and lost, a day's banner and bonus, the
+    /// trains, the music), it goes on to its game over without allocating a byte.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelId.London)]
+    [InlineData(LevelId.Cairo)]
+    public void A_city_left_running_allocates_nothing_once_it_has_lost_a_package(LevelId city)
+    {
+        GameScenes.DirectRun = city;
+        GameRandom.Reset(3);
+        using var f = new Menus.FlowFixture(Menus.FlowFixture.ReturningPlayer(), realRun: true);
+        var map = (MapController)f.RealRun!.mapController!;
+        for (int i = 0; i < 600 && map.PackagesLost == 0; i++) f.Run(1f);
+        Assert.True(map.PackagesLost == 1 && RuntimeData.isGameOn, $"lost {map.PackagesLost}");
+        f.Run(2f);
+        var run = RuntimeData.currentGameplayData!;
+        // The fixture's log capture would grow its list with the lines a run logs (a day's end, a
+        // loss): the test's own cost, so it is let go first.
+        f.Log.Dispose();
+        int day = run.DAY, made = map.PackagesMade, lost = map.PackagesLost;
+        // A second at a time until the run ends; the second with its game over is left out.
+        long allocated = 0;
+        int seconds = 0;
+        while (seconds < 600)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Run(1f);
+            if (!RuntimeData.isGameOn) break;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            seconds++;
+        }
+
+        Assert.False(RuntimeData.isGameOn, "the city never lost its last package");
+        Assert.True(seconds >= 30 && run.DAY >= day + 1, $"{seconds} s, day {day} → {run.DAY}");
+        Assert.True(map.PackagesMade > made + 5 && map.PackagesLost > lost + 5, $"made {made} → {map.PackagesMade}, lost {lost} → {map.PackagesLost}");
+        Assert.True(allocated == 0, $"{allocated} B over {seconds} s");
     }
 
     /// <summary>A bot whose thinking is weighed, so a measurement can leave it out.</summary>

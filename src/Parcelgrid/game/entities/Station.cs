@@ -263,24 +263,35 @@ public abstract partial class Station : MapEntity
         }
         else
         {
-            boundaryTween = ring.transform.GlideScale(Vector3.Zero, 0.3f, EaseType.BackEaseInOut, 0f, () =>
-            {
-                boundaryTween = null;
-                ring.SetActive(false);
-            });
+            ringHide.ScaleTween(ring.transform, Vector3.Zero, 0.3f, EaseType.BackEaseInOut, 0f, ringHidden ??= HideRing);
+            boundaryTween = ringHide;
         }
+    }
+
+    void HideRing()
+    {
+        boundaryTween = null;
+        boundaryIndicator?.gameObject.SetActive(false);
     }
 
     static readonly WaitForSeconds pulseWait = new(0.3f);
 
+    // The ring pulses for as long as the station is being placed: one routine and two kept tweens.
+    readonly TransformTween ringOut = new(), ringIn = new(), ringHide = new();
+    Action? ringHidden;
+
     IEnumerator<object?> BoundaryIndicatorAnimation()
     {
         var ring = boundaryIndicator!.transform;
-        boundaryTween = ring.GlideScale(boundaryIndicatorScale, 0.3f, EaseType.EaseInOut, 0f, null);
-        yield return pulseWait;
-        boundaryTween = ring.GlideScale(boundaryIndicatorScale - new Vector3(0.1f), 0.3f, EaseType.EaseInOut, 0f, null);
-        yield return pulseWait;
-        boundaryAnimationRoutine = StartRoutine(BoundaryIndicatorAnimation());
+        while (true)
+        {
+            ringOut.ScaleTween(ring, boundaryIndicatorScale, 0.3f, EaseType.EaseInOut, 0f, null);
+            boundaryTween = ringOut;
+            yield return pulseWait;
+            ringIn.ScaleTween(ring, boundaryIndicatorScale - new Vector3(0.1f), 0.3f, EaseType.EaseInOut, 0f, null);
+            boundaryTween = ringIn;
+            yield return pulseWait;
+        }
     }
 
     /// <summary>The map controller's verdict on the station's connection count.</summary>

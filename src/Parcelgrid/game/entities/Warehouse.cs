@@ -17,6 +17,8 @@ public class Warehouse : Station
     const int PileCapacity = 16;
 
     readonly List<Transform> packageBases = [];
+    // A new kind lays the bases out again: each base's slide and grow tweens are kept.
+    readonly TransformTween[] baseSlides = [new(), new(), new(), new()], baseGrows = [new(), new(), new(), new()];
     readonly Dictionary<DestinationPackageType, Transform> packageBasesDict = new(8);
     readonly Dictionary<DestinationPackageType, List<WarehousePackage>[]> allWarehousePackages = new(8);
     readonly Dictionary<DestinationPackageType, Queue<WarehousePackage>> packageOrdering = new(8);
@@ -95,13 +97,13 @@ public class Warehouse : Station
             var b = packageBases[i];
             var offset = GetPosByIndex(i, n) * 0.4f;
             var target = new Vector3(offset.X, b.LocalPosition.Y, offset.Z);
-            if (i < n - 1) b.GlideMove(target, 0.3f, EaseType.BackEaseInOut, 0f, null);
+            if (i < n - 1) baseSlides[i].PosTween(b, target, 0.3f, EaseType.BackEaseInOut, 0f, null);
             else
             {
                 b.gameObject.SetActive(true);
                 b.LocalPosition = target;
                 b.LocalScale = Vector3.Zero;
-                b.GlideScale(Vector3.One, 0.3f, EaseType.BackEaseInOut, 0f, null);
+                baseGrows[i].ScaleTween(b, Vector3.One, 0.3f, EaseType.BackEaseInOut, 0f, null);
             }
         }
     }
@@ -149,13 +151,20 @@ public class Warehouse : Station
         var piles = allWarehousePackages[type];
         for (int p = 0; p < piles.Length; p++)
         {
-            int at = piles[p].IndexOf(box);
+            // By reference: IndexOf would make the box type's default comparer at the run's first loss or send.
+            int at = IndexOf(piles[p], box);
             if (at < 0) continue;
             piles[p].RemoveAt(at);
             for (int j = 0; j < piles[p].Count; j++) piles[p][j].ShiftPackages(j * 0.22f + 0.12f);
             break;
         }
         box.RemoveWarehousePackage(false);
+    }
+
+    static int IndexOf(List<WarehousePackage> pile, WarehousePackage box)
+    {
+        for (int i = 0; i < pile.Count; i++) if (ReferenceEquals(pile[i], box)) return i;
+        return -1;
     }
 
     public override void StationRemoved()

@@ -332,8 +332,15 @@ public sealed partial class MapController : Component
         bool night = IsNight;
         mapMaterialReplacement?.SetMode(night);
 
-        // Each kind's package material is looked up (and kept) now, not by the kind's first box.
-        foreach (var kind in levelConfig.DestinationPackageTypeData) MapMaterials.PackageMaterial(kind.DestinationPackageType);
+        // Each kind's package and halo materials and the loss halo's are looked up (and kept) now,
+        // not by the first box, upgrade or loss of the run.
+        foreach (var kind in levelConfig.DestinationPackageTypeData)
+        {
+            MapMaterials.PackageMaterial(kind.DestinationPackageType);
+            if (MapData.DestinationPackageData.TryGetValue(kind.DestinationPackageType, out var looks)) MapMaterials.Get(looks.HaloMaterial);
+        }
+        MapMaterials.Get(MapData.PackageLostMat);
+        MapMaterials.Get(MapData.WarehouseHaloMat);
 
         MakeLandmarks(night);
         MakeDecorations();

@@ -15,6 +15,7 @@ public sealed partial class GameplayUI
     SimplePool<RectTransform> connectionUpgradePool = null!;
     SimplePool<DestinationPackage> destinationPackagePool = null!;
     SimplePool<PackageFeedback> packageFeedbackPool = null!;
+    const int FeedbackAtSetup = 8;
     readonly List<StationCapacity> shownBars = [];
 
     public StationButtons StationButtons => stationButtons;
@@ -130,6 +131,8 @@ public sealed partial class GameplayUI
             feedback.PackageFeedbackRemovedEvent.Subscribe(f => packageFeedbackPool.Push(f));
             return feedback;
         }, f => { f.rt.SetParent(poolRoot); f.gameObject.SetActive(false); }, f => f?.gameObject.SetActive(true));
+        // Each pop-up lasts a second: a busy moment's worth is made with the HUD.
+        packageFeedbackPool.Populate(FeedbackAtSetup);
     }
 
     StationCapacity BuildCapacityBar()
@@ -146,6 +149,10 @@ public sealed partial class GameplayUI
         var icons = UiKit.Rect(rt, "Packages", new Vector2(0, 16), new Vector2(80, 10), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
         var bar = new StationCapacity { rt = rt, bg = bg, fill = fill, capacityText = text, connectionUpgradeHolder = markers, destinationPackageHolder = icons };
         rt.gameObject.Attach(bar);
+        // Pop-ups, upgrade marks and waiting packages are parented here as they come: room for a busy station's.
+        rt.ReserveChildren(rt.ChildCount + 8);
+        markers.ReserveChildren(16);
+        icons.ReserveChildren(32);
         return bar;
     }
 

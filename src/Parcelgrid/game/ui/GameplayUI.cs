@@ -45,7 +45,11 @@ public sealed partial class GameplayUI : Component
     Routine? showRoutine, gameoverRoutine;
     bool isPausedByHud;
     int deliveredShown = int.MinValue, lostShown = int.MinValue, dayShown = int.MinValue, allowanceShown = int.MinValue;
-    string? deliveredText, dayText_;
+    bool deliveredSet;
+    // The day label's template ("Day {n}") split around its number, so a new day writes digits in place.
+    string? dayTemplate;
+    string dayPrefix = "", daySuffix = "";
+    bool daySplit;
 
     public bool IsInteractable => isInteractable;
     public HUDPanelState DestinationPanelState => destinationPanel.PanelState;
@@ -66,6 +70,10 @@ public sealed partial class GameplayUI : Component
         this.mainCam = mainCam;
         clearCoinsTween = ClearCoinsTween;
         Relayout();
+        // The counters' pulse callbacks are made now, not by the run's first delivery, loss or pay.
+        MakePulse(packagesDelivered.rectTransform, 0);
+        MakePulse(packagesLost.rectTransform, 1);
+        MakePulse(coins.rectTransform, 2);
         destinationPanel.Init();
         destinationPanel.DestinationButtonClickEvent.Subscribe(DestinationButtonDown);
         destinationPanel.HubButtonClickEvent.Subscribe(HubButtonDown);
@@ -200,10 +208,11 @@ public sealed partial class GameplayUI : Component
     void UpdatePackagesDelivered()
     {
         if (RuntimeData.currentGameplayData is not { } run) return;
-        if (run.PACKAGES_DELIVERED != deliveredShown || deliveredText is null)
+        if (run.PACKAGES_DELIVERED != deliveredShown || !deliveredSet)
         {
             deliveredShown = run.PACKAGES_DELIVERED;
-            packagesDelivered.text = deliveredText = deliveredShown.ToString(CultureInfo.InvariantCulture);
+            deliveredSet = true;
+            packagesDelivered.SetNumber(deliveredShown);
         }
         Pulse(packagesDelivered.rectTransform, ref packagesDeliveredTween, 0);
     }
@@ -216,7 +225,7 @@ public sealed partial class GameplayUI : Component
         {
             lostShown = run.PACKAGES_LOST;
             allowanceShown = allowance;
-            packagesLost.text = string.Create(CultureInfo.InvariantCulture, $"{lostShown}/{allowance}");
+            packagesLost.SetNumbers(lostShown, '/', allowance);
         }
         Pulse(packagesLost.rectTransform, ref packagesLostTween, 1);
     }
@@ -224,14 +233,22 @@ public sealed partial class GameplayUI : Component
     void UpdateDays()
     {
         if (RuntimeData.currentGameplayData is not { } run) return;
-        if (run.DAY == dayShown && dayText_ is not null) return;
+        if (run.DAY == dayShown && dayTemplate is not null) return;
         dayShown = run.DAY;
-        dayText.text = dayText_ = Lexicat.GetLocal(LexicatKeys.DAY).Replace("{n}", dayShown.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (dayTemplate is null)
+        {
+            dayTemplate = Lexicat.GetLocal(LexicatKeys.DAY);
+            int at = dayTemplate.IndexOf("{n}", StringComparison.Ordinal);
+            daySplit = at >= 0 && dayTemplate.IndexOf("{n}", at + 3, StringComparison.Ordinal) < 0;
+            if (daySplit) (dayPrefix, daySuffix) = (dayTemplate[..at], dayTemplate[(at + 3)..]);
+        }
+        if (daySplit) dayText.SetNumber(dayShown, dayPrefix, daySuffix);
+        else dayText.text = dayTemplate.Replace("{n}", dayShown.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     void LanguageChange()
     {
-        dayText_ = null;
+        dayTemplate = null;
         UpdateDays();
     }
 
@@ -268,19 +285,22 @@ public sealed partial class GameplayUI : Component
     void Pulse(RectTransform target, ref BaseTween? handle, int slot)
     {
         if (handle is not null) return;
-        if (pulseBack[slot] is null)
-        {
-            int s = slot;
-            pulseTargets[s] = target;
-            pulseDone[s] = () => SetPulse(s, null);
-            pulseBack[s] = () =>
-            {
-                pulseDown[s].ScaleTween(pulseTargets[s], Vector2.One, PulseTime, EaseType.EaseInOut, 0f, pulseDone[s]);
-                SetPulse(s, pulseDown[s]);
-            };
-        }
+        if (pulseBack[slot] is null) MakePulse(target, slot);
         pulseUp[slot].ScaleTween(target, new Vector2(PulseScale, PulseScale), PulseTime, EaseType.EaseInOut, 0f, pulseBack[slot]);
         handle = pulseUp[slot];
+    }
+
+    // The callbacks live in a method of their own: the compiler makes a closure's captures where
+    // their scope begins, and inside Pulse that would be on every pulse.
+    void MakePulse(RectTransform target, int s)
+    {
+        pulseTargets[s] = target;
+        pulseDone[s] = () => SetPulse(s, null);
+        pulseBack[s] = () =>
+        {
+            pulseDown[s].ScaleTween(pulseTargets[s], Vector2.One, PulseTime, EaseType.EaseInOut, 0f, pulseDone[s]);
+            SetPulse(s, pulseDown[s]);
+        };
     }
 
     void SetPulse(int slot, BaseTween? tween)

@@ -11,19 +11,23 @@ public sealed class PackageFeedback : Component
     public RectTransform rt = null!;
     public Image image = null!;
     public RichText receivedValueText = null!;
-    public string lostSprite = "cross";
+    const string DefaultLostSprite = "cross";
+    public string lostSprite = DefaultLostSprite;
     // A pop-up shows at every delivery: its tweens are kept and started again each time.
     readonly UiRectTween scaleTween = new(), moveTween = new();
     readonly RichTextTween textFade = new();
     readonly ImageTween imageFade = new();
     BaseTween? fadeTween;
-    Action? removed;
-    Sprite? lostSpriteShown;
+    readonly Action removed;
+    // Made with the pop-up, so its first loss shows the mark without making it.
+    Sprite? lostSpriteShown = new(DefaultLostSprite);
 
     // A network pays the same few amounts over and over: each pop-up text is made once and kept
     // (a handful of kinds times distance bands), so a delivery builds no string.
     const int PayTextsKept = 1024;
     static readonly Dictionary<int, string> payTexts = new(64);
+
+    public PackageFeedback() => removed = Removed;
 
     internal static string PayText(int cost)
     {
@@ -59,7 +63,6 @@ public sealed class PackageFeedback : Component
 
     void Rise(Vector2 pos)
     {
-        removed ??= Removed;
         scaleTween.AbortTween();
         moveTween.AbortTween();
         fadeTween?.AbortTween();
