@@ -178,6 +178,29 @@ public sealed class HudTests
 
 public sealed class CapacityBarTests
 {
+    // How far above the Warehouse its bar stands, in world units of the camera's view.
+    static float WarehouseBarHeight(int width, int height)
+    {
+        using var run = new GameplayFixture(width: width, height: height);
+        run.StartAndSettle();
+        var bars = new List<StationCapacity>();
+        run.Hud.StationWidgetsRoot.gameObject.GetComponentsInChildren(bars);
+        var bar = bars.Single(b => b.CurrentStation is Warehouse);
+        var cam = Camera.Main!;
+        var station = cam.WorldToViewportPoint(bar.CurrentStation!.transform.Position);
+        float barY = (bar.gameObject.rectTransform!.AnchoredPosition.Y / Canvas.CanvasSize.Y) + 0.5f;
+        return (barY - station.Y) * 2f * cam.orthographicSize;
+    }
+
+    [Fact]
+    public void A_station_s_bar_stands_as_high_above_it_in_the_world_in_every_window_shape()
+    {
+        float at16by9 = WarehouseBarHeight(1280, 720);
+        Assert.True(at16by9 > 0.5f, $"the bar stands {at16by9} above the Warehouse");
+        foreach (var (w, h) in new[] { (720, 1280), (886, 1920), (2560, 1080), (1024, 768) })
+            Assert.Equal(at16by9, WarehouseBarHeight(w, h), 1);
+    }
+
     [Fact]
     public void ABarTurnsRedAtSevenTenthsOnceAndBackBelowItAndCapsItsFill()
     {

@@ -61,8 +61,9 @@ public sealed class StationCapacity : Component
         positionOffset = targetPositionOffset = Vector2.Zero;
         isStationEditMode = false;
         currentStation = station;
-        // A canvas wider than 16:9 keeps 16:9's height (Canvas.Width), so it keeps 16:9's offsets.
-        k = 1.77f / Math.Clamp(Canvas.CanvasSize.X / Math.Max(Canvas.CanvasSize.Y, 1f), 0.1f, 16f / 9f);
+        // The offsets are canvas units of a 1080-high canvas; scaled by the canvas's height they stand for
+        // the same height in the world in every window shape (an upright canvas is taller in units).
+        k = Math.Max(Canvas.CanvasSize.Y, 1f) / Canvas.ReferenceHeight;
         rt.AnchoredPosition = gameplayUI.GetUIPosition(station);
         lastFillPercent = 0f;
         storedShown = capacityShown = -1;
