@@ -124,4 +124,31 @@ public sealed class StartUpFlowTests
         Assert.Equal(saves, store.GetString(Stashy.cloudDataName, "") != before);
         Assert.Equal(cloudTutorial, Stashy.StashyCloud.IsTutorialCompleted);
     }
+
+    [Fact]
+    public void Fields_a_later_version_wrote_in_the_cloud_copy_survive_the_merge_and_its_upload()
+    {
+        var services = new LocalGameServices();
+        // A newer game on another device: a field more in the progress, the overall totals and a city's record.
+        const string later =
+            """{"cloudData":{"playerLevelDataBucket":{"playerLevelData":[{"levelId":0,"highScore":5,"objectiveZero":false,"objectiveOne":false,"objectiveTwo":false,"bestDay":4}]}""" +
+            ""","playerAchievementDataBucket":{"playerAchievementData":[]},"playerOverall":{"totalGames":1,"totalTrains":3},"isTutorialCompleted":true,"garage":[1,2]},"version":9}""";
+        services.Store(Stashy.cloudDataName, Encoding.UTF8.GetBytes(Stashy.CaesarCipher(later, Stashy.cipherShiftValue)!));
+        var store = FlowFixture.ReturningPlayer(device => device.PlayerLevelDataBucket.AddNewLevelContainer(LevelId.VantorHQ).HIGHSCORE = 90);
+
+        using var f = new FlowFixture(store, services);
+        f.Settle();
+
+        foreach (var copy in new[] { f.Store.GetString(Stashy.cloudDataName, ""), Encoding.UTF8.GetString(services.Stored(Stashy.cloudDataName)!) })
+        {
+            var json = SaveFixtureJson(copy);
+            Assert.Contains("\"bestDay\":4", json);
+            Assert.Contains("\"totalTrains\":3", json);
+            Assert.Contains("\"garage\":[1,2]", json);
+            Assert.Contains("\"version\":9", json);
+            Assert.Equal(90, StashyRecords.ReadCloud(copy)!.PlayerLevelDataBucket.PlayerLevelDataDict[LevelId.VantorHQ].HIGHSCORE);
+        }
+    }
+
+    static string SaveFixtureJson(string stored) => Stashy.CaesarCipher(stored, -Stashy.cipherShiftValue)!;
 }

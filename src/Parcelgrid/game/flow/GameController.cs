@@ -205,7 +205,8 @@ public sealed class GameController : Component
     {
         if (cloudData is null) return;
         var device = Stash.StashyCloud;
-        bool changed = false;
+        // Fields a later version wrote on another device ride along, or this merge's upload would strip them.
+        bool changed = StashyRecords.AdoptUnknownFields(device, cloudData);
         int stars = 0;
         foreach (var record in device.PlayerLevelDataBucket.PlayerLevelData)
         {

@@ -57,6 +57,39 @@ internal static class StashyRecords
         return names;
     }
 
+    /// <summary>
+    /// Gives <paramref name="device"/> the fields of a later version that <paramref name="cloud"/>
+    /// carries and it lacks (records matched by city and achievement), so that a merge this version
+    /// makes and uploads does not strip what a newer game on another device wrote. True when any were taken.
+    /// </summary>
+    public static bool AdoptUnknownFields(CloudData device, CloudData cloud)
+    {
+        bool taken = Adopt(ref device.containerUnknownFields, cloud.containerUnknownFields);
+        taken |= Adopt(ref device.unknownFields, cloud.unknownFields);
+        taken |= Adopt(ref device.playerLevelDataBucket.unknownFields, cloud.playerLevelDataBucket.unknownFields);
+        foreach (var level in device.playerLevelDataBucket.playerLevelData)
+            if (cloud.playerLevelDataBucket.PlayerLevelDataDict.TryGetValue(level.levelId, out var other))
+                taken |= Adopt(ref level.unknownFields, other.unknownFields);
+        taken |= Adopt(ref device.playerAchievementDataBucket.unknownFields, cloud.playerAchievementDataBucket.unknownFields);
+        foreach (var achievement in device.playerAchievementDataBucket.playerAchievementData)
+            if (cloud.playerAchievementDataBucket.PlayerAchievementDataDict.TryGetValue(achievement.achievementId, out var other))
+                taken |= Adopt(ref achievement.unknownFields, other.unknownFields);
+        taken |= Adopt(ref device.playerOverall.unknownFields, cloud.playerOverall.unknownFields);
+        return taken;
+    }
+
+    static bool Adopt(ref Dictionary<string, JsonElement>? into, Dictionary<string, JsonElement>? from)
+    {
+        if (from is null) return false;
+        bool taken = false;
+        foreach (var (name, value) in from)
+        {
+            into ??= [];
+            taken |= into.TryAdd(name, value);
+        }
+        return taken;
+    }
+
     static void Add(List<string> names, string prefix, Dictionary<string, JsonElement>? fields)
     {
         if (fields is null) return;
