@@ -263,6 +263,7 @@ public sealed class SaveNotice : Component
             if (other != own && other.sortingOrder > own!.sortingOrder && other.gameObject.ActiveInHierarchy && CoversScreen(other, canvas)) hidden = true;
             // Canvases drawn above the card cannot be hidden by it.
             if (other == own || other == curtain || other.sortingOrder >= own!.sortingOrder || !other.gameObject.ActiveInHierarchy) continue;
+            if (other == HudTooltip.SharedCanvas) continue; // a hover's help comes and goes: the card does not make way for it
             graphics.Clear();
             other.gameObject.GetComponentsInChildren(graphics);
             foreach (var graphic in graphics)

@@ -11,11 +11,16 @@ namespace Parcelgrid;
 /// </summary>
 public sealed class HudTooltip : Component
 {
-    /// <summary>Canvas order of the shared tooltip: above the menus, the HUD and the settings overlay, under the curtain.</summary>
-    public const int SharedSortingOrder = 85;
+    /// <summary>Canvas order of the shared tooltip: above the menus, the HUD, the tutorial and the settings overlay, just under the curtain.</summary>
+    public const int SharedSortingOrder = 89;
 
     /// <summary>The tooltip for controls given none of their own (menus, panels); null until a scene makes it.</summary>
     public static HudTooltip? Shared { get; private set; }
+
+    /// <summary>The canvas <see cref="Shared"/> draws on.</summary>
+    public static Canvas? SharedCanvas => Shared?.sharedCanvas;
+
+    Canvas? sharedCanvas;
 
     /// <summary>Hover time before the tooltip shows, in real seconds.</summary>
     public const float Delay = 0.45f;
@@ -199,9 +204,11 @@ public sealed class HudTooltip : Component
     public static HudTooltip CreateShared(Scene scene)
     {
         var canvas = new GameObject("Tooltips", scene, rectTransform: true);
-        canvas.AddComponent<Canvas>().sortingOrder = SharedSortingOrder;
+        var sharedCanvas = canvas.AddComponent<Canvas>();
+        sharedCanvas.sortingOrder = SharedSortingOrder;
         var tooltip = Create(UiKit.Fill(canvas.transform, "TooltipRoot"));
         tooltip.isShared = true;
+        tooltip.sharedCanvas = sharedCanvas;
         Shared = tooltip;
         return tooltip;
     }
