@@ -24,7 +24,7 @@ public sealed class TallWindowTests
         AssertInside(screen, panel.unlockedText.rectTransform.GetCanvasRect(), "star count");
 
         var canvas = new GameObject("Run panels", rectTransform: true);
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().sortingOrder = 20; // over the carousel, as the HUD is in a run
         var pause = PausePanel.Create(canvas.transform);
         pause.Init();
         pause.SetPanel(RuntimeData.levelData.LevelConfigs[0]);
@@ -35,6 +35,25 @@ public sealed class TallWindowTests
         {
             AssertInside(screen, rects[i], pause.buttons[i].gameObject.name);
             for (int j = i + 1; j < rects.Count; j++) Assert.False(rects[i].Overlaps(rects[j]), $"{pause.buttons[i].gameObject.name} overlaps {pause.buttons[j].gameObject.name}");
+        }
+
+        // The game-over buttons, beside the card or in a row under it.
+        pause.gameObject.SetActive(false);
+        var gameover = GameoverPanel.Create(canvas.transform);
+        gameover.Init();
+        RuntimeData.ResetGameplayData(RuntimeData.levelData.LevelConfigs[0]);
+        gameover.SetupGameover(false, [false, false, false], [false, false, false]);
+        f.Run(0.4f);
+        f.Tap(gameover.gameoverButtonHandler);
+        bool done = false;
+        gameover.CardAnimCompleteEvent.Subscribe(() => done = true);
+        for (int i = 0; i < 12 && !done; i++) f.Run(0.5f);
+        Assert.True(done, "the card sequence ends with the buttons up");
+        var buttons = gameover.buttons.Select(b => (b.gameObject.name, b.UiRect.GetCanvasRect())).ToList();
+        foreach (var (name, r) in buttons)
+        {
+            AssertInside(screen, r, name);
+            foreach (var (other, o) in buttons) Assert.True(name == other || !r.Overlaps(o), $"{name} overlaps {other}");
         }
     }
 

@@ -393,9 +393,10 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         {
             // A column in the open space right of the card in a wide window, clear of its edge and the
             // window's; a row just under the card in a tall one.
-            var position = wide ? new Vector2(WideColumnX, 170 - i * 170) : new Vector2(-270 + i * 270, -1.25f * 380 - 160);
-            // The column has room to spare, so its buttons are wide enough for a two-word caption at full size.
-            var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(wide ? 380 : 250, 140), row[i].fill);
+            var position = wide ? new Vector2(WideColumnX, 170 - i * 170) : new Vector2(-400 + i * 400, -1.25f * 380 - 160);
+            // The column has room to spare, so its buttons are wide enough for a two-word caption at full size;
+            // the row under the card has them as wide, a little wider than the card, for the same.
+            var b = GameplayUIPanelButton.Create<GameoverButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(380, 140), row[i].fill);
             b.gameoverButtonType = row[i].type;
             panel.buttons.Add(b);
         }

@@ -155,8 +155,9 @@ public sealed class PausePanel : GameplayUIPanel, IPausePanel
         bool twoByTwo = ScreenUtil.UIDimensions.X < row.Length * 380 + 40;
         for (int i = 0; i < row.Length; i++)
         {
-            var position = twoByTwo ? new Vector2(-190 + i % 2 * 380, y + 85 - i / 2 * 170) : new Vector2(-570 + i * 380, y);
-            var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(340, 130), row[i].fill);
+            // Two by two, the buttons take the card's width, so they read as its actions rather than small chips under it.
+            var position = twoByTwo ? new Vector2(-300 + i % 2 * 600, y + 85 - i / 2 * 170) : new Vector2(-570 + i * 380, y);
+            var b = GameplayUIPanelButton.Create<PauseButton>(root, row[i].type.ToString(), row[i].key, position, new Vector2(twoByTwo ? 560 : 340, 130), row[i].fill);
             b.pauseButtonType = row[i].type;
             panel.buttons.Add(b);
         }
