@@ -68,4 +68,28 @@ public sealed class DesktopControlsTests
         Esc();
         Assert.False(pause.IsShowing);
     }
+
+    [Fact]
+    public void ARightClickOverThePanelCancelsABuildingStillHeldOutOfIt()
+    {
+        using var run = new GameplayFixture();
+        run.StartAndSettle();
+        run.Pointer.Tap(GameplayFixture.ScreenCentre(run.Hud.DestinationPanel.buttonRt));
+        run.Play(40);
+        var from = GameplayFixture.ScreenCentre(run.Hud.DestinationPanel.hubButton.gameObject.rectTransform!);
+        run.Pointer.Press(from);
+        run.Play();
+        run.Pointer.Move(from + new Vector2(20, 0));
+        run.Play();
+        Assert.True(Map(run).IsPlacingNewStation);
+        Assert.True(EventSystem.IsScreenPointOverUI(from + new Vector2(20, 0)));
+
+        run.Pointer.Secondary(from + new Vector2(20, 0), true);
+        run.Pointer.Secondary(from + new Vector2(20, 0), false);
+        run.Play(2);
+        run.Pointer.Release();
+        run.Play(20);
+        Assert.Null(Map(run).CurrentStation);
+        Assert.False(run.Hud.StationButtons.IsShowingButtons);
+    }
 }

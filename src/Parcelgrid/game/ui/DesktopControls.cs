@@ -99,9 +99,12 @@ public sealed class DesktopControls : Component
         return null;
     }
 
+    bool StationInHand() => Input.PointerHeld && controller.mapController is { HasCurrentStation: true };
+
     // The map follows a right- or middle-button drag one to one; a right click without moving cancels.
     // A press over the UI is the UI's, as the left button's is: it neither pans nor cancels the world
-    // action under the panel (the UI has no use for these buttons, so they do nothing there).
+    // action under the panel (the UI has no use for these buttons, so they do nothing there). A station
+    // held under the left button is in hand, not under the panel: a right click cancels it anywhere.
     void SecondaryDrag(bool allowed)
     {
         var input = controller.inputHandler;
@@ -111,7 +114,7 @@ public sealed class DesktopControls : Component
             secondaryDownAt = Input.PointerPosition;
             secondaryLast = Input.PointerPosition;
             secondaryMoved = false;
-            secondaryOverUI = EventSystem.PointerOverUI(Input.PointerPosition);
+            secondaryOverUI = EventSystem.PointerOverUI(Input.PointerPosition) && !StationInHand();
             return;
         }
         if (Input.SecondaryHeld)
@@ -125,7 +128,7 @@ public sealed class DesktopControls : Component
             return;
         }
         // Released over the UI (a panel slid under the cursor), the click is not the world's either.
-        if (Input.SecondaryUp && !secondaryMoved && allowed && !secondaryOverUI && !EventSystem.PointerOverUI(Input.PointerPosition))
+        if (Input.SecondaryUp && !secondaryMoved && allowed && !secondaryOverUI && (StationInHand() || !EventSystem.PointerOverUI(Input.PointerPosition)))
             controller.CancelPlacement();
     }
 }
