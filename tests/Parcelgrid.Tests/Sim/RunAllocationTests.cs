@@ -32,18 +32,15 @@ public sealed class RunAllocationTests
     /// <summary>
     /// Between the things that happen in a run (a package made, sent, delivered or lost, a station
     /// or an upgrade bought, coins paid, a new day, a train's new trip, the bot's finger on the
-    /// screen) and the short animations they start, the city goes on: packages ride, stations
-    /// fill, the clock and the music run. Those frames together allocate nothing, so what a frame
-    /// allocates is always the cost of something new.
+    /// screen) the city goes on: packages ride, boxes and pop-ups animate and leave, trails and
+    /// halos fade, stations fill, the clock and the music run. Those frames together allocate
+    /// nothing, so what a frame allocates is always the cost of something new, in that frame.
     /// </summary>
     [Theory]
     [InlineData(LevelId.London)]
     [InlineData(LevelId.Cairo)]
     public void Frames_where_nothing_new_happens_allocate_nothing_in_total(LevelId city)
     {
-        // A third of a second: what an event sets off in its first moments (a pop-up taken from
-        // its pool, a box put back in its pool) still counts as the event's own cost.
-        const int EventTail = 20;
         // The greedy bot pauses between moves; the random one keeps its finger busy, leaving no quiet frames.
         const string bot = "greedy";
         long quiet = 0, quietFrames = 0, last = 0, lastEvent = 0;
@@ -61,7 +58,7 @@ public sealed class RunAllocationTests
             var state = (map.PackagesMade, map.PackagesMoving, run.PACKAGES_DELIVERED, run.PACKAGES_LOST, run.DAY,
                 run.CURRENT_DESTINATIONS + run.CURRENT_DC, run.TOTAL_STORAGE_UPGRADES + run.TOTAL_CONNECTION_UPGRADES, run.CURRENT_COINS, trips);
             if (state != before || sim.Hand.IsBusy || sim.Hand.IsPressed) lastEvent = sim.Frames;
-            else if (sim.Frames > 300 && sim.Frames - lastEvent > EventTail)
+            else if (sim.Frames > 300)
             {
                 quietFrames++;
                 quiet += now - last;

@@ -21,9 +21,9 @@ public sealed class SimulationTests
     }
 
     /// <summary>
-    /// A box counts its package for the station when it has grown in, in its own update. A box
-    /// handed out from the pool must do so on the same frame, in the same order, as one made
-    /// at that moment, or the run would turn on how many boxes happened to wait in the pool.
+    /// Boxes show packages arriving at a station and pooled objects carry them along connections.
+    /// Whether the pools had one waiting (in its old place in the frame order) or made one then
+    /// must not change when a package counts or arrives, or the run would turn on pool history.
     /// </summary>
     [Fact]
     public void A_run_plays_the_same_whatever_number_of_boxes_waits_in_the_pools()

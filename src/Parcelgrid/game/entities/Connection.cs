@@ -64,6 +64,13 @@ public class Connection
 
     internal void RemoveMovingPackage(Package package) => packagesOnConnection.Remove(package);
 
+    // Upgrade trails running along it now, kept the same way: one runs after every connection upgrade.
+    readonly List<ConnectionFx> effectsOnConnection = [];
+
+    internal void AddEffect(ConnectionFx fx) => effectsOnConnection.Add(fx);
+
+    internal void RemoveEffect(ConnectionFx fx) => effectsOnConnection.Remove(fx);
+
     /// <summary>Lays the connection between two stations over <paramref name="path"/> (copied).</summary>
     public void SetConnection(RiverBridgeData? riverBridgeData, Station startStation, Station endStation, IReadOnlyList<Node> path,
         float baseSpeed, Material wireMat, RiverBridge? riverBridge)
@@ -172,6 +179,9 @@ public class Connection
         // Every package on it stops (each takes itself off the list).
         for (int i = packagesOnConnection.Count - 1; i >= 0; i--) packagesOnConnection[i].ConnectionModified(this);
         packagesOnConnection.Clear();
+        // So does every trail on it (each takes itself off the list).
+        for (int i = effectsOnConnection.Count - 1; i >= 0; i--) effectsOnConnection[i].ConnectionRemoved();
+        effectsOnConnection.Clear();
         RemoveEvent.Raise(this);
     }
 }

@@ -18,11 +18,8 @@ public sealed class ConnectionFx : Component
     double nextCheck;
     int nextCheckFrame;
     public float animTime = 3f;
-    readonly Action<Connection> connectionRemoved;
 
     public readonly GameEvent<ConnectionFx> RemovedEvent = new();
-
-    public ConnectionFx() => connectionRemoved = _ => FxComplete();
 
     public bool IsConnectionFxMoving => isConnectionFxMoving;
 
@@ -50,7 +47,7 @@ public sealed class ConnectionFx : Component
             particles.Play();
         }
         this.connection = connection;
-        connection.RemoveEvent.Subscribe(connectionRemoved);
+        connection.AddEffect(this);
         isMovingReverse = isReverse;
         transform.LocalPosition = connection.GetPackagePos(isReverse ? connection.MaxPackagePathTime : 0f);
         elapsedTime = 0f;
@@ -74,13 +71,16 @@ public sealed class ConnectionFx : Component
 
     void FxComplete()
     {
-        connection?.RemoveEvent.Unsubscribe(connectionRemoved);
+        connection?.RemoveEffect(this);
         isConnectionFxMoving = false;
         connection = null;
         if (particles is not null) particles.rateOverTime = 0f;
         if (particles is not null && particles.particleCount > 0) WaitForCheck();
         else RemovedEvent.Raise(this);
     }
+
+    /// <summary>Its connection was taken away: the trail stops where it is and fades.</summary>
+    internal void ConnectionRemoved() => FxComplete();
 
     void WaitForCheck()
     {

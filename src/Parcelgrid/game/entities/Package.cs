@@ -4,7 +4,11 @@ using Quillkit.Glidery;
 
 namespace Parcelgrid;
 
-/// <summary>The moving object that carries one package from one end of a connection to the other.</summary>
+/// <summary>
+/// The moving object that carries one package from one end of a connection to the other. It takes
+/// its first step as it is sent, then the map moves every package in its own update (<see cref="Step"/>),
+/// in the order they were sent, so a ride does not depend on where its pooled object stands in the frame order.
+/// </summary>
 public sealed class Package : Component
 {
     static readonly Vector3 RideOffset = new(0f, 0.06f, 0f);
@@ -80,7 +84,8 @@ public sealed class Package : Component
         isPackageMoving = true;
     }
 
-    protected override void Update()
+    /// <summary>One frame of the ride: as the package is sent, then in the map's update every frame after.</summary>
+    internal void Step()
     {
         if (!isPackageMoving || currentConnection is null) return;
         float step = Time.SmoothDeltaTime * (mapController?.GameTimeScale ?? 1f) * currentConnection.Speed * 0.5f;

@@ -76,6 +76,8 @@ public sealed partial class MapController
         var package = packagePool.Pop()!;
         movingPackages.Add(package);
         package.MoveOnConnection(stationPackageData, connection, isReversed, eligibleDestinationPackageTypes.IndexOf(stationPackageData.DestinationPackageType));
+        // The ride starts as it is sent: its first step is this frame's, whatever object the pool gave.
+        package.Step();
     }
 
     /// <summary>A package reached the far end: its object goes back to the pool, its record to the station there.</summary>
@@ -166,9 +168,10 @@ public sealed partial class MapController
     const int BoxesBeyondCapacity = 6;
 
     /// <summary>
-    /// Tops the box pools and the package records up to what the stations on the map can hold at
-    /// once, as the map is laid out, a station joins or a store grows, so neither is made while
-    /// the city runs. Records cover every store twice over: as many again may be on the move.
+    /// Tops the box pools, the moving packages and the package records up to what the stations on
+    /// the map can hold at once, as the map is laid out, a station joins or a store grows, so none
+    /// is made while the city runs. Records cover every store twice over, for as many again on the
+    /// move; busy networks carry about a third of what they store, so half is kept ready to ride.
     /// </summary>
     public void ReserveBoxes()
     {
@@ -183,6 +186,7 @@ public sealed partial class MapController
         }
         TopUp(warehousePackagePool, warehouseBoxes);
         TopUp(dcPackagePool, dcBoxes);
+        TopUp(packagePool, stored / 2);
         for (; recordsMade < 2 * stored; recordsMade++)
         {
             var record = new StationPackageData(default, default);
@@ -191,11 +195,12 @@ public sealed partial class MapController
         }
     }
 
-    /// <summary>Puts more idle boxes of both kinds in the pools (tests: a run must not depend on how many wait there).</summary>
+    /// <summary>Puts more idle boxes of both kinds and moving packages in the pools (tests: a run must not depend on how many wait there).</summary>
     internal void AddIdleBoxes(int count)
     {
         warehousePackagePool.Populate(count);
         dcPackagePool.Populate(count);
+        packagePool.Populate(count);
     }
 
     static void TopUp<T>(Quillkit.SimplePool.SimplePool<T> pool, int wanted) where T : class
@@ -210,7 +215,15 @@ public sealed partial class MapController
     /// <summary>Every station counts the packages that have shown long enough; the selected station glides after its snapped position.</summary>
     protected override void Update()
     {
-        // One pass before any station updates, so each sends and checks its neighbours' stores as of the same moment.
+        // Packages ride first, in the order they were sent (one that arrives leaves the list), then
+        // one pass counts what has shown, before any station updates: each sends and checks its
+        // neighbours' stores as of the same moment, whatever objects the pools handed out.
+        for (int i = 0; i < movingPackages.Count;)
+        {
+            var package = movingPackages[i];
+            package.Step();
+            if (i < movingPackages.Count && ReferenceEquals(movingPackages[i], package)) i++;
+        }
         for (int i = 0; i < networkStations.Count; i++) networkStations[i].CountShown();
         if (currentStation is null) return;
         if (!networkStations.Contains(currentStation)) currentStation.CountShown();

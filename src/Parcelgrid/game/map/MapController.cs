@@ -93,7 +93,8 @@ public sealed partial class MapController : Component
     readonly Dictionary<LevelId, GameObject> externalObjectsPool = [];
 
     // Packages on connections now, for the frame-independent counts tests and bots read.
-    readonly List<Package> movingPackages = [];
+    // Room for a big network's traffic, so a busy moment grows nothing.
+    readonly List<Package> movingPackages = new(256);
 
     // ----- events (see the list of map events) -----
 
@@ -183,9 +184,12 @@ public sealed partial class MapController : Component
         if (mapMaterialReplacement.mapMaterialData.Count == 0) mapMaterialReplacement.mapMaterialData = MapMaterialReplacement.FromCatalogue();
         nodeGraph = new NodeGraph(GameParameters.IsAllowDiagonalConnections);
         connectionGraph = new ConnectionGraph();
-        // The default comparer of a record type is made on first use: storage's Contains and
-        // Remove would make it with the second package of the run.
+        // A type's default comparer is made on first use: the lists of stored and moving packages
+        // and of stations would make theirs with the run's first packages.
         _ = EqualityComparer<StationPackageData>.Default;
+        _ = EqualityComparer<Package>.Default;
+        _ = EqualityComparer<Station>.Default;
+        _ = EqualityComparer<ConnectionFx>.Default;
         if (warehouse is null)
         {
             var go = NewChild("Warehouse");
