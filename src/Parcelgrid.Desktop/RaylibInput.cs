@@ -40,7 +40,8 @@ sealed class RaylibInput : IInputBackend, IDisposable
         pointer.RoundTrip = down == wasDown && pressed && released;
         pointer.Pressed = wasDown = down;
         pointer.Zoom = Raylib.GetMouseWheelMove();
-        pointer.SecondaryPressed = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
+        pointer.MiddlePressed = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        pointer.SecondaryPressed = Raylib.IsMouseButtonDown(MouseButton.Right) || pointer.MiddlePressed;
     }
 
     /// <summary>Key names are Raylib's key names ("Escape", "Space", "A", "Left"), any case.</summary>

@@ -20,6 +20,8 @@ public struct PointerState
     public float Zoom;
     /// <summary>A second button (right or middle mouse) is held; touch has none.</summary>
     public bool SecondaryPressed;
+    /// <summary>The second button held is the middle one (it pans, but a middle click cancels nothing).</summary>
+    public bool MiddlePressed;
     /// <summary>
     /// The left button went both ways since the last poll (down and up, or up and down), so
     /// <see cref="Pressed"/> alone would miss a click; the loop's <see cref="PointerLatch"/> spreads it over two frames.

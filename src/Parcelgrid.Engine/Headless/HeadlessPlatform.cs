@@ -65,7 +65,7 @@ public sealed class HeadlessInput : IInputBackend
     public void Release(Vector2 screen) => Enqueue(screen, pressed: false);
 
     /// <summary>Next frame: a press and release at a point that both happened since the frame before (an instant click).</summary>
-    public void QuickClick(Vector2 screen) => script.Enqueue(new PointerState { Position = screen, Pressed = LastQueued.Pressed, RoundTrip = true, SecondaryPressed = LastQueued.SecondaryPressed });
+    public void QuickClick(Vector2 screen) => script.Enqueue(new PointerState { Position = screen, Pressed = LastQueued.Pressed, RoundTrip = true, SecondaryPressed = LastQueued.SecondaryPressed, MiddlePressed = LastQueued.MiddlePressed });
 
     /// <summary>Two frames: press and release at a point.</summary>
     public void Tap(Vector2 screen) { Press(screen); Release(screen); }
@@ -92,6 +92,16 @@ public sealed class HeadlessInput : IInputBackend
         var s = LastQueued;
         s.Position = screen;
         s.SecondaryPressed = pressed;
+        s.MiddlePressed = false;
+        script.Enqueue(s);
+    }
+
+    /// <summary>Next frame: the middle button goes down (true) or up at a point; the left button keeps its state.</summary>
+    public void Middle(Vector2 screen, bool pressed)
+    {
+        var s = LastQueued;
+        s.Position = screen;
+        s.SecondaryPressed = s.MiddlePressed = pressed;
         script.Enqueue(s);
     }
 
@@ -110,7 +120,7 @@ public sealed class HeadlessInput : IInputBackend
         }
     }
 
-    void Enqueue(Vector2 screen, bool pressed) => script.Enqueue(new PointerState { Position = screen, Pressed = pressed, SecondaryPressed = LastQueued.SecondaryPressed });
+    void Enqueue(Vector2 screen, bool pressed) => script.Enqueue(new PointerState { Position = screen, Pressed = pressed, SecondaryPressed = LastQueued.SecondaryPressed, MiddlePressed = LastQueued.MiddlePressed });
 }
 
 /// <summary>Audio sink that keeps what was mixed, so tests can read it.</summary>

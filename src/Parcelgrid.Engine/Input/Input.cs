@@ -22,6 +22,8 @@ public static class Input
     public static bool SecondaryHeld => current.SecondaryPressed;
     public static bool SecondaryDown => current.SecondaryPressed && !previous.SecondaryPressed;
     public static bool SecondaryUp => !current.SecondaryPressed && previous.SecondaryPressed;
+    /// <summary>The middle mouse button is held (part of <see cref="SecondaryHeld"/>).</summary>
+    public static bool MiddleHeld => current.MiddlePressed;
     /// <summary>Zoom (wheel or pinch) amount this frame; positive zooms in.</summary>
     public static float Zoom => current.Zoom;
 

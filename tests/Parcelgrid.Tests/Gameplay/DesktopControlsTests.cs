@@ -14,13 +14,16 @@ public sealed class DesktopControlsTests
         return new Vector2(p.X, p.Y);
     }
 
-    // A right-button press where it starts, moved (or not) by 150 pixels, released there.
+    // A right- (or middle-) button press where it starts, moved (or not) by 150 pixels, released there.
     [Theory]
     [InlineData(false, false, false, true)]  // a right click on the map cancels the selection
     [InlineData(false, true, true, false)]   // a right drag on the map pans it and cancels nothing
     [InlineData(true, false, false, false)]  // a right click on the top bar is the bar's: nothing
     [InlineData(true, true, false, false)]   // a right drag from the top bar pans nothing
-    public void ARightPressOverTheUiNeitherPansNorCancelsTheWorldActionUnderIt(bool overUi, bool moves, bool pans, bool cancels)
+    [InlineData(false, false, false, false, true)] // a middle click cancels nothing
+    [InlineData(false, true, true, false, true)]   // a middle drag pans
+    [InlineData(true, true, false, false, true)]   // except from the top bar
+    public void ARightPressOverTheUiNeitherPansNorCancelsTheWorldActionUnderIt(bool overUi, bool moves, bool pans, bool cancels, bool middle = false)
     {
         using var run = new GameplayFixture();
         run.StartAndSettle();
@@ -32,9 +35,10 @@ public sealed class DesktopControlsTests
         Assert.Equal(overUi, EventSystem.IsScreenPointOverUI(start));
         var end = moves ? start + new Vector2(-150, -150) : start;
         var target = run.Cam.TargetPos;
-        run.Pointer.Secondary(start, true);
-        for (int i = 1; i <= 6; i++) run.Pointer.Secondary(Vector2.Lerp(start, end, i / 6f), true);
-        run.Pointer.Secondary(end, false);
+        Action<Vector2, bool> button = middle ? run.Pointer.Middle : run.Pointer.Secondary;
+        button(start, true);
+        for (int i = 1; i <= 6; i++) button(Vector2.Lerp(start, end, i / 6f), true);
+        button(end, false);
         run.Play(20);
 
         Assert.Equal(pans, Vector3.Distance(target, run.Cam.TargetPos) > 0.5f);

@@ -22,6 +22,7 @@ public sealed class DesktopControls : Component
     Vector2 secondaryDownAt;
     bool secondaryMoved;
     bool secondaryOverUI;
+    bool secondaryIsMiddle;
 
     /// <summary>False when a start-up controller routes Esc to <see cref="GameplayController.Back"/> itself.</summary>
     public bool handlesEscape = true;
@@ -115,6 +116,7 @@ public sealed class DesktopControls : Component
             secondaryLast = Input.PointerPosition;
             secondaryMoved = false;
             secondaryOverUI = EventSystem.PointerOverUI(Input.PointerPosition) && !StationInHand();
+            secondaryIsMiddle = Input.MiddleHeld;
             return;
         }
         if (Input.SecondaryHeld)
@@ -128,7 +130,8 @@ public sealed class DesktopControls : Component
             return;
         }
         // Released over the UI (a panel slid under the cursor), the click is not the world's either.
-        if (Input.SecondaryUp && !secondaryMoved && allowed && !secondaryOverUI && (StationInHand() || !EventSystem.PointerOverUI(Input.PointerPosition)))
+        // The middle button only pans: a middle click that barely moved is no cancel.
+        if (Input.SecondaryUp && !secondaryMoved && allowed && !secondaryOverUI && !secondaryIsMiddle && (StationInHand() || !EventSystem.PointerOverUI(Input.PointerPosition)))
             controller.CancelPlacement();
     }
 }
