@@ -123,6 +123,15 @@ public sealed class ServicesScreensTests : IDisposable
         Assert.Equal(Canvas.CanvasSize.Y, card.height + 2 * 48f, 1);
         Assert.All(Enum.GetValues<LevelId>(), level =>
             Assert.InRange(Find(GameServicesScreens.Current!.gameObject, "City " + RuntimeData.GetLeaderboardIdFromLevelId(level)).GetCanvasRect().yMax, 0, card.yMax));
+
+        // A 32:9 window keeps the card to a readable width in the middle, Back still at its right end.
+        progress.Save.Engine.Platform.Graphics.ScreenSize = new(3840, 1080);
+        progress.Save.Frames(2);
+        card = Find(GameServicesScreens.Current!.gameObject, "Card").GetCanvasRect();
+        Assert.True(card.width < 0.7f * Canvas.CanvasSize.X, $"the card {card} spans the {Canvas.CanvasSize} canvas");
+        Assert.Equal(Canvas.CanvasSize.X / 2, card.center.X, 1);
+        var back = Find(GameServicesScreens.Current!.gameObject, "Back").GetCanvasRect();
+        Assert.InRange(back.xMax, card.center.X, card.xMax);
     }
 
     [Fact]

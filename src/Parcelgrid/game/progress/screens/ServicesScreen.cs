@@ -13,6 +13,7 @@ namespace Parcelgrid;
 public abstract class ServicesScreen : Component
 {
     protected const float Margin = 48f, HeaderHeight = 110f, Pad = 28f;
+    const float MaxCardWidth = 2400f;
 
     GameObject? content;
     Vector2 laidOutFor;
@@ -66,8 +67,9 @@ public abstract class ServicesScreen : Component
         var root = new ScreenBuilder(content.transform, size.X, ServicesText.RightToLeft);
         // The backdrop takes every press, so nothing under the screen reacts.
         root.Image("Backdrop", 0, 0, size.X, size.Y, UiPalette.Backdrop, raycast: true);
-        float cardW = size.X - 2 * Margin, cardH = size.Y - 2 * Margin;
-        var cardImage = root.Image("Card", Margin, Margin, cardW, cardH, UiPalette.Night);
+        // A very wide window keeps the card to a readable width, centred, rather than stretching its rows across the screen.
+        float cardW = MathF.Min(size.X - 2 * Margin, MaxCardWidth), cardH = size.Y - 2 * Margin;
+        var cardImage = root.Image("Card", (size.X - cardW) / 2, Margin, cardW, cardH, UiPalette.Night);
         var card = root.Inside(cardImage.gameObject, cardW);
 
         card.Text("Title", 300, 18, cardW - 600, HeaderHeight - 36, ServicesText.Get(TitleKey), 54, TextAlignment.Center, bold: true);
