@@ -17,10 +17,12 @@ sealed class UiRenderer(SpriteTextures sprites, TextTextureCache texts, TextShap
     /// <summary>Corner radius of the "rounded" sprite in canvas units.</summary>
     public const float RoundedCornerRadius = 24f;
 
-    readonly List<Canvas> canvases = [];
-    readonly List<Graphic> canvasGraphics = [];
+    // Room for the busiest screen up front (a run's HUD under the game-over card), so a panel
+    // opening mid-run does not grow the lists.
+    readonly List<Canvas> canvases = new(32);
+    readonly List<Graphic> canvasGraphics = new(2048);
     /// <summary>What this frame draws, bottom first, over every canvas.</summary>
-    readonly List<Graphic> graphics = [];
+    readonly List<Graphic> graphics = new(2048);
     int firstDrawn;
     readonly List<RichTextRun> scratchRuns = [];
     readonly List<float> lineWidths = [];

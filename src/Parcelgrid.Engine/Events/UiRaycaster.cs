@@ -10,8 +10,9 @@ namespace Parcelgrid.Engine;
 /// </summary>
 public static class UiRaycaster
 {
-    static readonly List<Canvas> canvases = [];
-    static readonly List<Graphic> drawList = [];
+    // Room for the busiest screen up front, so a panel opening mid-run does not grow them.
+    static readonly List<Canvas> canvases = new(32);
+    static readonly List<Graphic> drawList = new(2048);
 
     /// <summary>The topmost hit, or null.</summary>
     public static Graphic? Raycast(Vector2 canvasPoint)

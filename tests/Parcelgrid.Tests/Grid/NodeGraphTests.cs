@@ -133,6 +133,49 @@ public class NodeGraphTests
         Assert.Equal(full, graph.IsStationPositionValid(Vector2Int.zero, StationSize, false));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EntitiesLeavingANodeKeepTheOthersInOrderAndTheKindFlagsTrue(int leaving)
+    {
+        var graph = new NodeGraph(true);
+        var node = graph.GetNode(Vector2Int.one);
+        var river = new River();
+        var first = new Landmark();
+        var zone = new CostMultiplier();
+        var second = new Landmark();
+        MapEntity[] all = [river, first, zone, second];
+        foreach (var e in all) graph.SetNodeStationOccupied(true, Vector2Int.one, e);
+
+        graph.SetNodeStationOccupied(false, Vector2Int.one, all[leaving]);
+        var left = all.Where((_, i) => i != leaving).ToArray();
+        Assert.Equal(left.OfType<Landmark>(), node.GetMapEntities(MapEntityType.Landmark));
+        Assert.Equal(left.Contains(river), node.IsRiverOccupied);
+        Assert.True(node.IsStationPlacementBlockOccupied);
+        foreach (var e in left) graph.SetNodeStationOccupied(false, Vector2Int.one, e);
+        Assert.False(node.IsMapEntityOccupied);
+    }
+
+    [Fact]
+    public void AStationCoveringAndUncoveringFreshGroundAllocatesNothing()
+    {
+        var graph = new NodeGraph(true);
+        var zone = new CostMultiplier();
+        var station = new Destination();
+        graph.BlockStationOccupyNodes(true, Vector2Int.zero, zone, new Vector2Int(24, 24));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int x = 0; x < 8; x++)
+        {
+            graph.BlockStationOccupyNodes(true, new Vector2Int(x, 0), station, StationSize);
+            graph.BlockStationOccupyNodes(false, new Vector2Int(x, 0), station, StationSize);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(graph.GetNode(new Vector2Int(5, 0)).IsStationPlacementBlockOccupied);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void UnbalancedAndNullBookkeepingIsLoggedAndIgnored()
     {

@@ -55,7 +55,7 @@ public class Connection
     public float MaxPackagePathTime => packagePathTimes.Count > 0 ? packagePathTimes[^1] : 0f;
     // Packages moving on it now. Kept here rather than as subscribers of RemoveEvent: an event's
     // list is copied on every change, and a package joins and leaves a connection every trip.
-    readonly List<Package> packagesOnConnection = [];
+    readonly List<Package> packagesOnConnection = new(16);
 
     /// <summary>Packages moving on it now.</summary>
     public int PackagesMoving => packagesOnConnection.Count;
@@ -65,7 +65,7 @@ public class Connection
     internal void RemoveMovingPackage(Package package) => packagesOnConnection.Remove(package);
 
     // Upgrade trails running along it now, kept the same way: one runs after every connection upgrade.
-    readonly List<ConnectionFx> effectsOnConnection = [];
+    readonly List<ConnectionFx> effectsOnConnection = new(4);
 
     internal void AddEffect(ConnectionFx fx) => effectsOnConnection.Add(fx);
 

@@ -50,6 +50,8 @@ public sealed class Package : Component
     {
         this.mapController = mapController;
         meshRenderer = gameObject.GetComponentInChildren<MeshRenderer>() ?? AddComponent<MeshRenderer>();
+        // Makes the renderer's one-slot material array now, which each parcel's colour then writes into.
+        meshRenderer.sharedMaterial = meshRenderer.sharedMaterial;
     }
 
     public void MoveOnConnection(StationPackageData data, Connection connection, bool isReverse, int meshIndex)

@@ -6,9 +6,14 @@ namespace Parcelgrid;
 public sealed class Node
 {
     readonly Vector2Int index;
-    // Made on first use: most nodes a search reaches never hold an entity, a connection or a
-    // station link, and a search reaching new ground must not allocate three collections a node.
-    Dictionary<MapEntityType, List<MapEntity>>? mapEntitiesOccupyingNode;
+    // What covers the node, in the order it came: two in place (a station over a cost zone, a
+    // landmark by a river), more in a list made only then, so a station dragged over fresh ground
+    // allocates nothing for the nodes it covers.
+    MapEntity? covering0, covering1;
+    List<MapEntity>? coveringMore;
+    int coveringCount;
+    // Made on first use: most nodes a search reaches never hold a connection or a station link,
+    // and a search reaching new ground must not allocate collections a node.
     List<Connection>? connectionsOccupyingNode;
     bool isOccupiedWithoutConnection;
     bool isOccupiedTemporarily;
@@ -36,9 +41,23 @@ public sealed class Node
     public bool IsOccupiedWithoutConnection => isOccupiedWithoutConnection;
     public bool IsOccupiedTemporarily => isOccupiedTemporarily;
 
-    /// <summary>The entities of one kind covering the node; empty when the kind is absent.</summary>
-    public IReadOnlyList<MapEntity> GetMapEntities(MapEntityType kind) =>
-        mapEntitiesOccupyingNode is not null && mapEntitiesOccupyingNode.TryGetValue(kind, out var list) ? list : [];
+    /// <summary>The entities of one kind covering the node, in the order they came; empty when the kind is absent (allocates).</summary>
+    public IReadOnlyList<MapEntity> GetMapEntities(MapEntityType kind)
+    {
+        var result = new List<MapEntity>();
+        for (int i = 0; i < coveringCount; i++)
+            if (CoveringAt(i).MapEntityType == kind) result.Add(CoveringAt(i));
+        return result;
+    }
+
+    MapEntity CoveringAt(int i) => i switch { 0 => covering0!, 1 => covering1!, _ => coveringMore![i - 2] };
+
+    int IndexOfCovering(MapEntity mapEntity)
+    {
+        for (int i = 0; i < coveringCount; i++)
+            if (ReferenceEquals(CoveringAt(i), mapEntity)) return i;
+        return -1;
+    }
 
     public bool IsMapEntityOccupied => entityKindMask != 0;
 
@@ -52,33 +71,35 @@ public sealed class Node
 
     public void AddToStationOccupying(MapEntity mapEntity)
     {
-        var kind = mapEntity.MapEntityType;
-        mapEntitiesOccupyingNode ??= [];
-        if (!mapEntitiesOccupyingNode.TryGetValue(kind, out var list))
-        {
-            list = [];
-            mapEntitiesOccupyingNode[kind] = list;
-        }
-        if (list.Contains(mapEntity))
+        if (IndexOfCovering(mapEntity) >= 0)
         {
             Log.Warning("Already Present");
             return;
         }
-        list.Add(mapEntity);
-        entityKindMask |= 1 << (int)kind;
+        if (coveringCount == 0) covering0 = mapEntity;
+        else if (coveringCount == 1) covering1 = mapEntity;
+        else (coveringMore ??= []).Add(mapEntity);
+        coveringCount++;
+        entityKindMask |= 1 << (int)mapEntity.MapEntityType;
     }
 
     public void RemoveFromStationOccupying(MapEntity mapEntity)
     {
         var kind = mapEntity.MapEntityType;
-        if (mapEntitiesOccupyingNode is not null && mapEntitiesOccupyingNode.TryGetValue(kind, out var list) && list.Remove(mapEntity))
+        int at = IndexOfCovering(mapEntity);
+        if (at < 0)
         {
-            // The emptied list stays for the next entity of its kind: a station dragged over the
-            // map covers and uncovers the same nodes every frame.
-            if (list.Count == 0) entityKindMask &= ~(1 << (int)kind);
+            Log.Warning("Not present to remove!! - " + kind);
             return;
         }
-        Log.Warning("Not present to remove!! - " + kind);
+        // The rest move down a place, keeping their order.
+        if (at == 0) covering0 = covering1;
+        if (at <= 1) covering1 = coveringCount > 2 ? coveringMore![0] : null;
+        if (coveringCount > 2) coveringMore!.RemoveAt(Math.Max(0, at - 2));
+        coveringCount--;
+        int mask = 0;
+        for (int i = 0; i < coveringCount; i++) mask |= 1 << (int)CoveringAt(i).MapEntityType;
+        entityKindMask = mask;
     }
 
     public void AddConnectionToNode(Connection connection)

@@ -146,14 +146,18 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
     public static bool IsRatingDue =>
         !Stash.StashyLocal.IS_RATING_COMPLETE && Stash.StashyCloud.PlayerOverall.TOTAL_GAMES - Stash.StashyLocal.LAST_RATING_POPUP_GAME > 1;
 
+    // The ring's two tweens, started again each beat while the panel waits for its button.
+    readonly UiRectTween ringGrow = new();
+    readonly ImageTween ringFade = new();
+
     IEnumerator<object?> ButtonBlinkAnim()
     {
         var ring = gameoverButtonImage;
         var second = new WaitForSeconds(1f);
         while (true)
         {
-            ring.rectTransform.GlideRtSize(new Vector2(150, 150) * RingScale, 1f, EaseType.EaseInOut, 0f, null);
-            ring.GlideColorAlpha(0f, 1f, EaseType.EaseInOut, 0f, null);
+            ringGrow.SizeTween(ring.rectTransform, new Vector2(150, 150) * RingScale, 1f, EaseType.EaseInOut, 0f, null);
+            ringFade.ColorAlphaTween(ring, 0f, 1f, EaseType.EaseInOut, 0f, null);
             yield return second;
             ring.rectTransform.SizeDelta = Vector2.Zero;
             ring.color = Color.white;
