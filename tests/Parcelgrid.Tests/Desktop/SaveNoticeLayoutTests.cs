@@ -81,10 +81,7 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
     [InlineData(720, 1280)]
     public void In_a_grown_run_the_notice_keeps_off_the_map_widgets_and_the_selected_station_s_buttons_and_holds_still_while_the_camera_does(int width, int height)
     {
-        var store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
-        store.SetString(Stashy.localDataName, StashyRecords.Write(new LocalData { GDPR_ACCEPTED = true }));
-        File.WriteAllText(store.PathOf(Stashy.cloudDataName) + FilePreferenceStore.BackupSuffix, StashyRecords.Write(new CloudData { IsTutorialCompleted = true }));
-        Directory.CreateDirectory(store.PathOf(Stashy.cloudDataName));
+        var store = ReturningPlayerWhoseProgressCannotBeSaved();
         GameScenes.DirectRun = LevelId.London; // cost zones, a river and a railway
         using var f = new FlowFixture(store, width: width, height: height, realRun: true, text: new SkiaTextRasterizer(fonts.Shaper));
         f.Run(6f);
@@ -126,10 +123,7 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
     [InlineData(2560, 1080)]
     public void In_a_run_the_notice_keeps_off_the_stations_in_view_where_there_is_room(int width, int height)
     {
-        var store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
-        store.SetString(Stashy.localDataName, StashyRecords.Write(new LocalData { GDPR_ACCEPTED = true }));
-        File.WriteAllText(store.PathOf(Stashy.cloudDataName) + FilePreferenceStore.BackupSuffix, StashyRecords.Write(new CloudData { IsTutorialCompleted = true }));
-        Directory.CreateDirectory(store.PathOf(Stashy.cloudDataName));
+        var store = ReturningPlayerWhoseProgressCannotBeSaved();
         GameScenes.DirectRun = LevelId.Paris;
         using var f = new FlowFixture(store, width: width, height: height, realRun: true, text: new SkiaTextRasterizer(fonts.Shaper));
         f.Run(6f);
@@ -179,6 +173,16 @@ public sealed class SaveNoticeLayoutTests(FontFixture fonts) : IClassFixture<Fon
         Assert.False(card.Overlaps(pause.rectTransform.GetCanvasRect()), $"the notice {card} covers the pause button");
         Assert.False(card.Overlaps(timeScale.rectTransform.GetCanvasRect()), $"the notice {card} covers the time scale");
         Assert.True(notice.message.fontSize >= 30f, $"the notice reads at {notice.message.fontSize}");
+    }
+
+    // Consent given and the tutorial done, but a folder stands where the progress file goes.
+    FilePreferenceStore ReturningPlayerWhoseProgressCannotBeSaved()
+    {
+        var store = new FilePreferenceStore(Path.Combine(folder, "prefs"));
+        store.SetString(Stashy.localDataName, StashyRecords.Write(new LocalData { GDPR_ACCEPTED = true }));
+        File.WriteAllText(store.PathOf(Stashy.cloudDataName) + FilePreferenceStore.BackupSuffix, StashyRecords.Write(new CloudData { IsTutorialCompleted = true }));
+        Directory.CreateDirectory(store.PathOf(Stashy.cloudDataName));
+        return store;
     }
 
     static Rect NoticeRect(SaveNotice notice) => notice.dismiss.gameObject.rectTransform!.GetCanvasRect();

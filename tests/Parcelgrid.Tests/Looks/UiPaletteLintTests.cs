@@ -74,25 +74,34 @@ public sealed partial class UiPaletteLintTests
     public void A_shade_away_from_a_role_is_that_role(float r, float g, float b, string? role) =>
         Assert.Equal(role, NearRole(Roles(), r, g, b));
 
-    [Fact]
-    public void Interface_code_writes_no_copy_of_a_palette_colour()
+    // Every colour literal in interface code, with where it stands and its channels.
+    static IEnumerable<(string Where, string Text, float R, float G, float B)> InterfaceColourLiterals(bool skipVectors)
     {
-        var roles = Roles();
         var game = Path.Combine(RepositoryRoot(), "src", "Parcelgrid", "game");
-        var found = new List<string>();
         foreach (var folder in interfaceFolders)
             foreach (var file in Directory.EnumerateFiles(Path.Combine(game, folder), "*.cs", SearchOption.AllDirectories))
             {
                 if (Path.GetFileName(file) == nameof(UiPalette) + ".cs") continue;
                 var lines = File.ReadAllLines(file);
                 for (int n = 0; n < lines.Length; n++)
+                {
+                    if (skipVectors && lines[n].Contains("Vector")) continue; // positions written like colours
                     foreach (Match m in ColourLiteral().Matches(lines[n]))
                     {
                         float Channel(int i) => float.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
-                        if (NearRole(roles, Channel(1), Channel(2), Channel(3)) is { } role)
-                            found.Add($"{Path.GetRelativePath(game, file)}:{n + 1}: {m.Value} is UiPalette.{role}");
+                        yield return ($"{Path.GetRelativePath(game, file)}:{n + 1}", m.Value, Channel(1), Channel(2), Channel(3));
                     }
+                }
             }
+    }
+
+    [Fact]
+    public void Interface_code_writes_no_copy_of_a_palette_colour()
+    {
+        var roles = Roles();
+        var found = new List<string>();
+        foreach (var (where, text, r, g, b) in InterfaceColourLiterals(skipVectors: false))
+            if (NearRole(roles, r, g, b) is { } role) found.Add($"{where}: {text} is UiPalette.{role}");
         Assert.True(found.Count == 0, string.Join('\n', found));
     }
 
@@ -101,24 +110,9 @@ public sealed partial class UiPaletteLintTests
     {
         // A colour of its own, even one far from every role, is named in UiPalette (its pictures in
         // UiPalette.Pictures), so a screen never grows a private shade.
-        var game = Path.Combine(RepositoryRoot(), "src", "Parcelgrid", "game");
         var found = new List<string>();
-        foreach (var folder in interfaceFolders)
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(game, folder), "*.cs", SearchOption.AllDirectories))
-            {
-                if (Path.GetFileName(file) == nameof(UiPalette) + ".cs") continue;
-                var lines = File.ReadAllLines(file);
-                for (int n = 0; n < lines.Length; n++)
-                {
-                    if (lines[n].Contains("Vector")) continue; // positions written like colours
-                    foreach (Match m in ColourLiteral().Matches(lines[n]))
-                    {
-                        float Channel(int i) => float.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture);
-                        if (!Plain(Channel(1), Channel(2), Channel(3)))
-                            found.Add($"{Path.GetRelativePath(game, file)}:{n + 1}: {m.Value}");
-                    }
-                }
-            }
+        foreach (var (where, text, r, g, b) in InterfaceColourLiterals(skipVectors: true))
+            if (!Plain(r, g, b)) found.Add($"{where}: {text}");
         Assert.True(found.Count == 0, string.Join('\n', found));
     }
 }
