@@ -231,6 +231,10 @@ public sealed class TallWindowTests
         f.Key("Enter");
         TutorialRunTests.RunUntil(f, () => TutorialController.TutorialControllerState == TutorialControllerState.PackageLost && tut.IsBgPanelClickable, 6f, "lost popup");
         AssertInside(screen, tut.tutorialPopup.GetCanvasRect(), "lost popup");
+        // Its corner mark, which stands out past the popup's edge, too.
+        Assert.True(tut.continueMark.gameObject.ActiveInHierarchy || tut.tutorialButtonRt.gameObject.ActiveInHierarchy, "the popup shows its corner mark");
+        if (tut.continueMark.gameObject.ActiveInHierarchy) AssertInside(screen, tut.continueMark.GetCanvasRect(), "next mark");
+        if (tut.tutorialButtonRt.gameObject.ActiveInHierarchy) AssertInside(screen, tut.tutorialButtonRt.GetCanvasRect(), "continue button");
     }
 
     // How far below the Warehouse, in world units, the upgrade popup's arrow points.

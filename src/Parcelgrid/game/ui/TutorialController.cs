@@ -473,7 +473,8 @@ public sealed class TutorialController : Component
     // A popup stays whole on screen, however near the edge its station stands or however narrow the window.
     static Vector2 OnScreen(Vector2 p)
     {
-        const float margin = 16f;
+        // The corner button and the arrow stand up to 38 units past the popup's edges, and stay on screen with it.
+        const float margin = 16f + 38f;
         var half = Half;
         float x = MathF.Max(0f, half.X - PopupWidth * 0.5f - margin), y = MathF.Max(0f, half.Y - PopupHeight * 0.5f - margin);
         return new Vector2(Math.Clamp(p.X, -x, x), Math.Clamp(p.Y, -y, y));
