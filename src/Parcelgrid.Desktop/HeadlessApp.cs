@@ -9,6 +9,7 @@ static class HeadlessApp
     public static int Run(DesktopOptions options)
     {
         if (options.Bot is not null) return SimulatorApp.RunHeadless(options);
+        bool wavMadeByRun = options.AudioOutPath is { } outPath && !File.Exists(outPath);
         if (options.AudioOutPath is { } wavPath && !TryPrepareAudioOut(wavPath, out var wavError)) { Console.Error.WriteLine(wavError); return 1; }
         if (!GameSetup.TryInstallPlayerData(options, out var dataError)) { Console.Error.WriteLine(dataError); return 1; }
         // Ctrl+C and SIGTERM end the run between frames, so what was mixed is still written; from
@@ -62,6 +63,8 @@ static class HeadlessApp
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"The mix could not be written to {Path.GetFullPath(wav)}: {e.Message}");
+                // A cut-off WAV would pass for the run's mix; only the file this run made is removed.
+                if (wavMadeByRun) PartialFile.Remove(wav);
                 return 1;
             }
             Log.Info($"Audio written: {Path.GetFullPath(wav)} ({platform.Audio.Rendered.Count / 2} frames at {platform.Audio.SampleRate} Hz)");

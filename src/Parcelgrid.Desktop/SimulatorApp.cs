@@ -88,16 +88,20 @@ static class SimulatorApp
     {
         Console.Out.WriteLine(summary.ToJson());
         if (options.RecordPath is not { } path) return 0;
+        bool made = false;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
+            made = !File.Exists(path);
             File.WriteAllText(path, RunDayRecord.ToCsv(simulation.Recorder.Days));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"The day record could not be written to {path}: {e.Message}");
+            // A cut-off record would read as a shorter run; only the file this write made is removed.
+            if (made) PartialFile.Remove(path);
             return 1;
         }
     }

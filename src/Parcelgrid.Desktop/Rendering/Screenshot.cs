@@ -46,7 +46,7 @@ static unsafe class Screenshot
         {
             Log.Error($"Screenshot could not be written: {StoreFailure.Describe(e)}");
             // A cut-off PNG would pass for a picture; only a file this write made is removed.
-            if (created) { try { File.Delete(full); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { } }
+            if (created) PartialFile.Remove(full);
             return false;
         }
         finally

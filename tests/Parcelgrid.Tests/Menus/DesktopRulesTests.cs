@@ -15,11 +15,7 @@ public sealed class DesktopRulesTests
     {
         var f = new FlowFixture(FlowFixture.ReturningPlayer(), realRun: true);
         f.ToCarousel();
-        f.Tap(f.Menu.levelSelectPanel.CardShowing(0)!);
-        f.Run(0.8f);
-        f.Tap(f.Menu.shopPanel.startButton);
-        f.Run(1.5f);
-        Assert.True(RuntimeData.isGameOn);
+        f.StartFirstCity();
         return f;
     }
 

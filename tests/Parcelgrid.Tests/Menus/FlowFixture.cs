@@ -166,6 +166,16 @@ public sealed class FlowFixture : IDisposable
         Assert.True(Menu.levelSelectPanel.isInteractable);
     }
 
+    /// <summary>From the carousel into the first city's run: its card, then Start on the environment panel.</summary>
+    public void StartFirstCity()
+    {
+        Tap(Menu.levelSelectPanel.CardShowing(0)!);
+        Run(0.8f);
+        Tap(Menu.shopPanel.startButton);
+        Run(1.5f);
+        Assert.True(RuntimeData.isGameOn, "the run has started");
+    }
+
     public void ToCarouselFromMenu()
     {
         Tap(Menu.mainMenu.mainMenuButtons[MainMenu.PlayId].buttonHandler);

@@ -10,12 +10,7 @@ public sealed class RealRunFlowTests
     {
         var f = new FlowFixture(FlowFixture.ReturningPlayer(), realRun: true);
         f.ToCarousel();
-        var card = f.Menu.levelSelectPanel.CardShowing(0)!;
-        f.Tap(card);
-        f.Run(0.8f);
-        f.Tap(f.Menu.shopPanel.startButton);
-        f.Run(1.5f);
-        Assert.True(RuntimeData.isGameOn);
+        f.StartFirstCity();
         Assert.False(f.Menu.gameObject.ActiveSelf);
         return f;
     }

@@ -36,6 +36,7 @@ public sealed class TallWindowTests
             AssertInside(screen, rects[i], pause.buttons[i].gameObject.name);
             for (int j = i + 1; j < rects.Count; j++) Assert.False(rects[i].Overlaps(rects[j]), $"{pause.buttons[i].gameObject.name} overlaps {pause.buttons[j].gameObject.name}");
         }
+        AssertEvenRing(f, pause);
 
         // The game-over buttons, beside the card or in a row under it.
         pause.gameObject.SetActive(false);
@@ -55,6 +56,25 @@ public sealed class TallWindowTests
             AssertInside(screen, r, name);
             foreach (var (other, o) in buttons) Assert.True(name == other || !r.Overlaps(o), $"{name} overlaps {other}");
         }
+        AssertEvenRing(f, gameover);
+    }
+
+    // The keyboard's focus ring stands out as far at the sides as above and below, and reaches no neighbour.
+    static void AssertEvenRing(FlowFixture f, GameplayUIPanel panel)
+    {
+        panel.MoveHighlight(1);
+        f.Run(0.5f);
+        var focused = panel.buttons[panel.currentHighlightedButtonIndex];
+        var button = focused.button.gameObject.rectTransform!.GetCanvasRect();
+        var ring = focused.highLight.GetCanvasRect();
+        string name = focused.gameObject.name;
+        float side = button.x - ring.x, top = ring.yMax - button.yMax;
+        Assert.True(side > 1f, $"{name}: the ring shows at the side ({side})");
+        Assert.InRange(top, side - 0.5f, side + 0.5f);
+        Assert.InRange(ring.xMax - button.xMax, side - 0.5f, side + 0.5f);
+        Assert.InRange(button.y - ring.y, side - 0.5f, side + 0.5f);
+        foreach (var other in panel.buttons)
+            Assert.True(other == focused || !ring.Overlaps(other.button.gameObject.rectTransform!.GetCanvasRect()), $"{name}'s ring covers {other.gameObject.name}");
     }
 
     [Theory]
@@ -204,6 +224,30 @@ public sealed class TallWindowTests
         f.Key("Enter");
         TutorialRunTests.RunUntil(f, () => TutorialController.TutorialControllerState == TutorialControllerState.PackageLost && tut.IsBgPanelClickable, 6f, "lost popup");
         AssertInside(screen, tut.tutorialPopup.GetCanvasRect(), "lost popup");
+    }
+
+    // How far below the Warehouse, in world units, the upgrade popup's arrow points.
+    static float UpgradePopupDrop(int width, int height)
+    {
+        using var f = TutorialRunTests.IntoTutorial(width: width, height: height);
+        var tut = f.RealRun!.tutorialController!;
+        var map = (MapController)f.RealRun!.mapController!;
+        tut.ClearAll();
+        tut.ShowStationUpgradeTutorial(map.Warehouse.transform);
+        f.Run(1f);
+        var cam = Camera.Main!;
+        float station = cam.WorldToViewportPoint(map.Warehouse.transform.Position).Y;
+        float tip = tut.tutorialPopup.GetCanvasRect().yMax / Canvas.CanvasSize.Y;
+        return (station - tip) * 2f * cam.orthographicSize;
+    }
+
+    [Fact]
+    public void A_station_s_tutorial_popup_hangs_as_far_below_it_in_the_world_in_every_window_shape()
+    {
+        float at16by9 = UpgradePopupDrop(1280, 720);
+        Assert.True(at16by9 > 0.2f, $"the popup hangs {at16by9} below the Warehouse");
+        foreach (var (w, h) in new[] { (720, 1280), (2560, 1080) })
+            Assert.InRange(UpgradePopupDrop(w, h), at16by9 - 0.1f, at16by9 + 0.1f);
     }
 
     // The carousel glides to its card, so the centre is met to within a unit.

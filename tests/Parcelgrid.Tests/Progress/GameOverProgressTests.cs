@@ -27,10 +27,7 @@ public sealed class GameOverProgressTests : IDisposable
         AnalyticsSdks.Analytics = new RunLogAnalytics(log, () => Stashy.StashyLocal.GDPR_ACCEPTED);
         var f = new FlowFixture(FlowFixture.ReturningPlayer(), realRun: true);
         f.ToCarousel();
-        f.Tap(f.Menu.levelSelectPanel.CardShowing(0)!);
-        f.Run(0.8f);
-        f.Tap(f.Menu.shopPanel.startButton);
-        f.Run(1.5f);
+        f.StartFirstCity();
         var run = RuntimeData.currentGameplayData!;
         run.PACKAGES_DELIVERED = 260;
         run.DAY = 4;

@@ -154,17 +154,21 @@ public class GameplayUIPanelButton : Component
     public void SetHighlight(bool isShow)
     {
         highlightTween?.AbortTween();
-        var target = isShow ? new Vector2(0.75f, 0.75f) : Vector2.Zero;
+        var target = isShow ? Vector2.One : Vector2.Zero;
         highlightTween = highLight.GlideRtScale(target, 0.3f, EaseType.BackEaseInOut, 0f, HighlightAnimComplete);
     }
 
     public void HighlightAnimComplete() => highlightTween = null;
 
+    /// <summary>How far the focus ring stands out from its button on every side, in canvas units (under half the narrowest gap between the panels' buttons).</summary>
+    public const float RingMargin = 10f;
+
     /// <summary>Builds a captioned button with its highlight glow under <paramref name="parent"/>.</summary>
     public static T Create<T>(Transform parent, string name, Quillkit.Lexicat.LexicatKeys caption, Vector2 position, Vector2 size, Color fill) where T : GameplayUIPanelButton, new()
     {
         var rt = UiKit.Rect(parent, name, position, size);
-        var glow = UiKit.Image(rt, "Highlight", Vector2.Zero, size * 1.5f, Color.white.WithAlpha(0.35f));
+        // An even margin: a ring scaled from the button's size would stand out far more at a wide button's sides.
+        var glow = UiKit.Image(rt, "Highlight", Vector2.Zero, size + new Vector2(2f * RingMargin), Color.white.WithAlpha(0.35f));
         glow.raycastTarget = false;
         var button = UiKit.Button(rt, "Button", caption, Vector2.Zero, size, fill, Color.white, 56f);
         var entry = rt.gameObject.AddComponent<T>();

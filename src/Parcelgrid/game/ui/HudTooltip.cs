@@ -118,7 +118,8 @@ public sealed class HudTooltip : Component
     void Place()
     {
         var canvas = Canvas.CanvasSize;
-        // The shared canvas is always 1920 units wide: a tall window would shrink the text to nothing.
+        // A tall window's canvas is taller in units (2560 at 9:16 against 1080 at 16:9): scaled by its height,
+        // the text keeps its share of the window instead of reading small.
         if (isShared) UiKit.SetScale(rt, Math.Clamp(canvas.Y / 1080f, 1f, 2.4f));
         float scale = rt.LocalScale.X;
         var scaled = size * scale;

@@ -461,8 +461,10 @@ public sealed class TutorialController : Component
     void Follow()
     {
         if (targetStation is null || targetStation.gameObject.IsDestroyed) return;
-        float aspect = MathF.Max(ScreenUtil.LayoutAspect, 0.1f);
-        var p = WorldToOverlay(targetStation.Position) - new Vector2(0f, offsetY * 1.77f / aspect);
+        // The offset is in units of a 1080-high canvas; scaled by the canvas's height it stands for the same
+        // distance in the world in every window shape, as the capacity bars do.
+        float k = MathF.Max(Canvas.CanvasSize.Y, 1f) / Canvas.ReferenceHeight;
+        var p = WorldToOverlay(targetStation.Position) - new Vector2(0f, offsetY * k);
         // The popup hangs below (arrow up) or stands above (arrow down) the point it names.
         p.Y += isPopupUp ? -PopupHeight * 0.5f : PopupHeight * 0.5f;
         tutorialPopup.AnchoredPosition = OnScreen(p);
