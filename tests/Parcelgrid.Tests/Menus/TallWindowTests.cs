@@ -57,6 +57,13 @@ public sealed class TallWindowTests
             foreach (var (other, o) in buttons) Assert.True(name == other || !r.Overlaps(o), $"{name} overlaps {other}");
         }
         AssertEvenRing(f, gameover);
+
+        // The parcel and the score stand centred in their bar.
+        var score = gameover.scoreText.rectTransform.GetCanvasRect();
+        float scale = score.width / gameover.scoreText.rectTransform.SizeDelta.X;
+        float groupLeft = gameover.scoreParcel.GetCanvasRect().x, groupRight = score.x + gameover.scoreText.GetPreferredWidth() * scale;
+        var bar = gameover.scoreParcel.ParentRect!.GetCanvasRect();
+        Assert.InRange((groupLeft + groupRight) / 2f, bar.center.X - 2f, bar.center.X + 2f);
     }
 
     // The keyboard's focus ring stands out as far at the sides as above and below, and reaches no neighbour.

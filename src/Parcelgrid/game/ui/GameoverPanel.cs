@@ -32,6 +32,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
 {
     public RectTransform cardRt = null!, highscoreRt = null!, gameoverButton = null!, pictureHolder = null!;
     public Text gameoverText = null!, levelNameText = null!, scoreText = null!;
+    public RectTransform scoreParcel = null!;
     public UiBurst highScoreParticle = null!;
     public readonly List<Image> stars = [];
     public readonly List<UiBurst> starParticles = [];
@@ -74,6 +75,21 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
 
     float CardHidden => -H / 2 - cardScaleMultiplier * cardRt.Size.Y / 2;
 
+    const float ParcelSize = 70f, ScoreGap = 24f;
+
+    // The parcel and the final score stand centred in the bar as one group; the count rises from the group's left.
+    void CentreScore(int score)
+    {
+        scoreText.SetNumber(score);
+        var box = scoreText.rectTransform;
+        float width = MathF.Min(scoreText.GetPreferredWidth(), box.SizeDelta.X);
+        scoreText.text = "0";
+        float left = -(ParcelSize + ScoreGap + width) / 2f;
+        scoreParcel.AnchoredPosition = new Vector2(left + ParcelSize / 2f, 0f);
+        // The label is left-aligned in its box, so its text starts at the box's left edge.
+        box.AnchoredPosition = new Vector2(left + ParcelSize + ScoreGap + box.SizeDelta.X / 2f, 0f);
+    }
+
     public void SetupGameover(bool isHighscore, bool[] completedObjectives, bool[] animateObjectives)
     {
         this.isHighscore = isHighscore;
@@ -99,7 +115,7 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         highscoreRt.gameObject.SetActive(false);
         highscoreRt.LocalScale = new Vector3(0, 0, 1);
         highScoreParticle.Stop();
-        scoreText.text = "0";
+        CentreScore(RuntimeData.currentGameplayData?.PACKAGES_DELIVERED ?? 0);
         ObjectiveTexts.Set(level, objectives, objectiveTicks);
         gameoverText.text = Lexicat.GetLocal(RuntimeData.isTutorial ? LexicatKeys.TUT_GAMEOVER : LexicatKeys.GAMEOVER);
         cardRt.AnchoredPosition = new Vector2(0, CardHidden);
@@ -374,7 +390,9 @@ public sealed class GameoverPanel : GameplayUIPanel, IGameoverPanel
         }
         var bar = UiKit.Image(t, "ScoreBar", new Vector2(0, -320), new Vector2(700, 100), UiPalette.Ink);
         // The score is the packages delivered: a parcel says so in every language.
-        UiKit.Image(bar.transform, "Parcel", new Vector2(-280, 0), new Vector2(70, 70), UiPalette.Accent, UiKit.Parcel).raycastTarget = false;
+        var parcel = UiKit.Image(bar.transform, "Parcel", new Vector2(-280, 0), new Vector2(ParcelSize, ParcelSize), UiPalette.Accent, UiKit.Parcel);
+        parcel.raycastTarget = false;
+        panel.scoreParcel = parcel.rectTransform;
         panel.scoreText = UiKit.Label(bar.transform, "Score", "0", 64f, new Vector2(40, 0), new Vector2(480, 90), Color.white, bold: true, alignment: TextAlignment.Left);
         var badge = UiKit.Image(t, "Highscore", new Vector2(290, 345), new Vector2(210, 100), UiPalette.Gold);
         badge.transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
