@@ -2,9 +2,8 @@
 # Screenshots of the UI screens from two builds of the game, compared pixel by pixel:
 #   tools/compare-screens.sh BEFORE_REPO AFTER_REPO [OUT_DIR]
 # Each repository must have been built with `dotnet build src/Parcelgrid.Desktop -c Release`.
-# Screens that hold still (languages, pause, game over) should match exactly; the menu's drifting
-# parcels and the title's sparkles move a little from run to run, so compare those with a second
-# run of the same build.
+# Every run uses the same seed, so two runs of one build match pixel for pixel: any difference is
+# the change between the builds.
 set -euo pipefail
 before=$1; after=$2; out=${3:-/tmp/parcelgrid-compare}
 here=$(cd "$(dirname "$0")" && pwd)

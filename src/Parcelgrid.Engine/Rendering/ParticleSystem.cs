@@ -41,7 +41,12 @@ public sealed class ParticleSystem : Component
 
     public Sprite? sprite;
     public Material? material;
+    /// <summary>Seed of this system's own stream; 0 takes the next seed of the run's sequence (<see cref="ResetSeeds"/>).</summary>
     public int randomSeed;
+
+    // Systems without a seed of their own draw one from a sequence set by the run's seed, so the
+    // same run (same seed, same order of creation) shows the same particles; the clock is never read.
+    static ulong seedBase = 1, seedsTaken;
 
     Particle[] particles = [];
     int count;
@@ -60,7 +65,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Awake()
     {
-        rng = randomSeed != 0 ? (uint)randomSeed : (uint)Environment.TickCount | 1u;
+        rng = randomSeed != 0 ? (uint)randomSeed : NextSequenceSeed();
         if (playOnAwake) Play();
     }
 
@@ -210,6 +215,23 @@ public sealed class ParticleSystem : Component
     {
         float z = Random01() * 2 - 1, a = Random01() * MathF.Tau, r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
         return new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, z);
+    }
+
+    /// <summary>Restarts the seed sequence of systems without a seed of their own from the run's seed.</summary>
+    public static void ResetSeeds(ulong runSeed)
+    {
+        seedBase = runSeed;
+        seedsTaken = 0;
+    }
+
+    static uint NextSequenceSeed()
+    {
+        // SplitMix64 of (base, index): neighbouring systems get unrelated streams.
+        ulong z = seedBase + ++seedsTaken * 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (uint)(z ^ (z >> 32)) | 1u; // xorshift32 never leaves 0
     }
 
     // xorshift32: cheap, allocation-free and reproducible from randomSeed.

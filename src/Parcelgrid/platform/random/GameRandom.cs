@@ -20,8 +20,12 @@ public sealed class GameRandom : Random
     /// <summary>The seed <see cref="Shared"/> was last reset to.</summary>
     public static ulong Seed => Shared.seed;
 
-    /// <summary>Reseeds the shared stream.</summary>
-    public static void Reset(ulong seed) => Shared.Reseed(seed);
+    /// <summary>Reseeds the shared stream, and the seeds of particle effects that have none of their own.</summary>
+    public static void Reset(ulong seed)
+    {
+        Shared.Reseed(seed);
+        Parcelgrid.Engine.ParticleSystem.ResetSeeds(seed);
+    }
 
     /// <summary>A seed from the clock and the OS, for runs whose seed nobody chose.</summary>
     public static ulong FreshSeed() => (ulong)System.Random.Shared.NextInt64(long.MaxValue) ^ (ulong)System.Environment.TickCount64;
