@@ -36,11 +36,14 @@ static class GameSetup
 
     /// <summary>
     /// The built scene shows what it will keep showing: for the game, once the intro, the splash
-    /// and the curtain are gone and the menu takes input (or a direct run's city shows); developer
-    /// scenes at once.
+    /// and the curtain are gone and the menu takes input (or a direct run's city shows with all its
+    /// starting centres placed, which some cities take seconds over); developer scenes at once.
     /// </summary>
     public static bool Settled => !startsGame || (game is { } g && !g.sceneChanger.IsShown
-        && (GameScenes.DirectRun is not null || GameController.IsFirstInteractiveFrameReached));
+        && (GameScenes.DirectRun is not null ? DirectRunSetUp(g) : GameController.IsFirstInteractiveFrameReached));
+
+    static bool DirectRunSetUp(GameController g) =>
+        g.gameplayController is not GameplayController { mapController: MapController map } || map.IsInteractable;
 
     static readonly TaskCompletionSource firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
 

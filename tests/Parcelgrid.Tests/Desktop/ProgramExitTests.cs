@@ -30,7 +30,7 @@ public sealed class ProgramExitTests
     }
 
     /// <summary>
-    /// The game to its menu (consent first, as on a first start; the main menu with its moving logo)
+    /// The game to its menu (consent first, as on a first start; the main menu with its moving logo), a city run
     /// and the developer screens: once what they show is built, their frames allocate nothing (less
     /// than a byte a frame over hundreds of frames), and loading is not counted as a frame's cost.
     /// </summary>
@@ -39,6 +39,8 @@ public sealed class ProgramExitTests
     [InlineData("--frames", "1200", "--show", "menu")]
     [InlineData("--frames", "300", "--demo", "title")]
     [InlineData("--frames", "300", "--demo", "languages")]
+    // A city placing its starting centres for seconds is still setting up, not running.
+    [InlineData("--frames", "1200", "--city", "Tokyo", "--seed", "3")]
     public async Task Settled_frames_allocate_nothing(params string[] args)
     {
         var (exit, output) = await Run(["--headless", .. args]);
