@@ -365,9 +365,11 @@ sealed unsafe class StaticBatcher : IDisposable
     /// <summary>Accumulates world-space indexed triangles with baked colours for one part, in buffers that only grow.</summary>
     sealed class ChunkBuilder
     {
-        Vector3[] positions = new Vector3[1024], normals = new Vector3[1024];
-        Raylib_cs.Color[] colors = new Raylib_cs.Color[1024];
-        ushort[] indices = new ushort[2048];
+        // Room for the busiest cell the cities build (New York's reach about 8,000 vertices once their
+        // stations fill), so a cell growing mid-run does not grow these by a quarter megabyte.
+        Vector3[] positions = new Vector3[16384], normals = new Vector3[16384];
+        Raylib_cs.Color[] colors = new Raylib_cs.Color[16384];
+        ushort[] indices = new ushort[32768];
         // Where each source vertex landed in this part for the sub-mesh being added, valid while its stamp matches.
         int[] remap = [], stamps = [];
         int stamp;
