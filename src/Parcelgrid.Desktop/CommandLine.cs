@@ -140,10 +140,7 @@ public static class CommandLine
         if (demo is null)
             throw new FormatException($"{arg} wants paths, paths:LEVEL, network, network:LEVEL, languages, title, models or models:KIND (or {string.Join(", ", ServicesDemo.Screens)}, with an optional :LANG), not '{value}'");
         string name = value[(demo.Length + 1)..];
-        foreach (var id in Enum.GetValues<LevelId>())
-        {
-            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return options with { Demo = demo, DemoLevel = id };
-        }
+        if (FindCity(name) is { } level) return options with { Demo = demo, DemoLevel = level };
         throw new FormatException($"{arg} {demo}:LEVEL wants a LevelId ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{name}'");
     }
 
@@ -156,11 +153,16 @@ public static class CommandLine
             : throw new FormatException($"{arg} wants a language code ({string.Join(", ", Enum.GetNames<Quillkit.Lexicat.LanguageType>())}), not '{value}'");
 
     /// <summary>A city by its LevelId name, any case ("London", "newyork").</summary>
-    static LevelId ParseCity(string arg, string value)
+    static LevelId ParseCity(string arg, string value) =>
+        FindCity(value) ?? throw new FormatException($"{arg} wants a city ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{value}'");
+
+    // The id keeps its stored spelling, "Instanbul"; the city's own spelling names it too.
+    static LevelId? FindCity(string name)
     {
+        if (string.Equals(name, "Istanbul", StringComparison.OrdinalIgnoreCase)) return LevelId.Instanbul;
         foreach (var id in Enum.GetValues<LevelId>())
-            if (string.Equals(id.ToString(), value, StringComparison.OrdinalIgnoreCase)) return id;
-        throw new FormatException($"{arg} wants a city ({string.Join(", ", Enum.GetNames<LevelId>())}), not '{value}'");
+            if (string.Equals(id.ToString(), name, StringComparison.OrdinalIgnoreCase)) return id;
+        return null;
     }
 
     /// <summary>A comma list of rain, night or day (day alone: neither).</summary>

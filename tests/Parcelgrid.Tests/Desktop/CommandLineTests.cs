@@ -86,6 +86,8 @@ public sealed class CommandLineTests
     [InlineData("London", "rain,night", LevelId.London, new[] { EnvironmentTypes.Rain, EnvironmentTypes.Night })]
     [InlineData("newyork", "night", LevelId.NewYork, new[] { EnvironmentTypes.Night })]
     [InlineData("VantorHQ", "day", LevelId.VantorHQ, new[] { EnvironmentTypes.Day })]
+    [InlineData("Istanbul", "day", LevelId.Instanbul, new[] { EnvironmentTypes.Day })]
+    [InlineData("instanbul", "day", LevelId.Instanbul, new[] { EnvironmentTypes.Day })]
     public void ARunNamesItsCityAndEnvironments(string city, string env, LevelId level, EnvironmentTypes[] environments)
     {
         var options = CommandLine.Parse(["--city", city, "--env", env], out _)!;
