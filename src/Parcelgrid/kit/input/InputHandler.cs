@@ -88,23 +88,20 @@ public sealed class InputHandler : Component
     public static bool PickTap(in Ray ray, out RaycastHit hit)
     {
         int n = Physics.RaycastNonAlloc(ray, tapHits);
-        hit = n > 0 ? tapHits[0] : default;
+        int pick = 0;
         for (int i = 0; i < n; i++)
         {
             if (!tapHits[i].collider.smallTarget) continue;
+            pick = i;
             for (int j = 0; j < i; j++)
             {
                 var front = tapHits[j].collider;
-                if (front.smallTarget || Physics.RaycastDrawn(front.gameObject, ray, tapHits[i].distance, out _))
-                {
-                    hit = tapHits[j];
-                    return true;
-                }
+                if (front.smallTarget || Physics.RaycastDrawn(front.gameObject, ray, tapHits[i].distance, out _)) { pick = j; break; }
             }
-            hit = tapHits[i];
             break;
         }
-        Array.Clear(tapHits, 0, n); // no colliders kept alive from here
+        hit = n > 0 ? tapHits[pick] : default;
+        Array.Clear(tapHits, 0, n); // no colliders kept alive from here, whichever hit was picked
         return n > 0;
     }
 
